@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Quorvel.Engine.Scenes;
+
+/// <summary>
+/// What a behaviour learns about a contact or trigger overlap: the other object, and for
+/// contacts the touching point, normal (pointing toward this object) and relative velocity.
+/// </summary>
+public readonly record struct Contact(SceneObject Other, Component OtherCollider, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
