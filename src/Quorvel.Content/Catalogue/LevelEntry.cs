@@ -1,0 +1,19 @@
+namespace Quorvel.Content.Catalogue;
+
+/// <summary>One character model (one level of a concept) and its row of the level sheet.</summary>
+/// <param name="Number">The level's server number.</param>
+/// <param name="Name">The model's asset name, concept + "_JO" + its position from 1.</param>
+/// <param name="NextUpgradeCount">The run score at which the character becomes this level.</param>
+/// <param name="Height">Height of the model in metres.</param>
+/// <param name="HasPhysicsChildren">The model has loose parts that get bodies of their own.</param>
+public sealed record LevelEntry(
+    int Number,
+    string Concept,
+    string Name,
+    int NextUpgradeCount,
+    int RubyCoinCount,
+    float Height,
+    LevelFeatures Features,
+    float Drag,
+    bool HasPhysicsChildren,
+    float ChildrenDrag);

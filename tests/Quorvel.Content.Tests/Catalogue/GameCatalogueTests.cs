@@ -1,0 +1,101 @@
+using Quorvel.Content.Catalogue;
+
+namespace Quorvel.Content.Tests.Catalogue;
+
+public class GameCatalogueTests
+{
+    private static readonly GameCatalogue Catalogue = GameCatalogue.Load();
+
+    [Fact]
+    public void BuiltInCatalogueBreaksNoRule()
+    {
+        Assert.Empty(CatalogueValidator.Validate(Catalogue));
+    }
+
+    [Fact]
+    public void ThemesAreSeededAsTheGameExpects()
+    {
+        Assert.True(Catalogue.Themes.Count >= 5);
+        var first = Catalogue.Themes[0];
+        Assert.True(first.IsUnlocked);
+        Assert.Equal(0, first.UnlockablePrice);
+        Assert.All(Catalogue.Themes.Skip(1), t => Assert.False(t.IsUnlocked));
+        Assert.Contains(Catalogue.Themes, t => t.Name == "SnowWorld");
+        Assert.Equal("Stage_SnowWorld", Catalogue.FindTheme("SnowWorld")!.StageAsset);
+        Assert.Equal("snowworld", Catalogue.FindTheme("SnowWorld")!.BundleName);
+        Assert.Contains(@"\n", first.TrophyInfo, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryThemeHasATrophyConceptAndFourToSixConceptsWithThreeToFiveLevels()
+    {
+        foreach (var theme in Catalogue.Themes)
+        {
+            var concepts = Catalogue.ConceptsOf(theme.Name);
+            Assert.InRange(concepts.Count, 4, 6);
+            Assert.Equal(0, concepts[0].UnlockablePrice);
+            Assert.Equal(0, concepts[1].UnlockablePrice);
+            foreach (var concept in concepts)
+            {
+                var levels = Catalogue.LevelsOf(concept.Concept);
+                Assert.InRange(levels.Count, 3, 5);
+                Assert.Equal(concept.DisplayAsset, levels[0].Name);
+                Assert.True(levels[2].NextUpgradeCount >= 20, $"{concept.Concept} reaches level 3 too easily");
+            }
+        }
+        Assert.Contains(Catalogue.Levels, l => l.HasPhysicsChildren);
+        Assert.Contains(Catalogue.Levels, l => !l.HasPhysicsChildren);
+    }
+
+    [Fact]
+    public void RopeDesignsCoverEveryKindAndBuyType()
+    {
+        Assert.True(Catalogue.DesignsOf(RopeCustomType.Color).Count >= 10);
+        Assert.True(Catalogue.DesignsOf(RopeCustomType.Texture).Count >= 6);
+        Assert.True(Catalogue.DesignsOf(RopeCustomType.Model).Count >= 3);
+        Assert.Equal(Enum.GetValues<RopeBuyType>(), Catalogue.RopeDesigns.Select(d => d.BuyType).Distinct().Order());
+        Assert.All(Catalogue.RopeDesigns, d => Assert.InRange(d.Ability, 0, 100));
+        Assert.Equal(
+            Enumerable.Range(1, Catalogue.DesignsOf(RopeCustomType.Model).Count),
+            Catalogue.DesignsOf(RopeCustomType.Model).Select(d => d.Number));
+    }
+
+    [Theory]
+    [InlineData("Color_#FF5A5F", "#FF5A5F")]
+    [InlineData("Texture_Stars", "Stars")]
+    [InlineData("Model_Beads_Gold", "Beads")]
+    [InlineData("NoSeparator", "")]
+    public void TypeValueIsTheTextBetweenTheFirstTwoUnderscores(string name, string expected)
+    {
+        var design = Catalogue.RopeDesigns[0] with { Name = name };
+        Assert.Equal(expected, design.TypeValue);
+    }
+
+    [Fact]
+    public void PalettesAndAlertsAreInSheetOrder()
+    {
+        Assert.Equal([EventThemeName.TapBoost, EventThemeName.Lock, EventThemeName.JumpBoost], Catalogue.EventPalettes.Select(p => p.EventThemeName));
+        Assert.Equal(Enum.GetValues<AlertType>(), Catalogue.AlertTexts.Select(a => a.AlertType).Order());
+        Assert.Equal(1, Catalogue.VersionOf("Quorvel"));
+    }
+
+    [Fact]
+    public void FingerprintFollowsTheValues()
+    {
+        Assert.Equal(Catalogue.Fingerprint, GameCatalogue.Load().Fingerprint);
+        Assert.Matches("^[0-9a-f]{32}$", Catalogue.Fingerprint);
+
+        var changed = Rebuild(Catalogue, themes: [Catalogue.Themes[0] with { UnlockablePrice = 1 }, .. Catalogue.Themes.Skip(1)]);
+        Assert.NotEqual(Catalogue.Fingerprint, changed.Fingerprint);
+    }
+
+    internal static GameCatalogue Rebuild(
+        GameCatalogue c,
+        IReadOnlyList<ThemeEntry>? themes = null,
+        IReadOnlyList<ConceptEntry>? concepts = null,
+        IReadOnlyList<LevelEntry>? levels = null,
+        IReadOnlyList<RopeDesignEntry>? ropeDesigns = null,
+        IReadOnlyList<EventPaletteEntry>? eventPalettes = null) =>
+        new(themes ?? c.Themes, concepts ?? c.Concepts, levels ?? c.Levels, ropeDesigns ?? c.RopeDesigns,
+            eventPalettes ?? c.EventPalettes, c.AlertTexts, c.BundleVersions);
+}
