@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record AppInfo : EnvelopeJson
+{
+    public AppData data { get; init; } = new();
+}

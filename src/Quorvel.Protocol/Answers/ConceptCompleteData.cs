@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record ConceptCompleteData
+{
+    public bool is_complete { get; init; }
+}

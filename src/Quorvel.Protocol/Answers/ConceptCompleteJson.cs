@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record ConceptCompleteJson : EnvelopeJson
+{
+    public ConceptCompleteData data { get; init; } = new();
+}

@@ -1,0 +1,14 @@
+namespace Quorvel.Protocol.Answers;
+
+/// <summary>
+/// A signed identity from the server's identity stand-in. <c>token</c> is what the game passes on as
+/// the service's identity (and, for Google, also as the auth code); it is a credential and is never
+/// logged. <c>user_id</c> names the identity without granting anything and may be logged.
+/// </summary>
+public sealed record IdentityData
+{
+    public string provider { get; init; } = "";
+    public string account { get; init; } = "";
+    public string user_id { get; init; } = "";
+    public string token { get; init; } = "";
+}

@@ -1,0 +1,7 @@
+namespace Quorvel.Protocol.Answers;
+
+/// <summary>The identity stand-in's answer.</summary>
+public sealed record IdentityJson : EnvelopeJson
+{
+    public IdentityData data { get; init; } = new();
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record RopeCustomJson : EnvelopeJson
+{
+    public RopeCustomNetData[] data { get; init; } = [];
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record SocialConnectJson : EnvelopeJson
+{
+    public SocialConnectData data { get; init; } = new();
+}

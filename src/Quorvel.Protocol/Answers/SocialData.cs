@@ -1,0 +1,13 @@
+namespace Quorvel.Protocol.Answers;
+
+/// <summary>
+/// The social-connect answer. <c>is_new</c> false means the identity belongs to another game
+/// account; <c>user_key</c> is then a key of that account which, used once for its user info,
+/// moves this device to it.
+/// </summary>
+public sealed record SocialData
+{
+    public string c_token_type { get; init; } = "";
+    public bool is_new { get; init; }
+    public string user_key { get; init; } = "";
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record SocialDisconnectData
+{
+    public string social_type { get; init; } = "";
+}

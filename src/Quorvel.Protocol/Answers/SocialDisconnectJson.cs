@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record SocialDisconnectJson : EnvelopeJson
+{
+    public SocialDisconnectData data { get; init; } = new();
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record SocialJson : EnvelopeJson
+{
+    public SocialData data { get; init; } = new();
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record StageResultJson : EnvelopeJson
+{
+    public StageResultData data { get; init; } = new();
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record UrlJson : EnvelopeJson
+{
+    public UrlData data { get; init; } = new();
+}

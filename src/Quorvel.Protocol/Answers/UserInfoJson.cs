@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record UserInfoJson : EnvelopeJson
+{
+    public UserInfoData data { get; init; } = new();
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Protocol.Answers;
+
+public sealed record UserLoginJson : EnvelopeJson
+{
+    public LoginData data { get; init; } = new();
+}
