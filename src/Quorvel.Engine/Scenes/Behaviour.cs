@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     internal bool IsStarted { get; set; }
     internal int UpdateSlot { get; set; } = -1;
     internal bool StartPending { get; set; }
+    internal bool HostsSequences { get; private set; }
 
     protected internal virtual void OnStart() { }
     protected internal virtual void OnFixedUpdate() { }
@@ -29,6 +30,7 @@ public abstract class Behaviour : Component
     public Sequence StartSequence(IEnumerator routine)
     {
         var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("No engine runtime is running.");
+        HostsSequences = true;
         return runtime.Sequences.Start(this, routine);
     }
 
@@ -41,5 +43,6 @@ public abstract class Behaviour : Component
         IsStarted = false;
         UpdateSlot = -1;
         StartPending = false;
+        HostsSequences = false;
     }
 }

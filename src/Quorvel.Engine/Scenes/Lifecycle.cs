@@ -33,6 +33,8 @@ internal static class Lifecycle
             }
         }
         if ((!owner.IsLive || !component.Enabled) && component.IsEnabledCalled) Disable(component);
+        // Sequences end with their object's life, not with a mere disable of the behaviour.
+        if (!owner.IsLive && component is Behaviour { HostsSequences: true } host) EngineRuntime.Current?.Sequences.StopAll(host);
     }
 
     public static void DestroyNow(SceneObject obj)
@@ -57,12 +59,7 @@ internal static class Lifecycle
     private static void Disable(Component component)
     {
         component.IsEnabledCalled = false;
-        if (component is Behaviour behaviour && EngineRuntime.Current is { } runtime)
-        {
-            runtime.Unregister(behaviour);
-            // Sequences end with their object's life, not with a mere disable of the behaviour.
-            if (!behaviour.SceneObject.IsLive) runtime.Sequences.StopAll(behaviour);
-        }
+        if (component is Behaviour behaviour) EngineRuntime.Current?.Unregister(behaviour);
         Guard.Call(component, static c => c.OnDisable(), "disabled");
     }
 
@@ -70,7 +67,10 @@ internal static class Lifecycle
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
+        {
             if (components[i].IsEnabledCalled) Disable(components[i]);
+            if (components[i] is Behaviour { HostsSequences: true } host) EngineRuntime.Current?.Sequences.StopAll(host);
+        }
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) DisableTree(children[i].SceneObject);
     }

@@ -1,0 +1,67 @@
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.Engine.Tests.Scenes;
+
+public class SceneManagerTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public Marker? Partner;
+        public SceneObject? Child;
+        public bool Destroyed;
+        protected internal override void OnDestroy() => Destroyed = true;
+    }
+
+    [Fact]
+    public void A_load_replaces_the_scene_at_the_end_of_the_frame_and_persistent_objects_survive()
+    {
+        Marker? plain = null, kept = null;
+        var loaded = new List<string>();
+        using var test = new TestRuntime(_ =>
+        {
+            plain = new SceneObject("plain").AddComponent<Marker>();
+            kept = new SceneObject("kept").AddComponent<Marker>();
+        });
+        test.Runtime.Scenes.Register(1, "Second", _ => new SceneObject("second"));
+        test.Runtime.Scenes.SceneLoaded += scene => loaded.Add(scene.Name);
+        test.Runtime.Scenes.Persist(kept!.SceneObject);
+
+        test.Runtime.Scenes.Load(1);
+        Assert.Equal("Test", test.Runtime.Scenes.ActiveScene.Name);
+        test.Frames(1);
+
+        Assert.Equal("Second", test.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(["Second"], loaded);
+        Assert.True(plain!.Destroyed);
+        Assert.False(kept.Destroyed);
+        Assert.NotNull(SceneObject.Find("kept"));
+        Assert.NotNull(SceneObject.Find("second"));
+        Assert.Null(SceneObject.Find("plain"));
+    }
+
+    [Fact]
+    public void Instantiate_clones_the_tree_and_points_references_into_the_clone()
+    {
+        using var test = new TestRuntime(_ => { });
+        var template = SceneObject.CreateTemplate("Thing");
+        var child = new SceneObject("Ear", template.Transform);
+        var marker = template.AddComponent<Marker>();
+        var childMarker = child.AddComponent<Marker>();
+        marker.Partner = childMarker;
+        marker.Child = child;
+        var outside = new SceneObject("outside").AddComponent<Marker>();
+        childMarker.Partner = outside;
+
+        var first = SceneObject.Instantiate(template);
+        var second = SceneObject.Instantiate(template);
+
+        Assert.NotSame(first, second);
+        var firstMarker = first.GetComponent<Marker>()!;
+        Assert.Same(first.Transform.GetChild(0).SceneObject, firstMarker.Child);
+        Assert.Same(first.Transform.GetChild(0).SceneObject.GetComponent<Marker>(), firstMarker.Partner);
+        Assert.Same(outside, firstMarker.Partner!.Partner);
+        Assert.Equal("Ear", second.Transform.GetChild(0).SceneObject.Name);
+        Assert.True(template.IsTemplate);
+        Assert.False(first.IsTemplate);
+    }
+}
