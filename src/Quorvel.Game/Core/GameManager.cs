@@ -1,0 +1,110 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Gameplay;
+using Quorvel.Game.Services;
+
+namespace Quorvel.Game.Core;
+
+/// <summary>
+/// The game state that outlives scenes: the menu's choices for the next run, the boost flags,
+/// the vibration setting, and the owner of the time control. One live instance, kept across
+/// scene changes; a duplicate brought in by a scene removes itself.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const string ObjectName = "Game Manager";
+
+    private static GameManager? instance;
+    private static bool quitNoticeHooked;
+
+    /// <summary>The live instance; made on first use on a persistent "Game Manager" when no scene brought one.</summary>
+    public static GameManager Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false }) return instance;
+            var created = new SceneObject(ObjectName).AddComponent<GameManager>();
+            // Inside a scene that is still being built the object is not live yet; it registers itself once it is.
+            return instance ?? created;
+        }
+    }
+
+    /// <summary>The time control, advanced at the start of every frame by the live instance.</summary>
+    public static TimeFreezer? TimeFreezer { get; private set; }
+
+    /// <summary>Concept name of the character set chosen in the menu, read when a run starts.</summary>
+    public string? Concept { get; set; }
+
+    public bool ActiveCoinBoost { get; set; }
+    public bool ActiveJumpBoost { get; set; }
+    public bool HasResurrection { get; set; }
+
+    /// <summary>The menu intro has been dismissed in this process.</summary>
+    public bool ShowIntro { get; set; }
+
+    public bool AcceptVibration { get; set; }
+
+    /// <summary>Position of the character model last chosen in the menu's list.</summary>
+    public int SelectedIndex { get; set; }
+
+    protected override void OnCreate()
+    {
+        if (SceneObject.FindAll<GameManager>().Count > 1)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        var runtime = EngineRuntime.Current!;
+        instance = this;
+        runtime.Scenes.Persist(SceneObject);
+        TimeFreezer = new TimeFreezer(runtime.Clock);
+
+        Concept = null;
+        ShowIntro = false;
+        ActiveJumpBoost = false;
+        HasResurrection = false;
+        AcceptVibration = ReadBoolSetting(runtime, StringValue.Accept.Vibration);
+        SelectedIndex = 0;
+
+        HookQuitNotice();
+    }
+
+    protected override void OnUpdate()
+    {
+        TimeFreezer?.Update();
+        if (EngineRuntime.Current is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The application is quitting.</summary>
+    internal void OnApplicationQuit() => AnalyticsUtility.FirebaseLog("End_Application");
+
+    /// <summary>A yes/no setting stored as text; the default "true" also covers a value that is no yes/no text.</summary>
+    private static bool ReadBoolSetting(EngineRuntime runtime, string key) =>
+        !bool.TryParse(runtime.Platform.Settings.GetString(key, "true"), out var value) || value;
+
+    private static void SaveScreenshot(EngineRuntime runtime)
+    {
+        var folder = GameConfiguration.Current.ScreenshotFolder;
+        if (string.IsNullOrEmpty(folder)) folder = Path.Combine(runtime.Platform.Paths.DataFolder, "Screenshots");
+        var now = DateTime.Now;
+        var name = string.Create(CultureInfo.InvariantCulture, $"{now.Year}_{now.Month}_{now.Day}_{now.Hour}{now.Minute}{now.Second}.jpg");
+        runtime.Platform.Application.CaptureScreenshot(Path.Combine(folder, name));
+        CustomDebug.Log("ScreenShot : " + folder);
+    }
+
+    // The process ends in more ways than the frame loop sees (a closed window, a restart, a
+    // signal); its exit notice reaches the live instance in all of them.
+    private static void HookQuitNotice()
+    {
+        if (quitNoticeHooked) return;
+        quitNoticeHooked = true;
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => instance?.OnApplicationQuit();
+    }
+}

@@ -1,0 +1,66 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.Game.Core;
+
+/// <summary>Switches the game between its scenes and restarts the whole process after an account change.</summary>
+public static class SceneLoader
+{
+    private static SceneManager? observedScenes;
+
+    /// <summary>The scene last asked for.</summary>
+    public static SceneType CurrentScene { get; private set; } = SceneType.Loading;
+
+    /// <summary>True from a load request until the engine reports a scene loaded.</summary>
+    public static bool IsSceneLoading { get; private set; }
+
+    public static void Load(SceneType type) => Load((int)type);
+
+    /// <summary>Replaces the current scene by the scene of <paramref name="index"/> at the end of this frame.</summary>
+    public static void Load(int index)
+    {
+        if (EngineRuntime.Current is not { } runtime)
+        {
+            CustomDebug.Error($"Cannot load scene {index}: no engine is running.");
+            return;
+        }
+        ObserveSceneLoads(runtime.Scenes);
+        if (!runtime.Scenes.IsRegistered(index))
+        {
+            CustomDebug.Error($"Cannot load scene {index}: no scene has that build index.");
+            return;
+        }
+        runtime.Scenes.Load(index);
+        CurrentScene = (SceneType)index;
+        IsSceneLoading = true;
+    }
+
+    /// <summary>Starts the game again as a fresh process, from the Loading scene, and ends this one.</summary>
+    public static void Restart()
+    {
+        if (EngineRuntime.Current is not { } runtime)
+        {
+            CustomDebug.Error("Cannot restart: no engine is running.");
+            return;
+        }
+        try
+        {
+            runtime.Platform.Application.Restart();
+        }
+        catch (Exception error) when (error is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            CustomDebug.Error($"Could not restart the game: {error.Message}");
+        }
+    }
+
+    // The notice is taken from the engine that runs now; a new engine (as in tests) is observed anew.
+    private static void ObserveSceneLoads(SceneManager scenes)
+    {
+        if (observedScenes == scenes) return;
+        if (observedScenes is not null) observedScenes.SceneLoaded -= OnSceneLoaded;
+        observedScenes = scenes;
+        scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Scene scene) => IsSceneLoading = false;
+}

@@ -1,0 +1,60 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Platform;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
+
+namespace Quorvel.Game.Tests;
+
+/// <summary>
+/// The game on a headless engine over a throw-away data folder (or a given one, to play a
+/// second process on the same device), started at one of its real scenes.
+/// </summary>
+public sealed class GameTestRuntime : IDisposable
+{
+    private readonly bool ownsFolder;
+
+    public GameTestRuntime(
+        string? folder = null,
+        float frameTime = 0.125f,
+        GameConfiguration? configuration = null,
+        SceneType firstScene = SceneType.Loading)
+    {
+        ownsFolder = folder is null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-game-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
+        QuorvelGame.Register(Runtime, configuration ?? new GameConfiguration());
+        Host = new HeadlessHost(Runtime, frameTime);
+        Runtime.Start((int)firstScene);
+    }
+
+    public EngineRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public string Folder { get; }
+    public string LogFile => Path.Combine(Folder, CustomDebug.LogFileName);
+
+    public string LogText => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Host.Step();
+    }
+
+    /// <summary>A behaviour in the active scene to host sequences.</summary>
+    public SequenceHost AddSequenceHost() => new SceneObject("Sequence Host").AddComponent<SequenceHost>();
+
+    public void Dispose()
+    {
+        // Destroying everything lets the game's single instances go, so the next test starts clean.
+        if (EngineRuntime.Current == Runtime)
+        {
+            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
+            Host.Step();
+        }
+        if (!ownsFolder) return;
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+public sealed class SequenceHost : Behaviour;
