@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Configuration;
+using Quorvel.Engine;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Platform;
+using Quorvel.Game;
+using Quorvel.Game.Core;
+
+namespace Quorvel.Desktop;
+
+/// <summary>Puts the game together for one process: folders, configuration, engine, host, exit report.</summary>
+public static class GameLauncher
+{
+    private const string Title = "Quorvel";
+
+    public static Task<int> RunAsync(CommandLineOptions options)
+    {
+        var paths = PlatformPaths.For(Title, options.DataDir);
+        var configuration = DesktopConfiguration.Load(options).GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
+
+        var runtime = new EngineRuntime(paths);
+        // Engine lines share the game's log (standard error and the log file in the data folder).
+        EngineLog.SetSink(static (level, message) =>
+        {
+            if (level == LogLevel.Error) CustomDebug.Error(message);
+            else CustomDebug.Log(message);
+        });
+        QuorvelGame.Register(runtime, configuration);
+
+        var clock = Stopwatch.StartNew();
+        int frames = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
+        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2));
+        Console.WriteLine(report.ToJsonLine());
+        return Task.FromResult(0);
+    }
+
+    private static int RunHeadless(EngineRuntime runtime, CommandLineOptions options)
+    {
+        var host = new HeadlessHost(runtime, windowWidth: options.WindowWidth, windowHeight: options.WindowHeight);
+        runtime.Start(0);
+        return host.Run(options.Frames ?? int.MaxValue);
+    }
+
+    private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options)
+    {
+        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight);
+        runtime.Start(0);
+        int limit = options.Frames ?? int.MaxValue;
+        if (options.Screenshot is null) return host.Run(limit);
+
+        // The picture is of the last frame: ask for it just before that frame is drawn.
+        int frames = limit > 1 ? host.Run(limit - 1) : 0;
+        runtime.Platform.Application.CaptureScreenshot(options.Screenshot);
+        return frames + host.Run(1);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Diagnostics;
+
+namespace Quorvel.Desktop.Tests;
+
+/// <summary>Runs the built desktop program as a separate process, the way a player starts it.</summary>
+internal static class DesktopProcess
+{
+    public static (int ExitCode, string StandardOutput, string StandardError) Run(IReadOnlyList<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Quorvel.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (environment is not null)
+            foreach (var (key, value) in environment) start.Environment[key] = value;
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s. Its log:\n{errors.Result}");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Quorvel.Desktop.Tests;
+
+public sealed class DesktopSmokeTests : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quorvel-desktop", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void Headless_run_stops_after_its_frames_and_reports_one_json_line()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", dataFolder]);
+
+        Assert.True(exitCode == 0, errors);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var report = JsonDocument.Parse(line);
+        Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
+        Assert.False(string.IsNullOrEmpty(report.RootElement.GetProperty("scene").GetString()));
+        Assert.True(report.RootElement.GetProperty("seconds").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void A_bad_flag_exits_with_usage_and_status_2()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(["--frames", "zero"]);
+        Assert.Equal(2, exitCode);
+        Assert.Empty(output);
+        Assert.Contains("Usage", errors);
+    }
+
+    [SkippableFact]
+    public void Windowed_run_saves_a_png_of_its_last_frame()
+    {
+        using var display = XvfbDisplay.TryOpen(out var whyNot);
+        Skip.If(display is null, whyNot);
+        var screenshot = Path.Combine(dataFolder, "shot.png");
+
+        var (exitCode, _, errors) = DesktopProcess.Run(
+            ["--frames", "60", "--screenshot", screenshot, "--data-dir", dataFolder],
+            new Dictionary<string, string> { ["DISPLAY"] = display!.Name });
+
+        Assert.True(exitCode == 0, errors);
+        var bytes = File.ReadAllBytes(screenshot);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        // The IHDR chunk holds the size: the default 540x960 window.
+        Assert.Equal(540, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)));
+        Assert.Equal(960, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4)));
+    }
+}
