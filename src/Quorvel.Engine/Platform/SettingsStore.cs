@@ -78,7 +78,8 @@ public sealed class SettingsStore
                 values[key] = (type, value);
             }
         }
-        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException)
+        // A key written twice (a hand-edited file) surfaces as an ArgumentException from the object.
+        catch (Exception error) when (error is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             values.Clear();
             var setAside = $"{FilePath}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";

@@ -1,0 +1,107 @@
+using System.Text.RegularExpressions;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
+
+namespace Quorvel.Game.Tests.Core;
+
+public partial class GameManagerTests
+{
+    [Fact]
+    public void The_loading_scene_brings_one_game_manager_that_outlives_every_scene_and_keeps_its_state()
+    {
+        using var game = new GameTestRuntime();
+        var manager = GameManager.Instance;
+        Assert.Equal(GameManager.ObjectName, manager.Name);
+        Assert.Null(manager.Concept);
+        Assert.False(manager.ActiveCoinBoost || manager.ActiveJumpBoost || manager.HasResurrection || manager.ShowIntro);
+        Assert.Equal(0, manager.SelectedIndex);
+        Assert.NotNull(GameManager.TimeFreezer);
+
+        manager.Concept = "Bunny";
+        manager.SelectedIndex = 3;
+        SceneLoader.Load(SceneType.Menu);
+        game.Frames(1);
+        SceneLoader.Load(SceneType.Loading);
+        game.Frames(2);
+
+        Assert.Same(manager, GameManager.Instance);
+        Assert.False(manager.IsDestroyed);
+        Assert.Single(SceneObject.FindAll<GameManager>());
+        Assert.Equal("Bunny", manager.Concept);
+        Assert.Equal(3, manager.SelectedIndex);
+    }
+
+    [Fact]
+    public void Without_a_scene_that_brings_one_the_first_use_makes_a_persistent_game_manager()
+    {
+        using var game = new GameTestRuntime(firstScene: SceneType.Menu);
+        Assert.Empty(SceneObject.FindAll<GameManager>());
+
+        var manager = GameManager.Instance;
+        Assert.Equal(GameManager.ObjectName, manager.Name);
+        Assert.Same(manager, GameManager.Instance);
+
+        SceneLoader.Load(SceneType.InGame);
+        game.Frames(2);
+        Assert.Same(manager, Assert.Single(SceneObject.FindAll<GameManager>()));
+    }
+
+    [Theory]
+    [InlineData(null, true)]        // fresh install
+    [InlineData("False", false)]
+    [InlineData("True", true)]
+    [InlineData("false", false)]
+    [InlineData("TRUE", true)]
+    [InlineData("maybe", true)]     // not a yes/no text: the default
+    public void Vibration_is_seeded_from_the_setting_saved_by_an_earlier_process(string? stored, bool expected)
+    {
+        using var first = new GameTestRuntime();
+        if (stored is not null)
+        {
+            first.Runtime.Platform.Settings.SetString(StringValue.Accept.Vibration, stored);
+            first.Runtime.Platform.Settings.Save();
+        }
+
+        using var second = new GameTestRuntime(first.Folder);
+        Assert.Equal(expected, GameManager.Instance.AcceptVibration);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F12_saves_a_dated_jpeg_into_the_screenshot_folder(bool configured)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quorvel-game-tests", "shots");
+        var configuration = new GameConfiguration { ScreenshotFolder = configured ? folder : "" };
+        using var game = new GameTestRuntime(configuration: configuration);
+        var expectedFolder = configured ? folder : Path.Combine(game.Folder, "Screenshots");
+        var application = game.Runtime.Platform.Application;
+        application.CanCaptureScreenshots = true;
+        game.Frames(1);
+        Assert.False(application.TryTakeScreenshotRequest(out _));
+
+        game.Host.BeforeFrame += () => game.Runtime.Input.ReportKey(KeyCode.F12);
+        var before = DateTime.Now;
+        game.Frames(3);   // held for three frames: pressed once
+
+        Assert.True(application.TryTakeScreenshotRequest(out var path));
+        Assert.False(application.TryTakeScreenshotRequest(out _));
+        Assert.Equal(expectedFolder, Path.GetDirectoryName(path));
+        var name = Path.GetFileName(path);
+        Assert.Matches(ScreenshotName(), name);
+        Assert.StartsWith($"{before.Year}_{before.Month}_{before.Day}_", name);
+        Assert.Contains("ScreenShot : " + expectedFolder, game.LogText);
+    }
+
+    [Fact]
+    public void Quitting_logs_the_end_of_the_application()
+    {
+        using var game = new GameTestRuntime();
+        GameManager.Instance.OnApplicationQuit();
+        Assert.Contains("End_Application", game.LogText);
+    }
+
+    [GeneratedRegex(@"^[1-9]\d{3}_[1-9]\d?_[1-9]\d?_(0|[1-9]\d?)(0|[1-9]\d?)(0|[1-9]\d?)\.jpg$")]
+    private static partial Regex ScreenshotName();
+}
