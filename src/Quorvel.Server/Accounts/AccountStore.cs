@@ -1,0 +1,254 @@
+using System.Data.Common;
+using Dapper;
+using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Wire;
+using Quorvel.Server.Api;
+using Quorvel.Server.Security;
+using Quorvel.Server.Storage;
+
+namespace Quorvel.Server.Accounts;
+
+/// <summary>
+/// Accounts, devices, sessions and linked identities. A device points at one account; every
+/// login makes a session with a fresh key for it. Only hashes of keys and device identifiers are
+/// stored.
+/// </summary>
+internal sealed class AccountStore(Database database, PlayerSeed seed, TimeProvider clock)
+{
+    private const string InsertSession =
+        """
+        INSERT INTO sessions (key_hash, session_id, account_id, device_hash, moves_device, facebook_verified,
+                              paid_theme, paid_object, paid_coin, created_at)
+        VALUES (@keyHash, @sessionId, @accountId, @deviceHash, @movesDevice, 0, 0, 0, 0, @now)
+        """;
+
+    // Both dialects take "excluded" for the row an upsert tried to insert.
+    private const string PointDevice =
+        """
+        INSERT INTO devices (device_hash, account_id) VALUES (@deviceHash, @accountId)
+        ON CONFLICT (device_hash) DO UPDATE SET account_id = excluded.account_id
+        """;
+
+    private const string MarkHistory =
+        """
+        UPDATE accounts
+        SET history_google = CASE WHEN @provider = 'G' THEN 1 ELSE history_google END,
+            history_facebook = CASE WHEN @provider = 'F' THEN 1 ELSE history_facebook END
+        WHERE id = @accountId
+        """;
+
+    /// <summary>A guest login: the account the device points at, made and seeded on its first login.</summary>
+    public async Task<string> GuestLoginAsync(string deviceId, CancellationToken cancellation)
+    {
+        var deviceHash = PlayerKeys.Hash(deviceId);
+        var key = "";
+        await database.WriteAsync(async (connection, transaction) =>
+        {
+            var accountId = await connection.ExecuteScalarAsync<long?>(
+                "SELECT account_id FROM devices WHERE device_hash = @deviceHash", new { deviceHash }, transaction);
+            if (accountId is null)
+            {
+                accountId = PlayerKeys.NewAccountId();
+                await seed.CreateAsync(connection, transaction, accountId.Value);
+                // A plain insert: two first logins of one device racing make the later one fail and
+                // retry, and the retry finds the account the first one made.
+                await connection.ExecuteAsync(
+                    "INSERT INTO devices (device_hash, account_id) VALUES (@deviceHash, @accountId)",
+                    new { deviceHash, accountId }, transaction);
+            }
+            key = await OpenSessionAsync(connection, transaction, accountId.Value, deviceHash, movesDevice: false);
+            return null;
+        }, cancellation);
+        return key;
+    }
+
+    /// <summary>
+    /// A login with a signed Google identity. A new identity is linked to the account of the session
+    /// that asked for it (unless that account already has another Google identity: then it gets an
+    /// account of its own); the session's device is pointed at the identity's account, so the
+    /// game's restart, which logs in as a guest, lands there.
+    /// </summary>
+    public async Task<(string Key, Refusal? Refusal)> IdentityLoginAsync(IdentityClaims identity, CancellationToken cancellation)
+    {
+        var key = "";
+        var refusal = await database.WriteAsync(async (connection, transaction) =>
+        {
+            var asking = await connection.QuerySingleOrDefaultAsync<SessionRow>(
+                "SELECT account_id AS AccountId, device_hash AS DeviceHash FROM sessions WHERE session_id = @sessionId",
+                new { sessionId = identity.SessionId }, transaction);
+            if (asking is null)
+            {
+                return new Refusal(ResultCode.InvalidIdentity, "identity is not valid");
+            }
+            var accountId = await OwnerAsync(connection, transaction, identity);
+            if (accountId is null)
+            {
+                var linked = await connection.ExecuteScalarAsync<long>(
+                    "SELECT COUNT(*) FROM identities WHERE account_id = @accountId AND provider = @provider",
+                    new { accountId = asking.AccountId, provider = identity.Provider }, transaction);
+                accountId = linked == 0 ? asking.AccountId : PlayerKeys.NewAccountId();
+                if (linked != 0)
+                {
+                    await seed.CreateAsync(connection, transaction, accountId.Value);
+                }
+                await connection.ExecuteAsync(MarkHistory, new { provider = identity.Provider, accountId }, transaction);
+                await LinkAsync(connection, transaction, identity, accountId.Value);
+            }
+            await connection.ExecuteAsync(PointDevice, new { deviceHash = asking.DeviceHash, accountId }, transaction);
+            key = await OpenSessionAsync(connection, transaction, accountId.Value, asking.DeviceHash, movesDevice: false);
+            return null;
+        }, cancellation);
+        return (key, refusal);
+    }
+
+    /// <summary>The session of a key; null for a key the store does not know.</summary>
+    public Task<Player?> AuthenticateAsync(string key, CancellationToken cancellation)
+    {
+        var keyHash = PlayerKeys.Hash(key);
+        return database.ReadAsync(async (connection, transaction) =>
+        {
+            var row = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
+                """
+                SELECT account_id AS AccountId, session_id AS SessionId, device_hash AS DeviceHash,
+                       moves_device AS MovesDevice, facebook_verified AS FacebookVerified
+                FROM sessions WHERE key_hash = @keyHash
+                """,
+                new { keyHash }, transaction);
+            return row is null
+                ? null
+                : new Player(row.AccountId, keyHash, row.SessionId, row.DeviceHash, row.MovesDevice != 0, row.FacebookVerified != 0);
+        }, cancellation);
+    }
+
+    /// <summary>The first use of a switch key: the device that asked for the switch now points at this account.</summary>
+    public Task CompleteSwitchAsync(Player player, CancellationToken cancellation) =>
+        database.WriteAsync(async (connection, transaction) =>
+        {
+            var taken = await connection.ExecuteAsync(
+                "UPDATE sessions SET moves_device = 0 WHERE key_hash = @keyHash AND moves_device = 1",
+                new { keyHash = player.KeyHash }, transaction);
+            if (taken == 1)
+            {
+                await connection.ExecuteAsync(PointDevice, new { deviceHash = player.DeviceHash, accountId = player.AccountId }, transaction);
+            }
+            return null;
+        }, cancellation);
+
+    /// <summary>
+    /// Links a presented identity to the caller's account, or, when another account owns it, hands
+    /// out a switch key of that account for the caller's device.
+    /// </summary>
+    public async Task<SocialLink> ConnectAsync(Player player, IdentityClaims identity, CancellationToken cancellation)
+    {
+        var link = new SocialLink(true, "");
+        await database.WriteAsync(async (connection, transaction) =>
+        {
+            var owner = await OwnerAsync(connection, transaction, identity);
+            if (owner is null)
+            {
+                await connection.ExecuteAsync(MarkHistory, new { provider = identity.Provider, accountId = player.AccountId }, transaction);
+                // One identity per service and account: a newly presented one replaces the old.
+                await connection.ExecuteAsync(
+                    "DELETE FROM identities WHERE account_id = @accountId AND provider = @provider",
+                    new { accountId = player.AccountId, provider = identity.Provider }, transaction);
+                await LinkAsync(connection, transaction, identity, player.AccountId);
+                link = new SocialLink(true, "");
+            }
+            else if (owner == player.AccountId)
+            {
+                link = new SocialLink(true, "");
+            }
+            else
+            {
+                var key = await OpenSessionAsync(connection, transaction, owner.Value, player.DeviceHash, movesDevice: true);
+                link = new SocialLink(false, key);
+            }
+            if (identity.Provider == Providers.Facebook)
+            {
+                await connection.ExecuteAsync(
+                    "UPDATE sessions SET facebook_verified = 1 WHERE key_hash = @keyHash",
+                    new { keyHash = player.KeyHash }, transaction);
+            }
+            return null;
+        }, cancellation);
+        return link;
+    }
+
+    public Task DisconnectAsync(Player player, string provider, CancellationToken cancellation) =>
+        database.WriteAsync(async (connection, transaction) =>
+        {
+            await connection.ExecuteAsync(
+                "DELETE FROM identities WHERE account_id = @accountId AND provider = @provider",
+                new { accountId = player.AccountId, provider }, transaction);
+            return null;
+        }, cancellation);
+
+    public Task<SocialConnectData> SocialInfoAsync(Player player, CancellationToken cancellation) =>
+        database.ReadAsync(async (connection, transaction) =>
+        {
+            var linked = (await connection.QueryAsync<string>(
+                "SELECT provider FROM identities WHERE account_id = @accountId",
+                new { accountId = player.AccountId }, transaction)).ToHashSet(StringComparer.Ordinal);
+            var history = await connection.QuerySingleAsync<HistoryRow>(
+                "SELECT history_google AS Google, history_facebook AS Facebook FROM accounts WHERE id = @accountId",
+                new { accountId = player.AccountId }, transaction);
+            return new SocialConnectData
+            {
+                is_google = linked.Contains(Providers.Google),
+                is_facebook = linked.Contains(Providers.Facebook),
+                history_google = history.Google != 0,
+                history_facebook = history.Facebook != 0,
+            };
+        }, cancellation);
+
+    private static Task<long?> OwnerAsync(DbConnection connection, DbTransaction transaction, IdentityClaims identity) =>
+        connection.ExecuteScalarAsync<long?>(
+            "SELECT account_id FROM identities WHERE provider = @provider AND subject = @subject",
+            new { provider = identity.Provider, subject = identity.Subject }, transaction);
+
+    private Task LinkAsync(DbConnection connection, DbTransaction transaction, IdentityClaims identity, long accountId) =>
+        connection.ExecuteAsync(
+            "INSERT INTO identities (provider, subject, account_id, linked_at) VALUES (@provider, @subject, @accountId, @now)",
+            new { provider = identity.Provider, subject = identity.Subject, accountId, now = Now() }, transaction);
+
+    private async Task<string> OpenSessionAsync(DbConnection connection, DbTransaction transaction, long accountId, string deviceHash, bool movesDevice)
+    {
+        var key = PlayerKeys.NewKey();
+        await connection.ExecuteAsync(
+            InsertSession,
+            new
+            {
+                keyHash = PlayerKeys.Hash(key),
+                sessionId = PlayerKeys.NewName(),
+                accountId,
+                deviceHash,
+                movesDevice = movesDevice ? 1 : 0,
+                now = Now(),
+            },
+            transaction);
+        return key;
+    }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private sealed class SessionRow
+    {
+        public long AccountId { get; init; }
+        public string DeviceHash { get; init; } = "";
+    }
+
+    private sealed class PlayerRow
+    {
+        public long AccountId { get; init; }
+        public string SessionId { get; init; } = "";
+        public string DeviceHash { get; init; } = "";
+        public long MovesDevice { get; init; }
+        public long FacebookVerified { get; init; }
+    }
+
+    private sealed class HistoryRow
+    {
+        public long Google { get; init; }
+        public long Facebook { get; init; }
+    }
+}

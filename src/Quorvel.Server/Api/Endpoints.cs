@@ -1,0 +1,81 @@
+using Quorvel.Protocol.Wire;
+using Quorvel.Server.Accounts;
+using Quorvel.Server.Security;
+using Quorvel.Server.Storage;
+
+namespace Quorvel.Server.Api;
+
+/// <summary>
+/// Turns handlers of request records into request delegates: the key is checked first (so a caller
+/// without a valid one learns nothing else), then the records are read, then the answer is written.
+/// </summary>
+internal sealed class Endpoints(AccountStore accounts)
+{
+    public const string AuthorizationHeader = "Authorization";
+
+    /// <summary>A request without key and with a form body: the login.</summary>
+    public RequestDelegate Open<TSend>(Func<TSend, CancellationToken, Task<Answer>> handle)
+        where TSend : class, IWireRecord<TSend> =>
+        context => RunAsync(context, async (request, cancellation) =>
+        {
+            var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
+            return refusal is null ? await handle(send!, cancellation) : Answer.Refused(refusal);
+        });
+
+    public RequestDelegate Keyed(Func<Player, CancellationToken, Task<Answer>> handle) =>
+        KeyedCore((player, _, cancellation) => handle(player, cancellation));
+
+    public RequestDelegate KeyedPath<TParam>(Func<Player, TParam, CancellationToken, Task<Answer>> handle)
+        where TParam : class, IWireRecord<TParam> =>
+        KeyedCore(async (player, request, cancellation) =>
+        {
+            var (param, refusal) = RequestReader.FromPath<TParam>(request);
+            return refusal is null ? await handle(player, param!, cancellation) : Answer.Refused(refusal);
+        });
+
+    public RequestDelegate KeyedForm<TSend>(Func<Player, TSend, CancellationToken, Task<Answer>> handle)
+        where TSend : class, IWireRecord<TSend> =>
+        KeyedCore(async (player, request, cancellation) =>
+        {
+            var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
+            return refusal is null ? await handle(player, send!, cancellation) : Answer.Refused(refusal);
+        });
+
+    public RequestDelegate KeyedPathForm<TParam, TSend>(Func<Player, TParam, TSend, CancellationToken, Task<Answer>> handle)
+        where TParam : class, IWireRecord<TParam>
+        where TSend : class, IWireRecord<TSend> =>
+        KeyedCore(async (player, request, cancellation) =>
+        {
+            var (param, pathRefusal) = RequestReader.FromPath<TParam>(request);
+            if (pathRefusal is not null)
+            {
+                return Answer.Refused(pathRefusal);
+            }
+            var (send, formRefusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
+            return formRefusal is null ? await handle(player, param!, send!, cancellation) : Answer.Refused(formRefusal);
+        });
+
+    private RequestDelegate KeyedCore(Func<Player, HttpRequest, CancellationToken, Task<Answer>> handle) =>
+        context => RunAsync(context, async (request, cancellation) =>
+        {
+            var player = await AuthenticateAsync(request, cancellation);
+            return player is null ? Answer.Refused(Refusal.Unauthorized) : await handle(player, request, cancellation);
+        });
+
+    private static async Task RunAsync(HttpContext context, Func<HttpRequest, CancellationToken, Task<Answer>> run)
+    {
+        var answer = await run(context.Request, context.RequestAborted);
+        await answer.WriteAsync(context.Response, context.RequestAborted);
+    }
+
+    /// <summary>The key is the whole header value, with no scheme word; one header, well formed, known.</summary>
+    private async Task<Player?> AuthenticateAsync(HttpRequest request, CancellationToken cancellation)
+    {
+        var values = request.Headers[AuthorizationHeader];
+        if (values.Count != 1 || !PlayerKeys.IsWellFormed(values[0]))
+        {
+            return null;
+        }
+        return await accounts.AuthenticateAsync(values[0]!, cancellation);
+    }
+}

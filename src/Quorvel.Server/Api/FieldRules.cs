@@ -1,0 +1,32 @@
+using Quorvel.Protocol.Wire;
+using Quorvel.Server.Storage;
+
+namespace Quorvel.Server.Api;
+
+/// <summary>The shapes the server accepts for the text fields of the requests.</summary>
+internal static class FieldRules
+{
+    public const int MaxDeviceId = 128;
+    public const int MaxAccountName = 40;
+
+    /// <summary>The platform code: a few letters or digits ("A" from the game).</summary>
+    public static Refusal? DeviceType(string value) =>
+        value.Length is >= 1 and <= 8 && value.All(char.IsAsciiLetterOrDigit)
+            ? null
+            : new Refusal(ResultCode.InvalidField, "device_type must be 1 to 8 letters or digits");
+
+    /// <summary>A device's unique identifier: printable ASCII without blanks.</summary>
+    public static Refusal? DeviceId(string value) =>
+        value.Length is >= 1 and <= MaxDeviceId && value.All(c => c is > ' ' and <= '~')
+            ? null
+            : new Refusal(ResultCode.InvalidField, $"token must be 1 to {MaxDeviceId} printable characters");
+
+    /// <summary>An account name at a sign-in service: letters, digits and . _ - @ +, compared without case.</summary>
+    public static Refusal? AccountName(string value) =>
+        value.Length is >= 1 and <= MaxAccountName && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-' or '@' or '+')
+            ? null
+            : new Refusal(ResultCode.InvalidField, $"account must be 1 to {MaxAccountName} letters, digits or . _ - @ +");
+
+    public static Refusal? Provider(string field, string value) =>
+        Accounts.Providers.IsKnown(value) ? null : new Refusal(ResultCode.InvalidField, $"{field} must be G or F");
+}

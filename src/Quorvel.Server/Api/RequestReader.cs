@@ -1,0 +1,64 @@
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Net.Http.Headers;
+using Quorvel.Protocol.Wire;
+using Quorvel.Server.Storage;
+
+namespace Quorvel.Server.Api;
+
+/// <summary>Reads request records from a form body or from the route's path segments.</summary>
+internal static class RequestReader
+{
+    public const long MaxBodyBytes = 8 * 1024;
+
+    public static FormOptions FormLimits { get; } = new()
+    {
+        ValueCountLimit = 16,
+        KeyLengthLimit = 64,
+        ValueLengthLimit = 2048,
+        BufferBody = false,
+    };
+
+    public static (TRecord? Record, Refusal? Refusal) FromPath<TRecord>(HttpRequest request)
+        where TRecord : class, IWireRecord<TRecord>
+    {
+        var reader = new WireReader(name => request.RouteValues.TryGetValue(name, out var value) ? value as string : null);
+        var record = TRecord.Read(reader);
+        return reader.Problem is { } problem ? (null, Invalid(problem.ToString())) : (record, null);
+    }
+
+    public static async Task<(TRecord? Record, Refusal? Refusal)> FromFormAsync<TRecord>(HttpRequest request, CancellationToken cancellation)
+        where TRecord : class, IWireRecord<TRecord>
+    {
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+            || !type.MediaType.Equals(FormEncoder.MediaType, StringComparison.OrdinalIgnoreCase))
+        {
+            return (null, Invalid($"the body must be {FormEncoder.MediaType}"));
+        }
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(cancellation);
+        }
+        catch (BadHttpRequestException failure) when (failure.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (null, new Refusal(ResultCode.TooLarge, $"the body is larger than {MaxBodyBytes} bytes"));
+        }
+        catch (InvalidDataException)
+        {
+            // A form limit: too many fields, or a name or value too long.
+            return (null, Invalid("the form is beyond the server's limits"));
+        }
+        foreach (var name in TRecord.FieldNames)
+        {
+            if (form.TryGetValue(name, out var values) && values.Count > 1)
+            {
+                return (null, Invalid($"{name} is given more than once"));
+            }
+        }
+        var reader = new WireReader(name => form.TryGetValue(name, out var value) ? value.ToString() : null);
+        var record = TRecord.Read(reader);
+        return reader.Problem is { } problem ? (null, Invalid(problem.ToString())) : (record, null);
+    }
+
+    private static Refusal Invalid(string message) => new(ResultCode.InvalidField, message);
+}

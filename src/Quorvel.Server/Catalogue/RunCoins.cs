@@ -1,0 +1,24 @@
+namespace Quorvel.Server.Catalogue;
+
+/// <summary>
+/// The coins a run is worth, computed exactly as the game computes them: single precision, each
+/// step truncated toward zero. The server uses it for the ceiling of what a reported run may pay.
+/// </summary>
+internal static class RunCoins
+{
+    public const float CoinBoost = 1.5f;
+
+    public static int Of(int score, bool coinBoost, int ropeAbility)
+    {
+        var coin = score * 10;
+        if (coinBoost)
+        {
+            coin = (int)(coin * CoinBoost);
+        }
+        var factor = ropeAbility * 0.01f + 1f;
+        return (int)(factor * coin);
+    }
+
+    /// <summary>The most a run of at most <paramref name="score"/> points can pay with the best rope the player owns.</summary>
+    public static int Ceiling(int score, int bestOwnedAbility) => Of(score, coinBoost: true, bestOwnedAbility);
+}

@@ -1,0 +1,139 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.FileProviders;
+using Quorvel.Content.Catalogue;
+using Quorvel.Protocol;
+using Quorvel.Server.Accounts;
+using Quorvel.Server.Api;
+using Quorvel.Server.Catalogue;
+using Quorvel.Server.ContentFiles;
+using Quorvel.Server.Economy;
+using Quorvel.Server.Routes;
+using Quorvel.Server.Security;
+using Quorvel.Server.Storage;
+using Quorvel.Server.Views;
+
+namespace Quorvel.Server.Hosting;
+
+/// <summary>
+/// Starts the game server and content server in this process: the stand-alone program, the desktop
+/// game and the tests all start it the same way.
+/// </summary>
+public static class GameServer
+{
+    private const string SqliteFile = "quorvel.db";
+
+    public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
+    {
+        Directory.CreateDirectory(options.DataDirectory);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(GameServer).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        ConfigureLogging(builder.Logging, options);
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = RequestReader.MaxBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestLineSize = 4 * 1024;
+        });
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
+        if (!options.HandleConsoleSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvel.Server");
+        var catalogue = GameCatalogue.Load();
+        var contentDirectory = options.ContentDirectory ?? await ContentSetup.EnsureBuiltAsync(options.DataDirectory, catalogue, log, cancellation);
+        var build = BuildReport.Read(contentDirectory);
+
+        Database database = options.Database is { Length: > 0 } connection
+            ? PostgresDatabase.Open(connection)
+            : await SqliteDatabase.OpenFileAsync(Path.Combine(options.DataDirectory, SqliteFile), cancellation);
+        try
+        {
+            await Migrations.ApplyAsync(database, cancellation);
+            var address = new ServerAddress();
+            Compose(app, options, database, new ServerCatalogue(catalogue), build, contentDirectory, address);
+            await app.StartAsync(cancellation);
+            var baseAddress = options.PublicBaseAddress ?? BoundAddress(app);
+            address.Set(baseAddress);
+            log.LogInformation("Game server at {BaseAddress} with {Database}, content from {Content}", baseAddress, database.Kind, contentDirectory);
+            return new RunningGameServer(app, database, baseAddress, database.Kind, contentDirectory);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            await database.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)
+    {
+        logging.ClearProviders();
+        if (options.ConfigureLogging is { } configure)
+        {
+            configure(logging);
+        }
+        else
+        {
+            logging.AddSimpleConsole(console => console.SingleLine = true);
+        }
+        // The framework's own request lines name full paths, and paths carry player keys: the
+        // server's request log (route templates only) replaces them.
+        logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+    }
+
+    private static void Compose(
+        WebApplication app,
+        GameServerOptions options,
+        Database database,
+        ServerCatalogue catalogue,
+        BuildReport build,
+        string contentDirectory,
+        ServerAddress address)
+    {
+        var clock = TimeProvider.System;
+        var accounts = new AccountStore(database, new PlayerSeed(catalogue, options.StartingRubyCoin, clock), clock);
+        var identities = new IdentityTokens(IdentitySecret.Resolve(options.IdentitySecret, options.DataDirectory), clock, options.IdentityLifetime);
+        var endpoints = new Endpoints(accounts);
+
+        app.UseMiddleware<RequestLog>();
+        app.UseMiddleware<FailureGuard>();
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(Path.GetFullPath(Path.Combine(contentDirectory, ServerPath.ContentFolder))),
+            RequestPath = "/" + ServerPath.ContentFolder,
+            // Bundle files have no extension.
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+        });
+        app.UseRouting();
+
+        new AccountRoutes(accounts, identities).Map(app, endpoints);
+        new InfoRoutes(accounts, new ProgressStore(database), new PlayerView(catalogue, build), build, address, options.AppVersion).Map(app, endpoints);
+        new StageRoutes(new EconomyStore(database, catalogue, options.MaxRunScore)).Map(app, endpoints);
+        new ServerRoutes(database).Map(app);
+    }
+
+    /// <summary>The first address Kestrel listens on; a wildcard host is reached as localhost.</summary>
+    private static Uri BoundAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
+            ?? throw new InvalidOperationException("the server reports no address");
+        var bound = addresses.Addresses.First();
+        var uri = new UriBuilder(bound.Replace("://+", "://localhost", StringComparison.Ordinal).Replace("://*", "://localhost", StringComparison.Ordinal));
+        if (uri.Host is "0.0.0.0" or "[::]" or "::")
+        {
+            uri.Host = "localhost";
+        }
+        uri.Path = "/";
+        return uri.Uri;
+    }
+}

@@ -1,0 +1,42 @@
+namespace Quorvel.Server.Hosting;
+
+/// <summary>How to run the game server; every value has a default fit for one player on loopback.</summary>
+public sealed record GameServerOptions
+{
+    /// <summary>Where to listen; port 0 lets the system choose a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>Holds the SQLite file, the built content and the identity secret.</summary>
+    public string DataDirectory { get; init; } = DefaultDataDirectory;
+
+    /// <summary>A PostgreSQL connection string; without one the store is the SQLite file in the data folder.</summary>
+    public string? Database { get; init; }
+
+    /// <summary>A built content folder to serve as it is; without one the content is built into the data folder.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>The address clients reach the server at, for the page addresses; default: the address it listens on.</summary>
+    public Uri? PublicBaseAddress { get; init; }
+
+    public int StartingRubyCoin { get; init; } = 1000;
+
+    /// <summary>The highest score a run may report; anything above is refused as no playable run.</summary>
+    public int MaxRunScore { get; init; } = 100_000;
+
+    /// <summary>Signs identity tokens; default: a secret made once and kept in the data folder.</summary>
+    public string? IdentitySecret { get; init; }
+
+    public TimeSpan IdentityLifetime { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>The application version text of the app-version answer.</summary>
+    public string AppVersion { get; init; } = "1.0.0";
+
+    /// <summary>Replaces the default console log, e.g. to send the server's lines to the host's own log.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Stop on Ctrl+C and SIGTERM (for the stand-alone program; an embedding host keeps its own signals).</summary>
+    public bool HandleConsoleSignals { get; init; }
+
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quorvel", "Server");
+}

@@ -1,0 +1,13 @@
+namespace Quorvel.Server.Security;
+
+/// <summary>
+/// What an identity token says: the service letter, the account name at that service, the session
+/// that asked for it (its device is the one a Google sign-in moves) and when it expires.
+/// </summary>
+internal sealed record IdentityClaims(string Provider, string Subject, string SessionId, long ExpiresAt)
+{
+    public string UserId => UserIdOf(Provider, Subject);
+
+    /// <summary>Names an identity without granting anything; fit for logs and for display.</summary>
+    public static string UserIdOf(string provider, string subject) => $"{provider}:{subject}";
+}

@@ -1,0 +1,112 @@
+using Dapper;
+
+namespace Quorvel.Server.Storage;
+
+/// <summary>
+/// The schema, as numbered steps applied in order at start. The SQL is the common ground of SQLite and
+/// PostgreSQL: 64-bit integers for ids and times, 0/1 integers for flags, plain text for hashes.
+/// A step, once released, is never edited; a change is a new step.
+/// </summary>
+internal static class Migrations
+{
+    private static readonly (int Version, string[] Statements)[] Steps =
+    [
+        (1,
+        [
+            """
+            CREATE TABLE accounts (
+                id BIGINT PRIMARY KEY,
+                ruby_coin BIGINT NOT NULL,
+                total_score INTEGER NOT NULL,
+                is_rate_us INTEGER NOT NULL,
+                history_google INTEGER NOT NULL,
+                history_facebook INTEGER NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            // A device identifier is a guest's credential: only its hash is kept.
+            """
+            CREATE TABLE devices (
+                device_hash VARCHAR(64) PRIMARY KEY,
+                account_id BIGINT NOT NULL)
+            """,
+            // One row per login. The key itself is never stored, only its hash; session_id is the
+            // session's public name (identity tokens refer to it). moves_device marks a key handed
+            // out for an account switch; paid_* is the last paid run, the ceiling of a rollback.
+            """
+            CREATE TABLE sessions (
+                key_hash VARCHAR(64) PRIMARY KEY,
+                session_id VARCHAR(32) NOT NULL UNIQUE,
+                account_id BIGINT NOT NULL,
+                device_hash VARCHAR(64) NOT NULL,
+                moves_device INTEGER NOT NULL,
+                facebook_verified INTEGER NOT NULL,
+                paid_theme INTEGER NOT NULL,
+                paid_object INTEGER NOT NULL,
+                paid_coin INTEGER NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX sessions_by_account ON sessions (account_id)",
+            """
+            CREATE TABLE identities (
+                provider VARCHAR(1) NOT NULL,
+                subject VARCHAR(64) NOT NULL,
+                account_id BIGINT NOT NULL,
+                linked_at BIGINT NOT NULL,
+                PRIMARY KEY (provider, subject))
+            """,
+            "CREATE UNIQUE INDEX identities_by_account ON identities (account_id, provider)",
+            // Rows exist for what a player has unlocked (or played); everything else is the catalogue's.
+            """
+            CREATE TABLE player_themes (
+                account_id BIGINT NOT NULL,
+                theme_idx INTEGER NOT NULL,
+                is_open INTEGER NOT NULL,
+                best_score INTEGER NOT NULL,
+                PRIMARY KEY (account_id, theme_idx))
+            """,
+            """
+            CREATE TABLE player_concepts (
+                account_id BIGINT NOT NULL,
+                concept_idx INTEGER NOT NULL,
+                is_open INTEGER NOT NULL,
+                is_trophy INTEGER NOT NULL,
+                best_score INTEGER NOT NULL,
+                PRIMARY KEY (account_id, concept_idx))
+            """,
+            """
+            CREATE TABLE player_ropes (
+                account_id BIGINT NOT NULL,
+                rope_idx INTEGER NOT NULL,
+                PRIMARY KEY (account_id, rope_idx))
+            """,
+        ]),
+    ];
+
+    public static int Latest => Steps[^1].Version;
+
+    public static Task ApplyAsync(Database database, CancellationToken cancellation) =>
+        database.WriteAsync(async (connection, transaction) =>
+        {
+            if (database.MigrationLockSql is { } lockSql)
+            {
+                await connection.ExecuteAsync(lockSql, transaction: transaction);
+            }
+            await connection.ExecuteAsync(
+                "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)",
+                transaction: transaction);
+            var current = await connection.ExecuteScalarAsync<long>(
+                "SELECT COALESCE(MAX(version), 0) FROM schema_version", transaction: transaction);
+            foreach (var (version, statements) in Steps.Where(s => s.Version > current))
+            {
+                foreach (var statement in statements)
+                {
+                    await connection.ExecuteAsync(statement, transaction: transaction);
+                }
+                await connection.ExecuteAsync(
+                    "INSERT INTO schema_version (version, applied_at) VALUES (@version, @now)",
+                    new { version, now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() },
+                    transaction);
+            }
+            return null;
+        }, cancellation);
+}
