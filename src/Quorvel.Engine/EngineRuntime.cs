@@ -1,5 +1,6 @@
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Physics;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Sequences;
@@ -29,6 +30,7 @@ public sealed class EngineRuntime
         Scenes = new SceneManager();
         Input = new InputState();
         Sequences = new SequenceScheduler(Clock);
+        Physics = new PhysicsWorld(this);
         Current = this;
     }
 
@@ -41,6 +43,7 @@ public sealed class EngineRuntime
     public InputState Input { get; }
     public Screen Screen { get; } = new();
     public SequenceScheduler Sequences { get; }
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Drawing of the frame, installed by a windowed host; headless runs draw nothing.</summary>
     public Action? RenderFrame { get; set; }

@@ -1,0 +1,9 @@
+namespace Quorvel.Engine.Physics;
+
+/// <summary>The local axis a capsule's length lies along.</summary>
+public enum CapsuleDirection
+{
+    X = 0,
+    Y = 1,
+    Z = 2,
+}
