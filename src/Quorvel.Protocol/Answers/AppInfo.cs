@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record AppInfo : EnvelopeJson
 {
-    public AppData data { get; init; } = new();
+    public AppData data { get; set; } = new();
 }

@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record ConceptCompleteData
 {
-    public bool is_complete { get; init; }
+    public bool is_complete { get; set; }
 }

@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record ConceptCompleteJson : EnvelopeJson
 {
-    public ConceptCompleteData data { get; init; } = new();
+    public ConceptCompleteData data { get; set; } = new();
 }

@@ -10,8 +10,8 @@ namespace Quorvel.Protocol.Answers;
 public abstract record EnvelopeJson
 {
     [JsonPropertyOrder(-2)]
-    public int code { get; init; }
+    public int code { get; set; }
 
     [JsonPropertyOrder(-1)]
-    public string message { get; init; } = "";
+    public string message { get; set; } = "";
 }

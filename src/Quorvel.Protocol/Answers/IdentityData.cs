@@ -7,8 +7,8 @@ namespace Quorvel.Protocol.Answers;
 /// </summary>
 public sealed record IdentityData
 {
-    public string provider { get; init; } = "";
-    public string account { get; init; } = "";
-    public string user_id { get; init; } = "";
-    public string token { get; init; } = "";
+    public string provider { get; set; } = "";
+    public string account { get; set; } = "";
+    public string user_id { get; set; } = "";
+    public string token { get; set; } = "";
 }

@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record RopeCustomJson : EnvelopeJson
 {
-    public RopeCustomNetData[] data { get; init; } = [];
+    public RopeCustomNetData[] data { get; set; } = [];
 }

@@ -7,13 +7,13 @@ namespace Quorvel.Protocol.Answers;
 /// </summary>
 public sealed record RopeCustomNetData
 {
-    public int idx { get; init; }
-    public int number { get; init; }
-    public string name { get; init; } = "";
-    public string custom_type { get; init; } = "";
-    public string buy_type { get; init; } = "";
-    public int skin_coin { get; init; }
-    public int ruby_coin { get; init; }
-    public bool is_have { get; init; }
-    public string ability { get; init; } = "";
+    public int idx { get; set; }
+    public int number { get; set; }
+    public string name { get; set; } = "";
+    public string custom_type { get; set; } = "";
+    public string buy_type { get; set; } = "";
+    public int skin_coin { get; set; }
+    public int ruby_coin { get; set; }
+    public bool is_have { get; set; }
+    public string ability { get; set; } = "";
 }

@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record SocialConnectJson : EnvelopeJson
 {
-    public SocialConnectData data { get; init; } = new();
+    public SocialConnectData data { get; set; } = new();
 }

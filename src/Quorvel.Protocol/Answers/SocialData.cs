@@ -7,7 +7,7 @@ namespace Quorvel.Protocol.Answers;
 /// </summary>
 public sealed record SocialData
 {
-    public string c_token_type { get; init; } = "";
-    public bool is_new { get; init; }
-    public string user_key { get; init; } = "";
+    public string c_token_type { get; set; } = "";
+    public bool is_new { get; set; }
+    public string user_key { get; set; } = "";
 }

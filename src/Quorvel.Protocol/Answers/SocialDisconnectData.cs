@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record SocialDisconnectData
 {
-    public string social_type { get; init; } = "";
+    public string social_type { get; set; } = "";
 }

@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record SocialDisconnectJson : EnvelopeJson
 {
-    public SocialDisconnectData data { get; init; } = new();
+    public SocialDisconnectData data { get; set; } = new();
 }

@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record SocialJson : EnvelopeJson
 {
-    public SocialData data { get; init; } = new();
+    public SocialData data { get; set; } = new();
 }

@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record StageResultJson : EnvelopeJson
 {
-    public StageResultData data { get; init; } = new();
+    public StageResultData data { get; set; } = new();
 }

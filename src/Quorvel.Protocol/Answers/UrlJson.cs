@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record UrlJson : EnvelopeJson
 {
-    public UrlData data { get; init; } = new();
+    public UrlData data { get; set; } = new();
 }

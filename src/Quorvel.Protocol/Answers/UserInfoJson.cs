@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record UserInfoJson : EnvelopeJson
 {
-    public UserInfoData data { get; init; } = new();
+    public UserInfoData data { get; set; } = new();
 }

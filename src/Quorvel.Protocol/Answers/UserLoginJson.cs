@@ -2,5 +2,5 @@ namespace Quorvel.Protocol.Answers;
 
 public sealed record UserLoginJson : EnvelopeJson
 {
-    public LoginData data { get; init; } = new();
+    public LoginData data { get; set; } = new();
 }
