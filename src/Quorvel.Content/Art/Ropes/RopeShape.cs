@@ -1,0 +1,4 @@
+namespace Quorvel.Content.Art.Ropes;
+
+/// <summary>The look of a model rope: its radius and where its second colour shows, by x and the angle around.</summary>
+internal sealed record RopeShape(Func<float, float, float> Radius, Func<float, float, bool> UsesSecondary);

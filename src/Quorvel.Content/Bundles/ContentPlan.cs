@@ -1,0 +1,100 @@
+using Quorvel.Content.Art;
+using Quorvel.Content.Art.Characters;
+using Quorvel.Content.Art.Menu;
+using Quorvel.Content.Art.Models;
+using Quorvel.Content.Art.Ropes;
+using Quorvel.Content.Art.Sprites;
+using Quorvel.Content.Art.Stages;
+using Quorvel.Content.Audio;
+using Quorvel.Content.Catalogue;
+using Quorvel.Content.Sheets;
+
+namespace Quorvel.Content.Bundles;
+
+/// <summary>
+/// Which asset goes into which bundle: the four type bundles, one bundle per theme, and the shared assets
+/// of the main bundle (whose manifest is added once the other bundles exist).
+/// </summary>
+internal static class ContentPlan
+{
+    public static IReadOnlyList<PlannedBundle> Bundles(GameCatalogue catalogue)
+    {
+        var bundles = new List<PlannedBundle>
+        {
+            new(AssetNames.ConceptIconBundle, catalogue.VersionOf(AssetNames.ConceptIconBundle), ConceptIcons(catalogue)),
+            new(AssetNames.DataSheetBundle, catalogue.VersionOf(AssetNames.DataSheetBundle),
+                DesignSheets.All.Select(s => new PlannedAsset(s.Name, AssetType.Sheet, () => s.Make(catalogue))).ToList()),
+            new(AssetNames.RopeModelBundle, catalogue.VersionOf(AssetNames.RopeModelBundle), RopeModels(catalogue)),
+            new(AssetNames.RopeTextureBundle, catalogue.VersionOf(AssetNames.RopeTextureBundle),
+                catalogue.DesignsOf(RopeCustomType.Texture).Select(d => new PlannedAsset(d.TypeValue, AssetType.Sprite, () => RopeTextures.Draw(d))).ToList()),
+        };
+        bundles.AddRange(catalogue.Themes.Select(t => new PlannedBundle(t.BundleName, t.BundleVersion, ThemeAssets(catalogue, t))));
+        return bundles;
+    }
+
+    /// <summary>The main bundle's shared assets: UI sprites, the menu markers, the slot machine and the sounds.</summary>
+    public static IReadOnlyList<PlannedAsset> SharedAssets()
+    {
+        var assets = UiSprites.All.Select(s => new PlannedAsset(s.Name, AssetType.Sprite, s.Make)).ToList();
+        assets.Add(Model(AssetNames.Padlock, PadlockModel.Build));
+        assets.Add(Model(AssetNames.QuestionMark, QuestionMarkModel.Build));
+        assets.Add(Model(AssetNames.SlotMachine, SlotMachineModel.Build));
+        assets.AddRange(SoundEffects.All.Select(s => new PlannedAsset(s.Name, AssetType.Clip, s.Make)));
+        return assets;
+    }
+
+    private static List<PlannedAsset> ThemeAssets(GameCatalogue catalogue, ThemeEntry theme)
+    {
+        var assets = new List<PlannedAsset> { Model(theme.StageAsset, () => StageModels.Build(theme)) };
+        foreach (var concept in catalogue.ConceptsOf(theme.Name))
+        {
+            foreach (var level in catalogue.LevelsOf(concept.Concept))
+                assets.Add(Model(level.Name, () => CharacterModels.Build(level, concept)));
+        }
+        return assets;
+    }
+
+    private static List<PlannedAsset> ConceptIcons(GameCatalogue catalogue)
+    {
+        var assets = new List<PlannedAsset>();
+        foreach (var theme in catalogue.Themes)
+        {
+            var concepts = catalogue.ConceptsOf(theme.Name);
+            foreach (var concept in concepts)
+            {
+                var first = catalogue.LevelsOf(concept.Concept).FirstOrDefault();
+                if (first is null)
+                    continue;
+                var accent = Palette.Html(concept.AccentColor);
+                assets.Add(new PlannedAsset(concept.EnableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Enable(CharacterModels.Build(first, concept), accent)));
+                assets.Add(new PlannedAsset(concept.DisableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Disable(CharacterModels.Build(first, concept))));
+            }
+
+            // The concept row asks for the theme's trophy picture by theme name, the bundle index lists it by
+            // trophy concept name; both get the trophy concept in its grandest look.
+            var trophy = concepts.FirstOrDefault();
+            var grandest = trophy is null ? null : catalogue.LevelsOf(trophy.Concept).LastOrDefault();
+            if (trophy is null || grandest is null)
+                continue;
+            byte[] Draw() => Art.Sprites.ConceptIcons.Trophy(CharacterModels.Build(grandest, trophy));
+            assets.Add(new PlannedAsset(theme.Name + "_Trophy_Enable", AssetType.Sprite, Draw));
+            if (trophy.TrophyIcon != theme.Name + "_Trophy_Enable")
+                assets.Add(new PlannedAsset(trophy.TrophyIcon, AssetType.Sprite, Draw));
+        }
+        return assets;
+    }
+
+    private static List<PlannedAsset> RopeModels(GameCatalogue catalogue)
+    {
+        var assets = new List<PlannedAsset>
+        {
+            Model(AssetNames.ColorRope, () => Art.Ropes.RopeModels.Plain(AssetNames.ColorRope)),
+            Model(AssetNames.TextureRope, () => Art.Ropes.RopeModels.Plain(AssetNames.TextureRope)),
+        };
+        assets.AddRange(catalogue.DesignsOf(RopeCustomType.Model).Select(d => Model(d.Name, () => Art.Ropes.RopeModels.Design(d))));
+        return assets;
+    }
+
+    private static PlannedAsset Model(string name, Func<ModelNode> build) =>
+        new(name, AssetType.Model, () => GlbWriter.Write(build()));
+}

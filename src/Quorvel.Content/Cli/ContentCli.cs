@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Quorvel.Content.Bundles;
+using Quorvel.Content.Catalogue;
+
+namespace Quorvel.Content.Cli;
+
+/// <summary>
+/// The content builder's command line: <c>--out DIR</c> builds every bundle into DIR;
+/// <c>--catalogue DIR</c> builds from the CSV tables of DIR instead of the built-in catalogue.
+/// Exit codes: 0 built, 1 the catalogue is not valid, 2 the command line is wrong.
+/// </summary>
+public static class ContentCli
+{
+    public const int Success = 0;
+    public const int BadCatalogue = 1;
+    public const int BadUsage = 2;
+
+    private const string Usage = "usage: Quorvel.Content --out DIR [--catalogue DIR]";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? outputRoot = null;
+        string? catalogueDirectory = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Count:
+                    outputRoot = args[++i];
+                    break;
+                case "--catalogue" when i + 1 < args.Count:
+                    catalogueDirectory = args[++i];
+                    break;
+                case "--help" or "-h":
+                    output.WriteLine(Usage);
+                    return Success;
+                default:
+                    error.WriteLine($"unknown or incomplete option '{args[i]}'");
+                    error.WriteLine(Usage);
+                    return BadUsage;
+            }
+        }
+        if (outputRoot is null)
+        {
+            error.WriteLine(Usage);
+            return BadUsage;
+        }
+
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            var catalogue = catalogueDirectory is null ? GameCatalogue.Load() : GameCatalogue.Load(catalogueDirectory);
+            output.WriteLine($"catalogue {catalogueDirectory ?? "(built in)"}: {catalogue.Themes.Count} themes, {catalogue.Concepts.Count} concepts, " +
+                $"{catalogue.Levels.Count} levels, {catalogue.RopeDesigns.Count} rope designs");
+            var report = BundleBuilder.Build(catalogue, outputRoot, line => output.WriteLine("  " + line));
+            output.WriteLine($"built {report.Bundles.Count + 1} bundles into {Path.GetFullPath(outputRoot)} in {clock.Elapsed.TotalSeconds:0.00} s");
+            return Success;
+        }
+        catch (CatalogueException e)
+        {
+            error.WriteLine(e.Message);
+            return BadCatalogue;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+using Quorvel.Content.Cli;
+
+return ContentCli.Run(args, Console.Out, Console.Error);
