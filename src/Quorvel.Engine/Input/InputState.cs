@@ -30,6 +30,17 @@ public sealed class InputState
     /// <summary>The first pointer that is down or changed this frame, if any.</summary>
     public Pointer? PrimaryPointer => pointers.Count > 0 ? pointers[0] : null;
 
+    /// <summary>Some pointer (the mouse or any finger) went down this frame.</summary>
+    public bool AnyPointerPressed
+    {
+        get
+        {
+            for (int i = 0; i < pointers.Count; i++)
+                if (pointers[i].PressedThisFrame) return true;
+            return false;
+        }
+    }
+
     /// <summary>Host: this key is held right now.</summary>
     public void ReportKey(KeyCode key) => reportedNow[(int)key] = true;
 

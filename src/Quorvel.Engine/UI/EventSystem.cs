@@ -1,0 +1,177 @@
+using System.Numerics;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>
+/// Turns the frame's pointers into UI events. A pointer going down is sent to the topmost
+/// raycast target under it, or rather to the nearest object from there up the hierarchy that
+/// handles that event; its release goes to the release handler found at that same press,
+/// wherever the pointer is by then, and a click follows only when it is released over the same click handler it went
+/// down on. Moves while held are sent as drags. Every pointer is tracked on its own, so several
+/// fingers can press several buttons at once. Only the first live event system of a runtime acts.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    private List<Press> presses = [];
+    private List<Component> handlers = [];
+    private EngineRuntime? runtime;
+
+    /// <summary>The event system that handles the pointers of the running engine, if any.</summary>
+    public static EventSystem? Current
+    {
+        get
+        {
+            if (EngineRuntime.Current is not { } runtime) return null;
+            var systems = CanvasRegistry.For(runtime).EventSystems;
+            return systems.Count > 0 ? systems[0] : null;
+        }
+    }
+
+    /// <summary>The topmost raycast target at a window position, or null when only the scene is there.</summary>
+    public Graphic? RaycastTopmost(Vector2 windowPosition) =>
+        runtime is null ? null : UiRaycaster.Raycast(CanvasRegistry.For(runtime), windowPosition, out _);
+
+    protected internal override void OnEnable()
+    {
+        runtime = EngineRuntime.Current;
+        if (runtime is not null) CanvasRegistry.For(runtime).EventSystems.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (runtime is not null) CanvasRegistry.For(runtime).EventSystems.Remove(this);
+        runtime = null;
+        presses.Clear();
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        presses = [];
+        handlers = [];
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (runtime is null) return;
+        var registry = CanvasRegistry.For(runtime);
+        if (registry.EventSystems.Count == 0 || registry.EventSystems[0] != this) return;
+
+        var pointers = runtime.Input.Pointers;
+        for (int i = 0; i < pointers.Count; i++)
+        {
+            var pointer = pointers[i];
+            if (pointer.PressedThisFrame) Down(registry, pointer);
+            else if (pointer.ReleasedThisFrame) Up(registry, pointer);
+            else if (pointer.IsDown) Move(pointer);
+        }
+    }
+
+    private void Down(CanvasRegistry registry, Pointer pointer)
+    {
+        int stale = FindPress(pointer.Id);
+        if (stale >= 0) presses.RemoveAt(stale);
+
+        var hit = UiRaycaster.Raycast(registry, pointer.Position, out var canvasPoint);
+        if (hit is null) canvasPoint = ToCanvas(pointer.Position);
+        var target = hit?.SceneObject;
+        var press = new Press
+        {
+            PointerId = pointer.Id,
+            DownTarget = FindHandler<IPointerDownHandler>(target),
+            UpTarget = FindHandler<IPointerUpHandler>(target),
+            ClickTarget = FindHandler<IPointerClickHandler>(target),
+            DragTarget = FindHandler<IDragHandler>(target),
+            LastPosition = canvasPoint,
+        };
+        presses.Add(press);
+        Send<IPointerDownHandler>(press.DownTarget, new PointerEvent(pointer.Id, canvasPoint, pointer.Position, Vector2.Zero),
+            static (handler, e) => handler.OnPointerDown(e));
+    }
+
+    private void Up(CanvasRegistry registry, Pointer pointer)
+    {
+        int index = FindPress(pointer.Id);
+        if (index < 0) return;
+        var press = presses[index];
+        presses.RemoveAt(index);
+
+        var canvasPoint = ToCanvas(pointer.Position);
+        var e = new PointerEvent(pointer.Id, canvasPoint, pointer.Position, canvasPoint - press.LastPosition);
+        Send<IPointerUpHandler>(press.UpTarget, e, static (handler, e) => handler.OnPointerUp(e));
+
+        if (press.ClickTarget is null) return;
+        var hit = UiRaycaster.Raycast(registry, pointer.Position, out _);
+        if (FindHandler<IPointerClickHandler>(hit?.SceneObject) == press.ClickTarget)
+            Send<IPointerClickHandler>(press.ClickTarget, e, static (handler, e) => handler.OnPointerClick(e));
+    }
+
+    private void Move(Pointer pointer)
+    {
+        int index = FindPress(pointer.Id);
+        if (index < 0) return;
+        var press = presses[index];
+        var canvasPoint = ToCanvas(pointer.Position);
+        if (press.DragTarget is null || canvasPoint == press.LastPosition) return;
+        var e = new PointerEvent(pointer.Id, canvasPoint, pointer.Position, canvasPoint - press.LastPosition);
+        press.LastPosition = canvasPoint;
+        presses[index] = press;
+        Send<IDragHandler>(press.DragTarget, e, static (handler, e) => handler.OnDrag(e));
+    }
+
+    private Vector2 ToCanvas(Vector2 windowPoint) => Canvas.ScreenToCanvas(runtime!.Screen, windowPoint);
+
+    private int FindPress(int pointerId)
+    {
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i].PointerId == pointerId) return i;
+        return -1;
+    }
+
+    /// <summary>The nearest object from <paramref name="from"/> upwards with a live handler of the event.</summary>
+    private static SceneObject? FindHandler<THandler>(SceneObject? from) where THandler : class
+    {
+        for (var t = from?.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is THandler && components[i].IsActiveAndEnabled) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private void Send<THandler>(SceneObject? target, PointerEvent e, Action<THandler, PointerEvent> call) where THandler : class
+    {
+        if (target is null || target.IsDestroyed || !target.ActiveInHierarchy) return;
+        // Handlers may add or remove components; call the ones present now.
+        handlers.Clear();
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is THandler) handlers.Add(components[i]);
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            var component = handlers[i];
+            if (!component.IsActiveAndEnabled) continue;
+            try
+            {
+                call((THandler)(object)component, e);
+            }
+            catch (Exception error)
+            {
+                Guard.Report(component, "handling a pointer", error);
+            }
+        }
+        handlers.Clear();
+    }
+
+    private struct Press
+    {
+        public int PointerId;
+        public SceneObject? DownTarget;
+        public SceneObject? UpTarget;
+        public SceneObject? ClickTarget;
+        public SceneObject? DragTarget;
+        public Vector2 LastPosition;
+    }
+}

@@ -1,0 +1,77 @@
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.Engine.UI;
+
+/// <summary>
+/// The common part of the widgets a player presses: whether it takes input, and a colour tint
+/// on its target graphic for its state (normal, pressed while a pointer that went down on it is
+/// held, or not interactable).
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+{
+    private Graphic? targetGraphic;
+    private bool interactable = true;
+    private int pressCount;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!value) pressCount = 0;
+            ApplyTint();
+        }
+    }
+
+    /// <summary>The graphic that shows the state; the object's own graphic unless set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic ??= GetComponent<Graphic>();
+        set
+        {
+            if (targetGraphic is not null) targetGraphic.Tint = Color.White;
+            targetGraphic = value;
+            ApplyTint();
+        }
+    }
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public bool IsPressed => interactable && pressCount > 0;
+
+    public virtual void OnPointerDown(PointerEvent pointer)
+    {
+        if (!interactable) return;
+        pressCount++;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEvent pointer)
+    {
+        if (pressCount == 0) return;
+        pressCount--;
+        ApplyTint();
+    }
+
+    protected internal override void OnEnable() => ApplyTint();
+
+    protected internal override void OnDisable()
+    {
+        // A pointer released while this was off never reaches it; don't stay pressed.
+        pressCount = 0;
+        if (targetGraphic is not null) targetGraphic.Tint = Color.White;
+    }
+
+    protected internal override void OnCloned(Component original) => pressCount = 0;
+
+    private void ApplyTint()
+    {
+        if (TargetGraphic is not { } graphic) return;
+        graphic.Tint = !interactable ? DisabledColor : pressCount > 0 ? PressedColor : NormalColor;
+    }
+}
