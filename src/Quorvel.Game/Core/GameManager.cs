@@ -3,7 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Gameplay;
-using Quorvel.Game.Services;
+using Quorvel.Game.Services.Analytics;
 
 namespace Quorvel.Game.Core;
 
@@ -83,7 +83,7 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>The application is quitting.</summary>
-    internal void OnApplicationQuit() => AnalyticsUtility.FirebaseLog("End_Application");
+    internal void OnApplicationQuit() => AnalyticsUtility.FirebaseLog(AnalyticsEvent.ApplicationEnd);
 
     /// <summary>A yes/no setting stored as text; the default "true" also covers a value that is no yes/no text.</summary>
     private static bool ReadBoolSetting(EngineRuntime runtime, string key) =>

@@ -1,0 +1,177 @@
+using System.Collections;
+using Quorvel.Engine;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
+using Quorvel.Game.Services.Analytics;
+using Quorvel.Protocol;
+using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Wire;
+
+namespace Quorvel.Game.Net;
+
+/// <summary>
+/// The game's only client of the game server. A request record becomes a GET with its values as
+/// path segments or a POST with them as form fields; the answer is decoded and handed to the
+/// caller's callback on the frame loop. A failed request is logged and its callback never
+/// called; nothing is repeated. It also owns the login: it makes the player data, waits for the
+/// login answer and the initial data, and then announces <see cref="OnInitialComplete"/>.
+/// </summary>
+public sealed class NetManager : Behaviour
+{
+    /// <summary>The time limit of every request, in seconds.</summary>
+    public const int timeout = 7;
+
+    public const string ObjectName = "Net Manager";
+
+    private const string AuthorizationHeader = "Authorization";
+
+    private static NetManager? instance;
+    private EngineRuntime? runtime;
+    private int loginCount;
+
+    /// <summary>The live instance; made on first use on a persistent "Net Manager" when none exists.</summary>
+    public static NetManager Instance => LiveInstance ?? new SceneObject(ObjectName).AddComponent<NetManager>();
+
+    /// <summary>The live instance of the running engine, without making one (for readers that only look).</summary>
+    internal static NetManager? LiveInstance =>
+        instance is { IsDestroyed: false } live && live.runtime == EngineRuntime.Current ? live : null;
+
+    /// <summary>Called once when the initial data of a login are complete, then emptied.</summary>
+    public static event Action? OnInitialComplete;
+
+    /// <summary>The platform code sent with many requests.</summary>
+    public string DeviceType { get; } = StringValue.BundlePath.DeviceType;
+
+    public bool IsGuest { get; private set; }
+
+    /// <summary>The player data of the current login; replaced by every <see cref="Login"/>.</summary>
+    public NetData? NetData { get; private set; }
+
+    /// <summary>The player's key from the login answer; empty before it. Kept in memory only.</summary>
+    public string UserKey => NetData?.LoginData.user_key ?? "";
+
+    /// <summary>The limit each request gets; tests shorten it, the game keeps <see cref="timeout"/>.</summary>
+    internal TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(timeout);
+
+    protected override void OnCreate()
+    {
+        if (LiveInstance is { } other && other != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        runtime = EngineRuntime.Current;
+        runtime?.Scenes.Persist(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Logs in with a sign-in identity: new player data, its login request, and the wait for its initial data.</summary>
+    public void Login(string idToken, string authCode, bool isGuest)
+    {
+        IsGuest = isGuest;
+        NetData = new NetData(this, idToken, authCode, isGuest);
+        StartSequence(WaitForInitialData(++loginCount, NetData));
+    }
+
+    /// <summary>GET root + <paramref name="protocol"/>; the answer decoded as <typeparamref name="T"/>.</summary>
+    public void Get<T>(string protocol, Action<T>? callback, bool useKey)
+        where T : EnvelopeJson =>
+        Send(HttpMethod.Get, protocol, null, null, KeyFor(useKey), Decode(callback));
+
+    /// <summary>GET root + <paramref name="protocol"/> + the path segments of <paramref name="headerData"/>.</summary>
+    public void Get<TJson, TParam>(string protocol, TParam headerData, Action<TJson>? callback, bool useKey)
+        where TJson : EnvelopeJson
+        where TParam : IWireRecord =>
+        Send(HttpMethod.Get, protocol, headerData, null, KeyFor(useKey), Decode(callback));
+
+    /// <summary>As the keyed GET, but authorised by <paramref name="userKey"/> instead of the player's own key.</summary>
+    public void Get<TJson, TParam>(string protocol, TParam headerData, string userKey, Action<TJson>? callback)
+        where TJson : EnvelopeJson
+        where TParam : IWireRecord =>
+        Send(HttpMethod.Get, protocol, headerData, null, userKey, Decode(callback));
+
+    /// <summary>
+    /// POST root + <paramref name="protocol"/> with <paramref name="sendData"/> as the form; the answer
+    /// is only logged. A parameter record sent as form fields goes this way too.
+    /// </summary>
+    public void Post<TSend>(string protocol, TSend sendData, bool useKey)
+        where TSend : IWireRecord =>
+        Send(HttpMethod.Post, protocol, null, sendData, KeyFor(useKey), null);
+
+    /// <summary>POST root + <paramref name="protocol"/> with <paramref name="sendData"/> as the form; the answer decoded.</summary>
+    public void Post<TJson, TSend>(string protocol, TSend sendData, Action<TJson>? callback, bool useKey)
+        where TJson : EnvelopeJson
+        where TSend : IWireRecord =>
+        Send(HttpMethod.Post, protocol, null, sendData, KeyFor(useKey), Decode(callback));
+
+    /// <summary>POST root + <paramref name="protocol"/> + the path segments of <paramref name="headerData"/>, with <paramref name="sendData"/> as the form.</summary>
+    public void Put<TJson, TSend, TParam>(string protocol, TSend sendData, TParam headerData, Action<TJson>? callback, bool useKey)
+        where TJson : EnvelopeJson
+        where TSend : IWireRecord
+        where TParam : IWireRecord =>
+        Send(HttpMethod.Post, protocol, headerData, sendData, KeyFor(useKey), Decode(callback));
+
+    private string? KeyFor(bool useKey) => useKey ? UserKey : null;
+
+    private void Send(HttpMethod verb, string protocol, IWireRecord? segments, IWireRecord? form, string? key, Action<string, string>? onAnswer)
+    {
+        var logged = $"{verb} {NetLog.Address(NetPath.root, protocol, segments)}";
+        if (!Uri.TryCreate(PathSegments.Address(NetPath.root, protocol, segments), UriKind.Absolute, out var address)
+            || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+        {
+            CustomDebug.Error($"{logged}: not sent, the API root \"{NetPath.root}\" is not an http or https address");
+            return;
+        }
+        var request = new HttpRequestMessage(verb, address);
+        if (form is not null) request.Content = FormEncoder.Content(form);
+        // The key goes as it is, with no scheme word in front.
+        if (key is not null) request.Headers.TryAddWithoutValidation(AuthorizationHeader, key);
+        CustomDebug.Log(logged);
+        StartSequence(Exchange(new HttpTransfer(request, TimeLimit), logged, onAnswer));
+    }
+
+    private static IEnumerator Exchange(HttpTransfer transfer, string logged, Action<string, string>? onAnswer)
+    {
+        while (!transfer.IsDone) yield return null;
+        if (transfer.Error is { } error)
+        {
+            CustomDebug.Error($"{logged} failed: {error}");
+            if (transfer.Text.Length > 0) CustomDebug.Log($"{logged} answered: {NetLog.Answer(transfer.Text)}");
+            yield break;
+        }
+        CustomDebug.Log($"{logged} answered: {NetLog.Answer(transfer.Text)}");
+        onAnswer?.Invoke(logged, transfer.Text);
+    }
+
+    private static Action<string, string> Decode<T>(Action<T>? callback)
+        where T : EnvelopeJson =>
+        (logged, text) =>
+        {
+            if (!WireJson.TryDecode<T>(text, out var answer))
+            {
+                CustomDebug.Error($"{logged}: the answer is not a {typeof(T).Name}");
+                return;
+            }
+            callback?.Invoke(answer);
+        };
+
+    // A newer login makes this wait's data stale: it ends, and the newer login's wait announces.
+    private IEnumerator WaitForInitialData(int login, NetData data)
+    {
+        while (login == loginCount && string.IsNullOrEmpty(data.LoginData.user_key)) yield return null;
+        if (login != loginCount) yield break;
+        data.Initialize();
+        while (login == loginCount && !data.IsInitialLoadDone) yield return null;
+        if (login != loginCount) yield break;
+
+        AnalyticsUtility.FirebaseLog(AnalyticsEvent.ApplicationStart);
+        var subscribers = OnInitialComplete;
+        OnInitialComplete = null;
+        subscribers?.Invoke();
+    }
+}
