@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quorvel.Engine.UI;
+using static Quorvel.Engine.Tests.UI.UiTestKit;
+
+namespace Quorvel.Engine.Tests.UI;
+
+public class TextTests
+{
+    private static Text Label(TestRuntime test, float width, string value, float fontSize = 40f)
+    {
+        var text = Box("label", NewCanvas(), Vector2.Zero, new Vector2(width, 200f)).SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        return text;
+    }
+
+    [Fact]
+    public void The_ui_font_is_found_through_fontconfig_and_read_from_the_file()
+    {
+        var face = FontLocator.Face(bold: false);
+        Assert.NotNull(face.FilePath);
+        Assert.Contains("DejaVuSans", Path.GetFileName(face.FilePath));
+        Assert.Contains("Bold", Path.GetFileName(FontLocator.Face(bold: true).FilePath!));
+        // A proportional font: wide capitals, narrow i, and a line taller than an em.
+        Assert.True(face.Advance('W') > 2f * face.Advance('i'));
+        Assert.InRange(face.Advance(' '), 0.2f, 0.5f);
+        Assert.InRange(face.LineHeight, 1f, 1.4f);
+        Assert.True(face.Ascender > 0f && face.Descender < 0f);
+        // Outside the table of common characters the character map is searched directly.
+        Assert.True(face.Advance(0x4E00) >= 0f);
+        Assert.Equal(face.Advance('A'), face.Advance(0x41));
+    }
+
+    [Fact]
+    public void Preferred_width_grows_with_the_text_and_with_the_font_size()
+    {
+        using var test = new TestRuntime(_ => { });
+        var text = Label(test, 2000f, "Score");
+        float score = text.PreferredWidth;
+        text.Value = "Score 120";
+        float longer = text.PreferredWidth;
+        text.FontSize = 80f;
+        float bigger = text.PreferredWidth;
+
+        Assert.True(score > 0f);
+        Assert.True(longer > score);
+        Assert.Equal(2f * longer, bigger, 2);
+        text.Value = "";
+        Assert.Equal(0f, text.PreferredWidth);
+        Assert.Equal(0, text.LineCount);
+    }
+
+    // The box is made just wide enough for the text given as "fits", so the breaks are exact.
+    [Theory]
+    [InlineData("Tap to start", "Tap to start", new[] { "Tap to start" })]
+    [InlineData("Tap to start", "Tap to", new[] { "Tap to", "start" })]
+    [InlineData("Tap\nto start", "Tap to start", new[] { "Tap", "to start" })]
+    [InlineData("aaa aaa aaa", "aaa aaa", new[] { "aaa aaa", "aaa" })]
+    [InlineData("aaa aaa aaa", "aaa", new[] { "aaa", "aaa", "aaa" })]
+    [InlineData("aaa    aaa", "aaa a", new[] { "aaa", "aaa" })]
+    [InlineData("aaaaaaaaaa", "aaaa", new[] { "aaaa", "aaaa", "aa" })]
+    public void Wrapping_breaks_after_the_last_space_that_fits_and_inside_words_longer_than_the_width(string value, string fits, string[] expected)
+    {
+        using var test = new TestRuntime(_ => { });
+        var probe = Label(test, 5000f, fits);
+        var text = Label(test, probe.PreferredWidth + 0.5f, value);
+
+        Assert.Equal(expected, text.Lines.Select(l => value.Substring(l.Start, l.Length)));
+        Assert.Equal(expected.Length * text.LineHeight, text.PreferredHeight, 3);
+        Assert.All(text.Lines, line => Assert.True(line.Width <= probe.PreferredWidth + 0.5f));
+    }
+
+    [Fact]
+    public void The_layout_follows_a_new_width_and_stays_on_one_line_without_wrapping()
+    {
+        using var test = new TestRuntime(_ => { });
+        var text = Label(test, 1000f, "Continue after an advert");
+        Assert.Equal(1, text.LineCount);
+        text.RectTransform.SizeDelta = new Vector2(300f, 200f);
+        Assert.True(text.LineCount > 1);
+        text.Wrap = false;
+        Assert.Equal(1, text.LineCount);
+        Assert.Equal(text.PreferredWidth, text.Lines[0].Width, 3);
+    }
+}
