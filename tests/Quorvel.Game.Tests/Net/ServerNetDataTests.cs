@@ -1,0 +1,105 @@
+using Quorvel.Game.Core;
+using Quorvel.Game.Net;
+
+namespace Quorvel.Game.Tests.Net;
+
+public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
+{
+    private static string NewDevice() => Guid.NewGuid().ToString("N");
+
+    [Fact]
+    public void A_guest_login_fills_the_player_data_from_the_real_server()
+    {
+        using var game = new NetTestGame(server.Root);
+
+        var data = game.LogInAsGuest(NewDevice());
+
+        Assert.Matches("^[0-9a-f]{64}$", data.LoginData.user_key);
+        Assert.Equal(data.LoginData.user_key, game.Net.UserKey);
+        Assert.Equal(RealServer.StartingRubyCoin, data.UserData.ruby_coin);
+        Assert.Equal(0, data.UserData.total_score);
+        Assert.False(data.SocialConnectData.is_google || data.SocialConnectData.is_facebook);
+        Assert.Equal((4, 4000000001L, 2, 21L, 3, 31L), (data.AppData.Quovel_ver, data.AppData.Quovel, data.AppData.ConceptIcon_ver,
+            data.AppData.ConceptIcon, data.AppData.DataSheet_ver, data.AppData.DataSheet));
+        Assert.Equal((5, 51L, 6, 61L), (data.AppData.RopeModel_ver, data.AppData.RopeModel, data.AppData.RopeTexture_ver, data.AppData.RopeTexture));
+
+        Assert.NotEmpty(data.DataByTheme);
+        Assert.Equal(data.DataByTheme.Count, data.DataByTheme.Values.Select(static t => t.index).Distinct().Count());
+        Assert.Contains(data.DataByTheme.Values, static t => t.isUnlocked);
+        foreach (var (name, theme) in data.DataByTheme)
+        {
+            Assert.Equal(name, theme.name);
+            var concepts = data.ConceptDatasByTheme[name];
+            Assert.NotEmpty(concepts);
+            Assert.All(concepts, c => Assert.NotEmpty(data.ObjectDatasByConcept[c.concept]));
+        }
+        foreach (var type in Enum.GetValues<RopeEnum.CustomType>())
+        {
+            var designs = data.RopeDataListByCustomType[type];
+            Assert.Equal(Enumerable.Range(1, designs.Count), designs.Select(static d => d.number));
+            Assert.All(designs, d => Assert.Equal(type, d.customType));
+        }
+        Assert.NotEmpty(data.RopeDataListByCustomType[RopeEnum.CustomType.Color]);
+        Assert.DoesNotContain(data.LoginData.user_key, game.LogText);
+    }
+
+    [Fact]
+    public void A_purchase_changes_the_local_data_at_once_and_the_server_agrees_at_the_next_login()
+    {
+        using var game = new NetTestGame(server.Root);
+        var device = NewDevice();
+        var data = game.LogInAsGuest(device);
+
+        var (themeName, position, concept) = data.DataByTheme.Values
+            .Where(static t => t.isUnlocked)
+            .SelectMany(t => data.ConceptDatasByTheme[t.name].Select((c, i) => (Theme: t.name, Position: i, Concept: c)))
+            .Where(static x => x.Position > 0 && !x.Concept.isUnlocked && x.Concept.unlockablePrice > 0)
+            .MinBy(static x => x.Concept.unlockablePrice);
+        var rope = data.RopeDataListByCustomType.Values.SelectMany(static list => list)
+            .Where(static d => !d.isBought && d.buyType == RopeEnum.BuyType.Coin && d.rubyCoin > 0)
+            .MinBy(static d => d.rubyCoin)!;
+        int balance = data.UserData.ruby_coin - concept.unlockablePrice - rope.rubyCoin;
+        Assert.True(balance >= 0, "the starting balance buys the cheapest concept and rope");
+
+        data.SetRubyCoin(data.UserData.ruby_coin - concept.unlockablePrice);
+        data.UnlockConcept(themeName, position);
+        data.UserData.ruby_coin -= rope.rubyCoin;
+        data.UnlockRope(rope);
+
+        Assert.True(data.ConceptDatasByTheme[themeName][position].isUnlocked);
+        Assert.True(data.RopeDataListByCustomType[rope.customType][rope.number - 1].isBought);
+        Assert.Equal(balance, data.UserData.ruby_coin);
+        Assert.True(game.RunUntil(() =>
+            game.LogText.Contains("stage/buy_concept answered", StringComparison.Ordinal)
+            && game.LogText.Contains("info/buy_rope answered", StringComparison.Ordinal)));
+        Assert.DoesNotContain("[Error]", game.LogText);
+
+        var again = game.LogInAsGuest(device);
+
+        Assert.NotSame(data, again);
+        Assert.True(again.ConceptDatasByTheme[themeName][position].isUnlocked);
+        Assert.True(again.RopeDataListByCustomType[rope.customType][rope.number - 1].isBought);
+        Assert.Equal(balance, again.UserData.ruby_coin);
+    }
+
+    [Fact]
+    public void A_purchase_the_server_refuses_keeps_the_local_change_and_the_next_login_shows_the_servers_word()
+    {
+        using var game = new NetTestGame(server.Root);
+        var device = NewDevice();
+        var data = game.LogInAsGuest(device);
+        var locked = data.DataByTheme.Values.Where(static t => !t.isUnlocked).MaxBy(static t => t.unlockablePrice);
+        Assert.True(locked.unlockablePrice > data.UserData.ruby_coin, "the dearest theme costs more than the starting balance");
+
+        data.UnlockTheme(locked.name);
+
+        Assert.True(data.DataByTheme[locked.name].isUnlocked);
+        Assert.True(game.RunUntil(() => game.LogText.Contains("stage/buy_theme failed: HTTP 400", StringComparison.Ordinal)));
+        Assert.True(data.DataByTheme[locked.name].isUnlocked);
+
+        var again = game.LogInAsGuest(device);
+
+        Assert.False(again.DataByTheme[locked.name].isUnlocked);
+        Assert.Equal(RealServer.StartingRubyCoin, again.UserData.ruby_coin);
+    }
+}
