@@ -167,6 +167,17 @@ public sealed class NetData
     /// <summary>Unlocks the theme's trophy concept (position 0) once every other concept is cleared.</summary>
     public void UnlockTrophy(string theme) => UnlockConcept(theme, 0);
 
+    /// <summary>
+    /// Marks the trophy of <paramref name="theme"/> achieved (on its first concept) and reports it.
+    /// The menu passes the theme it shows, <c>GameManager.ThemeName</c>.
+    /// </summary>
+    public void AchieveTrophy(string theme)
+    {
+        if (!TryGetTheme(theme, nameof(AchieveTrophy), out var data) || !TryGetConcepts(theme, 0, nameof(AchieveTrophy), out var concepts)) return;
+        concepts[0].isTrophy = true;
+        client.Post(NetPath.Protocol.Post.AchieveTrophy, new TrophySend(data.index), useKey: true);
+    }
+
     /// <summary>Marks the design bought in its list and reports it with its ruby price, whatever its buy type.</summary>
     public void UnlockRope(RopeCustomData data)
     {

@@ -142,7 +142,7 @@ public class NetDataTests
     }
 
     [Fact]
-    public void Unlocking_a_concept_or_the_trophy_concept_marks_it_and_reports_theme_concept_and_price()
+    public void Unlocking_a_concept_the_trophy_concept_and_achieving_the_trophy_mark_the_concept_and_report_it()
     {
         var (server, game, data) = LoggedIn();
         using var _ = server;
@@ -157,6 +157,10 @@ public class NetDataTests
         Assert.True(game.RunUntil(() => server.RequestsTo(NetPath.Protocol.Post.BuyConcept).Count == 2));
         Assert.Equal("theme_idx=1&object_idx=10&price=0", server.RequestsTo(NetPath.Protocol.Post.BuyConcept)[1].Body);
         Assert.False(data.ConceptDatasByTheme["Sky"][0].isTrophy);
+
+        data.AchieveTrophy("Sky");
+        Assert.Equal([true, false, false], data.ConceptDatasByTheme["Sky"].Select(static c => c.isTrophy));
+        Assert.Equal("theme_idx=1", AwaitSingle(game, server, NetPath.Protocol.Post.AchieveTrophy).Body);
         Assert.Equal(1200, data.UserData.ruby_coin);
     }
 

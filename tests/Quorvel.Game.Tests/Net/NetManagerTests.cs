@@ -1,3 +1,4 @@
+using Quorvel.Engine.Scenes;
 using Quorvel.Game.Net;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
@@ -154,19 +155,20 @@ public class NetManagerTests
         Assert.Equal(0, calls);
     }
 
-    public static TheoryData<int, string, bool, string> Answers => new()
+    public static TheoryData<int, string, string?, string> Answers => new()
     {
-        { 500, WireJson.Encode(new UrlJson { code = 1500, message = "server failed", data = new() { url = "https://x.test" } }), false, "failed: HTTP 500" },
-        { 404, WireJson.Encode(new ErrorJson { code = 404, message = "not found" }), false, "failed: HTTP 404" },
-        { 200, "<html>not json</html>", false, "the answer is not a UrlJson" },
-        { 200, "[1, 2]", false, "the answer is not a UrlJson" },
+        { 500, WireJson.Encode(new UrlJson { code = 1500, message = "server failed", data = new() { url = "https://x.test" } }), null, "failed: HTTP 500" },
+        { 404, WireJson.Encode(new ErrorJson { code = 404, message = "not found" }), null, "failed: HTTP 404" },
+        { 200, "<html>not json</html>", null, "the answer is not a UrlJson" },
+        { 200, "[1, 2]", null, "the answer is not a UrlJson" },
         // The envelope's code is the server's business: a success status is a success.
-        { 200, WireJson.Encode(new UrlJson { code = 1005, message = "already", data = new() { url = "https://x.test" } }), true, "answered" },
+        { 200, WireJson.Encode(new UrlJson { code = 1005, message = "already", data = new() { url = "https://x.test" } }), "https://x.test", "answered" },
+        { 200, """{"code":0,"message":"no data"}""", "", "answered" },
     };
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void Only_a_success_status_with_a_fitting_answer_reaches_the_callback(int status, string body, bool reachesCallback, string logged)
+    public void Only_a_success_status_with_a_fitting_answer_reaches_the_callback(int status, string body, string? expectedUrl, string logged)
     {
         using var server = new LoopbackServer(_ => (status, body));
         using var game = new NetTestGame(server.Root);
@@ -179,18 +181,36 @@ public class NetManagerTests
 
         Assert.True(game.RunUntil(() => game.LogText.Contains(logged, StringComparison.Ordinal)));
         game.RunFor(TimeSpan.FromMilliseconds(50));
-        if (!reachesCallback)
+        if (expectedUrl is null)
         {
             Assert.Empty(calls);
             Assert.Contains("[Error]", game.LogText);
             return;
         }
         var (answer, thread, frame) = Assert.Single(calls);
-        Assert.Equal("https://x.test", answer.data.url);
+        Assert.Equal(expectedUrl, answer.data.url);
         // Answers are handled on the frame loop, in a later frame than the request.
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.True(frame > sentInFrame);
         Assert.DoesNotContain("[Error]", game.LogText);
+    }
+
+    [Fact]
+    public void One_rest_client_lives_on_a_persistent_object_and_a_duplicate_removes_itself()
+    {
+        using var game = new NetTestGame("http://127.0.0.1:9/");
+
+        var net = NetManager.Instance;
+        Assert.Equal(NetManager.ObjectName, net.Name);
+        Assert.Equal("A", net.DeviceType);
+        var duplicate = new SceneObject("Scene copy").AddComponent<NetManager>();
+        game.Runtime.Scenes.Load(0);
+        game.Host.Step();
+
+        Assert.True(duplicate.IsDestroyed);
+        Assert.False(net.IsDestroyed);
+        Assert.Same(net, NetManager.Instance);
+        Assert.Single(SceneObject.FindAll<NetManager>());
     }
 
     [Fact]
