@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Raylib_cs;
@@ -24,6 +25,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Platform.Application.CanCaptureScreenshots = true;
+        // Sound opens on first use, and only under a window: headless runs stay silent.
+        AudioDevice.Enable();
         runtime.RenderFrame = RenderFrame;
     }
 
@@ -47,6 +50,7 @@ public sealed class WindowHost : IDisposable
     {
         runtime.RenderFrame = null;
         runtime.Platform.Application.CanCaptureScreenshots = false;
+        AudioDevice.Close();
         Raylib.CloseWindow();
     }
 
