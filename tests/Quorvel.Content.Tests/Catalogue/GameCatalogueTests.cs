@@ -1,4 +1,5 @@
 using Quorvel.Content.Catalogue;
+using Quorvel.Content.Tests.Support;
 
 namespace Quorvel.Content.Tests.Catalogue;
 
@@ -85,17 +86,7 @@ public class GameCatalogueTests
         Assert.Equal(Catalogue.Fingerprint, GameCatalogue.Load().Fingerprint);
         Assert.Matches("^[0-9a-f]{32}$", Catalogue.Fingerprint);
 
-        var changed = Rebuild(Catalogue, themes: [Catalogue.Themes[0] with { UnlockablePrice = 1 }, .. Catalogue.Themes.Skip(1)]);
+        var changed = CatalogueCopies.With(Catalogue, themes: [Catalogue.Themes[0] with { UnlockablePrice = 1 }, .. Catalogue.Themes.Skip(1)]);
         Assert.NotEqual(Catalogue.Fingerprint, changed.Fingerprint);
     }
-
-    internal static GameCatalogue Rebuild(
-        GameCatalogue c,
-        IReadOnlyList<ThemeEntry>? themes = null,
-        IReadOnlyList<ConceptEntry>? concepts = null,
-        IReadOnlyList<LevelEntry>? levels = null,
-        IReadOnlyList<RopeDesignEntry>? ropeDesigns = null,
-        IReadOnlyList<EventPaletteEntry>? eventPalettes = null) =>
-        new(themes ?? c.Themes, concepts ?? c.Concepts, levels ?? c.Levels, ropeDesigns ?? c.RopeDesigns,
-            eventPalettes ?? c.EventPalettes, c.AlertTexts, c.BundleVersions);
 }

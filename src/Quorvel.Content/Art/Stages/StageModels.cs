@@ -17,13 +17,13 @@ internal static class StageModels
     private const float HalfWidth = 3.5f;
     private const float HalfDepth = 2.0f;
 
-    // Big props sit at the back corners; small ones behind the sweep, beside the posts and at the front edge.
+    // Big props stand beside the posts, outside the rope's span; small ones behind the sweep and beside the
+    // posts. None comes within 1.2 of the middle, where the character stands.
     private static readonly (float X, float Z, bool Big)[] Slots =
     [
-        (-2.95f, -1.35f, true), (2.9f, -1.3f, true),
-        (-1.9f, -1.6f, false), (1.75f, -1.65f, false), (-1.35f, -1.75f, false), (1.3f, -1.8f, false),
-        (-3.05f, 0.15f, false), (3.1f, -0.1f, false), (-2.95f, 1.05f, false), (3.0f, 1.0f, false),
-        (-2.0f, 1.55f, false), (2.1f, 1.5f, false),
+        (-3.1f, -0.6f, true), (3.1f, -0.55f, true),
+        (-1.6f, -1.55f, false), (1.65f, -1.5f, false), (-2.25f, -1.45f, false), (2.3f, -1.4f, false),
+        (-3.05f, 0.35f, false), (3.05f, 0.3f, false),
     ];
 
     public static ModelNode Build(ThemeEntry theme)
@@ -42,7 +42,7 @@ internal static class StageModels
         foreach (var (x, z, big) in Slots)
         {
             var prop = big ? props.Big(colors, random) : props.Small(colors, random);
-            var place = TurnY(random.Range(-30, 30)) * Move(x, 0, z);
+            var place = (big ? Matrix4x4.Identity : TurnY(random.Range(-20, 20))) * Move(x, 0, z);
             lit.Append(prop.Lit, place);
             glow.Append(prop.Glow, place);
         }

@@ -11,8 +11,8 @@ internal sealed class FlowerProps : IStageProps
         var leaves = Palette.Darker(colors.Top, 0.12f);
         var tree = Shapes.Cylinder(Vector3.Zero, 0.09f, 0.8f, Palette.Wood, 12);
         tree.Append(Shapes.Sphere(new(0, 1.05f, 0), 0.42f, leaves, 12));
-        tree.Append(Shapes.Sphere(new(-0.28f, 0.85f, 0.1f), 0.3f, Palette.Lighter(leaves, 0.1f), 10));
-        tree.Append(Shapes.Sphere(new(0.3f, 0.9f, 0.05f), 0.28f, Palette.Lighter(leaves, 0.05f), 10));
+        tree.Append(Shapes.Sphere(new(-0.22f, 0.85f, 0.1f), 0.26f, Palette.Lighter(leaves, 0.1f), 10));
+        tree.Append(Shapes.Sphere(new(0.22f, 0.9f, 0.05f), 0.25f, Palette.Lighter(leaves, 0.05f), 10));
         for (var i = 0; i < 4; i++)
             tree.Append(Shapes.Sphere(new(random.Range(-0.3f, 0.3f), random.Range(0.8f, 1.3f), random.Range(0.25f, 0.38f)), 0.05f, colors.Prop, 6));
         return PropMesh.Plain(tree);

@@ -1,0 +1,69 @@
+using Quorvel.Content.Bundles;
+using Quorvel.Content.Cli;
+using Quorvel.Content.Tests.Support;
+
+namespace Quorvel.Content.Tests.Cli;
+
+public class ContentCliTests
+{
+    [Fact]
+    public void BuildsIntoTheOutputFolderShowingProgress()
+    {
+        var output = TempFolder.Create();
+        try
+        {
+            var (code, stdout, stderr) = Run("--out", output);
+            Assert.Equal(ContentCli.Success, code);
+            Assert.Empty(stderr);
+            Assert.Contains("A/v1/concept_icon", stdout, StringComparison.Ordinal);
+            Assert.Contains("A/v1/Quorvel", stdout, StringComparison.Ordinal);
+            Assert.Contains("built 11 bundles", stdout, StringComparison.Ordinal);
+            Assert.NotNull(BuildReport.Load(output));
+            Assert.True(File.Exists(Path.Combine(output, "A", "v1", "meadow")));
+        }
+        finally
+        {
+            TempFolder.Delete(output);
+        }
+    }
+
+    [Fact]
+    public void ABadCatalogueFolderFailsWithItsFaultsAndBuildsNothing()
+    {
+        // Texture design number 3 becomes 8: a gap in the texture numbers.
+        var catalogue = CatalogueCopies.WriteCsvFolder((file, text) => file == "RopeDesigns.csv" ? text.Replace("15,3,Texture_Zigzag", "15,8,Texture_Zigzag", StringComparison.Ordinal) : text);
+        var output = TempFolder.Create();
+        try
+        {
+            var (code, stdout, stderr) = Run("--out", output, "--catalogue", catalogue);
+            Assert.Equal(ContentCli.BadCatalogue, code);
+            Assert.Contains("The catalogue is not valid", stderr, StringComparison.Ordinal);
+            Assert.Contains("the Texture rope designs must be numbered 1 to 7 without gaps or repeats; they are 1, 2, 4, 5, 6, 7, 8", stderr, StringComparison.Ordinal);
+            Assert.Empty(Directory.GetFileSystemEntries(output));
+        }
+        finally
+        {
+            TempFolder.Delete(catalogue);
+            TempFolder.Delete(output);
+        }
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("--out")]
+    [InlineData("--colour", "red")]
+    public void AWrongCommandLineShowsTheUsage(params string[] args)
+    {
+        var (code, _, stderr) = Run(args);
+        Assert.Equal(ContentCli.BadUsage, code);
+        Assert.Contains("usage: Quorvel.Content --out DIR", stderr, StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = ContentCli.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+}
