@@ -346,11 +346,9 @@ internal sealed class EconomyStore(Database database, ServerCatalogue catalogue,
     {
         var wanted = concepts.ToList();
         var bests = (await connection.QueryAsync<BestRow>(
-                """
-                SELECT concept_idx AS ConceptIdx, best_score AS BestScore FROM player_concepts
-                WHERE account_id = @accountId AND concept_idx IN @indices AND is_open = 1
-                """,
-                new { accountId, indices = wanted.Select(c => c.Index).ToArray() }, transaction))
+                // All of the player's concepts (a few dozen rows): a list parameter is not portable.
+                "SELECT concept_idx AS ConceptIdx, best_score AS BestScore FROM player_concepts WHERE account_id = @accountId AND is_open = 1",
+                new { accountId }, transaction))
             .ToDictionary(r => (int)r.ConceptIdx, r => (int)r.BestScore);
         return wanted.All(c => bests.TryGetValue(c.Index, out var best) && best >= c.ClearScore);
     }

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.FileProviders;
+using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
 using Quorvel.Protocol;
 using Quorvel.Server.Accounts;
@@ -21,7 +22,7 @@ namespace Quorvel.Server.Hosting;
 /// </summary>
 public static class GameServer
 {
-    private const string SqliteFile = "quorvel.db";
+    internal const string SqliteFile = "quorvel.db";
 
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
@@ -49,8 +50,7 @@ public static class GameServer
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvel.Server");
         var catalogue = GameCatalogue.Load();
-        var contentDirectory = options.ContentDirectory ?? await ContentSetup.EnsureBuiltAsync(options.DataDirectory, catalogue, log, cancellation);
-        var build = BuildReport.Read(contentDirectory);
+        var (contentDirectory, build) = await ContentSetup.PrepareAsync(options.ContentDirectory, options.DataDirectory, catalogue, log, cancellation);
 
         Database database = options.Database is { Length: > 0 } connection
             ? PostgresDatabase.Open(connection)

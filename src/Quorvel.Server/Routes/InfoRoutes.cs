@@ -1,10 +1,10 @@
-using Quorvel.Protocol;
+using Quorvel.Content.Bundles;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
 using Quorvel.Protocol.Wire;
+using Quorvel.Protocol;
 using Quorvel.Server.Accounts;
 using Quorvel.Server.Api;
-using Quorvel.Server.ContentFiles;
 using Quorvel.Server.Economy;
 using Quorvel.Server.Hosting;
 using Quorvel.Server.Security;

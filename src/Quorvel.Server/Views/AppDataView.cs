@@ -1,5 +1,5 @@
+using Quorvel.Content.Bundles;
 using Quorvel.Protocol.Answers;
-using Quorvel.Server.ContentFiles;
 
 namespace Quorvel.Server.Views;
 
@@ -12,19 +12,20 @@ internal static class AppDataView
         var dataSheet = build.Find("datasheet");
         var ropeModel = build.Find("rope_model");
         var ropeTexture = build.Find("rope_texture");
+        // A bundle the build lacks reads as version 0 and CRC 0, which no download matches.
         return new AppData
         {
             app_version = appVersion,
             Quovel_ver = build.Main.Version,
             Quovel = build.Main.Crc,
-            ConceptIcon_ver = conceptIcon.Version,
-            ConceptIcon = conceptIcon.Crc,
-            DataSheet_ver = dataSheet.Version,
-            DataSheet = dataSheet.Crc,
-            RopeModel_ver = ropeModel.Version,
-            RopeModel = ropeModel.Crc,
-            RopeTexture_ver = ropeTexture.Version,
-            RopeTexture = ropeTexture.Crc,
+            ConceptIcon_ver = conceptIcon?.Version ?? 0,
+            ConceptIcon = conceptIcon?.Crc ?? 0,
+            DataSheet_ver = dataSheet?.Version ?? 0,
+            DataSheet = dataSheet?.Crc ?? 0,
+            RopeModel_ver = ropeModel?.Version ?? 0,
+            RopeModel = ropeModel?.Crc ?? 0,
+            RopeTexture_ver = ropeTexture?.Version ?? 0,
+            RopeTexture = ropeTexture?.Crc ?? 0,
         };
     }
 }

@@ -1,6 +1,6 @@
+using Quorvel.Content.Bundles;
 using Quorvel.Protocol.Answers;
 using Quorvel.Server.Catalogue;
-using Quorvel.Server.ContentFiles;
 using Quorvel.Server.Economy;
 
 namespace Quorvel.Server.Views;
@@ -48,8 +48,8 @@ internal sealed class PlayerView(ServerCatalogue catalogue, BuildReport build)
             theme_comment = theme.Comment,
             theme_open = state?.IsOpen ?? false,
             theme_price = theme.UnlockablePrice,
-            theme_crc = bundle.Crc,
-            theme_crc_version = bundle.Version,
+            theme_crc = bundle?.Crc ?? 0,
+            theme_crc_version = bundle?.Version ?? 0,
             total_score = state?.BestScore ?? 0,
             object_info = [.. catalogue.ConceptsOf(theme).Select((concept, position) =>
             {

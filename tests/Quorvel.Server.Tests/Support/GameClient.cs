@@ -1,0 +1,88 @@
+using System.Net.Http.Headers;
+using Quorvel.Protocol;
+using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Requests;
+using Quorvel.Protocol.Wire;
+
+namespace Quorvel.Server.Tests.Support;
+
+/// <summary>
+/// Talks to the server the way the game does: GETs with path segments, form POSTs, the key as the
+/// whole "Authorization" value, and never a key on the login.
+/// </summary>
+public sealed class GameClient(HttpClient http, Uri baseAddress)
+{
+    public const string DeviceType = "A";
+
+    public string Key { get; private set; } = "";
+
+    public Uri BaseAddress => baseAddress;
+
+    public static string GuestToken(string deviceId) => new UserToken(deviceId, deviceId).ToJson();
+
+    public async Task<string> LoginGuestAsync(string deviceId)
+    {
+        var answer = await PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin, new LoginSend(DeviceType, deviceId, GuestToken(deviceId), "Y"), useKey: false);
+        Key = answer.Ok.data.user_key;
+        return Key;
+    }
+
+    public async Task<string> LoginWithIdentityAsync(string identityToken)
+    {
+        var send = new LoginSend(DeviceType, identityToken, new UserToken(identityToken, identityToken).ToJson(), "N");
+        Key = (await PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin, send, useKey: false)).Ok.data.user_key;
+        return Key;
+    }
+
+    public async Task<string> IssueIdentityAsync(string provider, string account) =>
+        (await PostAsync<IdentityJson>(ServerPath.IssueIdentity, new IdentitySend(provider, account))).Ok.data.token;
+
+    public Task<WireAnswer<UserInfoJson>> UserInfoAsync(string? userKey = null) =>
+        GetAsync<UserInfoJson>(NetPath.Protocol.Get.UserInfo, new UserInfoParam(DeviceType, userKey ?? Key), userKey);
+
+    public Task<WireAnswer<RopeCustomJson>> RopeListAsync() => GetAsync<RopeCustomJson>(NetPath.Protocol.Get.RopeList);
+
+    public Task<WireAnswer<StageResultJson>> StageAsync(string path, IWireRecord send) => PostAsync<StageResultJson>(path, send);
+
+    public async Task<WireAnswer<T>> GetAsync<T>(string path, IWireRecord? parameters = null, string? key = null)
+        where T : class
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, PathSegments.Address(baseAddress.ToString(), path, parameters));
+        return await SendAsync<T>(request, key ?? Key);
+    }
+
+    public async Task<WireAnswer<T>> PostAsync<T>(string path, IWireRecord send, IWireRecord? parameters = null, bool useKey = true)
+        where T : class
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, PathSegments.Address(baseAddress.ToString(), path, parameters))
+        {
+            Content = FormEncoder.Content(send),
+        };
+        return await SendAsync<T>(request, useKey ? Key : null);
+    }
+
+    /// <summary>Any request, for the cases the game never sends: odd paths, bodies and headers.</summary>
+    public async Task<WireAnswer<T>> RawAsync<T>(HttpMethod method, string relativePath, HttpContent? content, IEnumerable<string>? authorization)
+        where T : class
+    {
+        using var request = new HttpRequestMessage(method, new Uri(baseAddress.ToString() + relativePath, UriKind.Absolute)) { Content = content };
+        foreach (var value in authorization ?? [])
+        {
+            request.Headers.TryAddWithoutValidation("Authorization", value);
+        }
+        return await SendAsync<T>(request, null);
+    }
+
+    private async Task<WireAnswer<T>> SendAsync<T>(HttpRequestMessage request, string? key)
+        where T : class
+    {
+        if (!string.IsNullOrEmpty(key))
+        {
+            request.Headers.TryAddWithoutValidation("Authorization", key);
+        }
+        using var response = await http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        WireJson.TryDecode<T>(text, out var answer);
+        return new WireAnswer<T>(response.StatusCode, text, answer);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Data.Common;
+using System.Text;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+using Quorvel.Server.Hosting;
+
+namespace Quorvel.Server.Tests.Support;
+
+/// <summary>
+/// A real game server on loopback with an ephemeral port, over a store of its own: a fresh SQLite
+/// file in a temporary data folder, or a fresh schema of the test PostgreSQL.
+/// </summary>
+public sealed class ServerUnderTest : IAsyncDisposable
+{
+    private static readonly string[] Tables =
+        ["accounts", "devices", "sessions", "identities", "player_themes", "player_concepts", "player_ropes", "schema_version"];
+
+    private readonly HttpClient http;
+    private readonly Func<Task> dropSchema;
+    private readonly string? postgres;
+
+    private ServerUnderTest(RunningGameServer server, Backend backend, string dataDirectory, string? postgres, Func<Task> dropSchema, LogCapture logs)
+    {
+        Server = server;
+        Backend = backend;
+        DataDirectory = dataDirectory;
+        this.postgres = postgres;
+        this.dropSchema = dropSchema;
+        Logs = logs;
+        http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public RunningGameServer Server { get; }
+
+    public Backend Backend { get; }
+
+    public string DataDirectory { get; }
+
+    public LogCapture Logs { get; }
+
+    public Uri BaseAddress => Server.BaseAddress;
+
+    public static async Task<ServerUnderTest> StartAsync(Backend backend, Func<GameServerOptions, GameServerOptions>? configure = null, string? dataDirectory = null)
+    {
+        dataDirectory ??= Directory.CreateTempSubdirectory("quorvel-server-test-").FullName;
+        string? postgres = null;
+        Func<Task> drop = () => Task.CompletedTask;
+        if (backend == Backend.Postgres)
+        {
+            (postgres, drop) = await PostgresTestDatabase.CreateSchemaAsync();
+        }
+        var logs = new LogCapture();
+        var options = new GameServerOptions
+        {
+            DataDirectory = dataDirectory,
+            Database = postgres,
+            ContentDirectory = await SharedContent.DirectoryAsync(),
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Debug).AddProvider(logs),
+        };
+        var server = await GameServer.StartAsync(configure?.Invoke(options) ?? options);
+        return new ServerUnderTest(server, backend, dataDirectory, postgres, drop, logs);
+    }
+
+    public GameClient NewClient() => new(http, BaseAddress);
+
+    /// <summary>Every row of every table, in a fixed order: equal snapshots mean an unchanged store.</summary>
+    public async Task<string> SnapshotAsync()
+    {
+        await using var connection = await OpenStoreAsync();
+        var text = new StringBuilder();
+        foreach (var table in Tables)
+        {
+            var rows = (await connection.QueryAsync($"SELECT * FROM {table}"))
+                .Select(row => string.Join(",", ((IDictionary<string, object?>)row).OrderBy(c => c.Key).Select(c => $"{c.Key}={c.Value}")))
+                .Order(StringComparer.Ordinal);
+            text.Append(table).Append(':').AppendJoin('\n', rows).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>A direct look into the store, for what no answer shows (hashes, sessions).</summary>
+    public async Task<IReadOnlyList<T>> QueryAsync<T>(string sql, object? parameters = null)
+    {
+        await using var connection = await OpenStoreAsync();
+        return [.. await connection.QueryAsync<T>(sql, parameters)];
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        http.Dispose();
+        await dropSchema();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a pooled connection; the temporary folder goes with the machine.
+        }
+    }
+
+    private async Task<DbConnection> OpenStoreAsync()
+    {
+        DbConnection connection = postgres is null
+            ? new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(DataDirectory, GameServer.SqliteFile), Pooling = false }.ToString())
+            : new NpgsqlConnection(postgres);
+        await connection.OpenAsync();
+        return connection;
+    }
+}
