@@ -43,6 +43,7 @@ public sealed class EngineRuntime
     public InputState Input { get; }
     public Screen Screen { get; } = new();
     public SequenceScheduler Sequences { get; }
+    public Rendering.RenderSettings RenderSettings { get; } = new();
     public PhysicsWorld Physics { get; }
 
     /// <summary>Drawing of the frame, installed by a windowed host; headless runs draw nothing.</summary>

@@ -2,13 +2,16 @@ using System.Numerics;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
+using Quorvel.Engine.Rendering;
 using Raylib_cs;
 
 namespace Quorvel.Engine.Hosting;
 
 /// <summary>
 /// Runs the engine in one resizable raylib window with vsync. The game is drawn in a centred
-/// 9:16 view; F11 toggles fullscreen; closing the window ends the run.
+/// 9:16 view; F11 toggles fullscreen; closing the window ends the run. Each frame draws the
+/// cameras' render textures, then, inside the view, the 3D scene of every camera (background
+/// or sky first) and after it the <see cref="OverlayPasses"/> in order, such as the UI.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -27,11 +30,14 @@ public sealed class WindowHost : IDisposable
         runtime.Platform.Application.CanCaptureScreenshots = true;
         // Sound opens on first use, and only under a window: headless runs stay silent.
         AudioDevice.Enable();
+        SceneRenderer = new SceneRenderer(runtime);
         runtime.RenderFrame = RenderFrame;
     }
 
-    /// <summary>Draws the game's view; set by the renderer. The host clears and presents around it.</summary>
-    public Action<Screen>? DrawView { get; set; }
+    public SceneRenderer SceneRenderer { get; }
+
+    /// <summary>Drawn in list order over the 3D scene, inside the view (clipped to it): the UI canvases go here.</summary>
+    public List<Action<Screen>> OverlayPasses { get; } = [];
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> are done.</summary>
     public int Run(int maxFrames = int.MaxValue)
@@ -80,16 +86,21 @@ public sealed class WindowHost : IDisposable
     private void RenderFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        SceneRenderer.RenderOffscreen();
         var screen = runtime.Screen;
         Raylib.BeginScissorMode((int)screen.ViewOrigin.X, (int)screen.ViewOrigin.Y, (int)screen.ViewSize.X, (int)screen.ViewSize.Y);
-        DrawView?.Invoke(screen);
+        SceneRenderer.DrawView(screen);
+        foreach (var pass in OverlayPasses) pass(screen);
         Raylib.EndScissorMode();
-        Raylib.EndDrawing();
 
+        // Read the frame back before it is presented: after the swap the back buffer is undefined.
+        Rlgl.DrawRenderBatchActive();
         while (runtime.Platform.Application.TryTakeScreenshotRequest(out var path)) SaveScreenshot(path);
+        Raylib.EndDrawing();
     }
 
+    /// <summary>Saves the window as PNG, or as JPEG when the name ends in .jpg or .jpeg (raylib writes both).</summary>
     private static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);

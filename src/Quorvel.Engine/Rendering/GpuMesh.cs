@@ -1,0 +1,98 @@
+using Raylib_cs;
+
+namespace Quorvel.Engine.Rendering;
+
+/// <summary>
+/// A mesh's vertex array and buffers on the GPU. While the vertex and index counts stay the
+/// same, changed channels are written into the existing buffers; otherwise they are rebuilt.
+/// </summary>
+internal sealed unsafe class GpuMesh
+{
+    private const uint PositionSlot = 0, UvSlot = 1, NormalSlot = 2, ColorSlot = 3;
+
+    private uint vertexArray, positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer;
+    private ushort[] indices16 = [];
+    private (int Vertices, int Indices, bool Normals, bool Uvs, bool Colors) layout = (-1, -1, false, false, false);
+
+    public void Update(Mesh mesh, MeshChannels changed)
+    {
+        var wanted = (mesh.VertexCount, mesh.Indices.Length, mesh.Normals is not null, mesh.Uvs is not null, mesh.Colors is not null);
+        if (wanted != layout || vertexArray == 0)
+        {
+            Rebuild(mesh);
+            layout = wanted;
+            return;
+        }
+        int count = mesh.VertexCount;
+        if ((changed & MeshChannels.Positions) != 0)
+            fixed (void* data = mesh.Vertices) Rlgl.UpdateVertexBuffer(positionBuffer, data, count * 12, 0);
+        if ((changed & MeshChannels.Normals) != 0 && mesh.Normals is { } normals)
+            fixed (void* data = normals) Rlgl.UpdateVertexBuffer(normalBuffer, data, count * 12, 0);
+        if ((changed & MeshChannels.Uvs) != 0 && mesh.Uvs is { } uvs)
+            fixed (void* data = uvs) Rlgl.UpdateVertexBuffer(uvBuffer, data, count * 8, 0);
+        if ((changed & MeshChannels.Colors) != 0 && mesh.Colors is { } colors)
+            fixed (void* data = colors) Rlgl.UpdateVertexBuffer(colorBuffer, data, count * 16, 0);
+        if ((changed & MeshChannels.Indices) != 0)
+        {
+            FillIndices(mesh.Indices);
+            fixed (void* data = indices16) Rlgl.UpdateVertexBufferElements(indexBuffer, data, mesh.Indices.Length * 2, 0);
+        }
+    }
+
+    /// <summary>Draws a run of the indices; the shader and its uniforms are already set.</summary>
+    public void Draw(SubMesh range)
+    {
+        if (range.IndexCount == 0) return;
+        Rlgl.EnableVertexArray(vertexArray);
+        Rlgl.DrawVertexArrayElements(range.IndexStart, range.IndexCount, null);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void Rebuild(Mesh mesh)
+    {
+        Release();
+        int count = mesh.VertexCount;
+        bool dynamic = mesh.IsDynamic;
+        vertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vertexArray);
+
+        fixed (void* data = mesh.Vertices) positionBuffer = Attribute(PositionSlot, 3, data, count * 12, dynamic);
+        // Missing channels get neutral values once, so every shader finds all four attributes.
+        var uvs = mesh.Uvs ?? new System.Numerics.Vector2[count];
+        fixed (void* data = uvs) uvBuffer = Attribute(UvSlot, 2, data, count * 8, dynamic);
+        var normals = mesh.Normals ?? Enumerable.Repeat(System.Numerics.Vector3.UnitY, count).ToArray();
+        fixed (void* data = normals) normalBuffer = Attribute(NormalSlot, 3, data, count * 12, dynamic);
+        var colors = mesh.Colors ?? Enumerable.Repeat(Color.White, count).ToArray();
+        fixed (void* data = colors) colorBuffer = Attribute(ColorSlot, 4, data, count * 16, dynamic);
+
+        indices16 = new ushort[mesh.Indices.Length];
+        FillIndices(mesh.Indices);
+        fixed (void* data = indices16) indexBuffer = Rlgl.LoadVertexBufferElement(data, indices16.Length * 2, dynamic);
+        Rlgl.DisableVertexArray();
+    }
+
+    private static uint Attribute(uint slot, int components, void* data, int bytes, bool dynamic)
+    {
+        uint buffer = Rlgl.LoadVertexBuffer(data, bytes, dynamic);
+        Rlgl.SetVertexAttribute(slot, components, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(slot);
+        return buffer;
+    }
+
+    private void FillIndices(int[] source)
+    {
+        for (int i = 0; i < source.Length; i++) indices16[i] = (ushort)source[i];
+    }
+
+    private void Release()
+    {
+        if (vertexArray == 0) return;
+        Rlgl.UnloadVertexArray(vertexArray);
+        Rlgl.UnloadVertexBuffer(positionBuffer);
+        Rlgl.UnloadVertexBuffer(uvBuffer);
+        Rlgl.UnloadVertexBuffer(normalBuffer);
+        Rlgl.UnloadVertexBuffer(colorBuffer);
+        Rlgl.UnloadVertexBuffer(indexBuffer);
+        vertexArray = 0;
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Quorvel.Engine.Rendering;
+
+/// <summary>One live particle, in world space.</summary>
+internal struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+}

@@ -1,0 +1,37 @@
+using Raylib_cs;
+
+namespace Quorvel.Engine.Rendering;
+
+/// <summary>
+/// A picture a camera draws into (its <see cref="Camera.TargetTexture"/>), shown elsewhere,
+/// e.g. by a raw image in the UI. The GPU target is made on the first draw.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    private RenderTexture2D target;
+
+    public RenderTexture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A render texture needs a positive size, not {width}x{height}.");
+        Width = width;
+        Height = height;
+    }
+
+    public override int Width { get; }
+    public override int Height { get; }
+
+    internal override bool IsFlippedVertically => true;
+
+    internal RenderTexture2D GetGpuTarget()
+    {
+        if (target.Id == 0)
+        {
+            target = Raylib.LoadRenderTexture(Width, Height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        }
+        return target;
+    }
+
+    internal override Raylib_cs.Texture2D GetGpuTexture() => GetGpuTarget().Texture;
+}

@@ -1,0 +1,21 @@
+#version 330
+
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform vec4 _EmissionColor;
+
+out vec4 finalColor;
+
+#include "lighting.glsl"
+
+void main()
+{
+    vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+    vec3 lit = shade(base.rgb, surfaceNormal(fragNormal), fragPosition);
+    finalColor = vec4(lit + _EmissionColor.rgb, base.a);
+}

@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Quorvel.Engine.Rendering;
+
+/// <summary>
+/// A picture of RGBA pixels (8 bits a channel, top row first). The pixels live on the CPU, so
+/// size and colours are known headless; the GPU copy is made on the first draw and refreshed
+/// after <see cref="SetPixels"/>.
+/// </summary>
+public sealed unsafe class Texture2D : Texture
+{
+    private readonly byte[] pixels;
+    private Raylib_cs.Texture2D gpu;
+    private bool pixelsChanged;
+    private TextureWrapMode wrap;
+    private bool wrapChanged;
+
+    public Texture2D(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width}x{height}.");
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4)
+            throw new ArgumentException($"{width}x{height} RGBA pixels take {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        Width = width;
+        Height = height;
+        pixels = rgba;
+    }
+
+    /// <summary>Decodes a PNG picture; throws <see cref="InvalidDataException"/> for data it cannot read.</summary>
+    public static Texture2D FromPng(ReadOnlySpan<byte> png, string name = "")
+    {
+        var image = PngDecoder.Decode(png);
+        return new Texture2D(image.Width, image.Height, image.Rgba) { Name = name };
+    }
+
+    public override int Width { get; }
+    public override int Height { get; }
+
+    public ReadOnlySpan<byte> Pixels => pixels;
+
+    public TextureWrapMode WrapMode
+    {
+        get => wrap;
+        set { wrap = value; wrapChanged = true; }
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}.");
+        int i = (y * Width + x) * 4;
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
+    }
+
+    /// <summary>Replaces every pixel (same size, RGBA, top row first).</summary>
+    public void SetPixels(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} bytes, got {rgba.Length}.", nameof(rgba));
+        rgba.CopyTo(pixels);
+        pixelsChanged = true;
+    }
+
+    internal override Raylib_cs.Texture2D GetGpuTexture()
+    {
+        if (gpu.Id == 0)
+        {
+            fixed (byte* data = pixels)
+            {
+                uint id = Rlgl.LoadTexture(data, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu = new Raylib_cs.Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            pixelsChanged = false;
+            wrapChanged = true;
+        }
+        else if (pixelsChanged)
+        {
+            fixed (byte* data = pixels) Raylib.UpdateTexture(gpu, data);
+            pixelsChanged = false;
+        }
+        if (wrapChanged)
+        {
+            Raylib.SetTextureWrap(gpu, wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+            wrapChanged = false;
+        }
+        return gpu;
+    }
+}
