@@ -76,7 +76,7 @@ public sealed class AudioSource : Behaviour
         if (!CanPlay()) return;
         oneShots ??= [];
         double now = Now;
-        var voice = oneShots.Find(v => !v.IsSounding(now) && v.Clip == clip) ?? oneShots.Find(v => !v.IsSounding(now));
+        var voice = FreeVoice(now, clip);
         if (voice is null)
         {
             voice = new AudioVoice();
@@ -140,6 +140,19 @@ public sealed class AudioSource : Behaviour
         base.ResetRuntimeState();
         main = null;
         oneShots = null;
+    }
+
+    /// <summary>A finished one-shot voice, preferring one that already has this clip's sound.</summary>
+    private AudioVoice? FreeVoice(double now, AudioClip clip)
+    {
+        AudioVoice? free = null;
+        foreach (var voice in oneShots!)
+        {
+            if (voice.IsSounding(now)) continue;
+            if (voice.Clip == clip) return voice;
+            free ??= voice;
+        }
+        return free;
     }
 
     private bool CanPlay()

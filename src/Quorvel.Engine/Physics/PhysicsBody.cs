@@ -28,7 +28,6 @@ internal sealed class PhysicsBody
         knownRotation = transform.Rotation;
         handle.Position = knownPosition;
         handle.Orientation = knownRotation;
-        handle.Friction = 0.5f;
     }
 
     public PhysicsWorld World { get; }

@@ -207,6 +207,39 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_collider_moved_under_a_body_joins_it_and_leaves_it_when_moved_out()
+    {
+        SceneObject? carrier = null;
+        SceneObject? box = null;
+        using var test = new TestRuntime(scene =>
+        {
+            carrier = new SceneObject("carrier");
+            carrier.AddComponent<RigidBody>().UseGravity = false;
+            carrier.AddComponent<SphereCollider>();
+            box = new SceneObject("box");
+            box.Transform.Position = new Vector3(3f, 0f, 0f);
+            box.AddComponent<BoxCollider>();
+        }, PhysicsScene.Step);
+        var physics = test.Runtime.Physics;
+        var boxCollider = box!.GetComponent<BoxCollider>()!;
+        Assert.Equal(2, physics.BodyCount);
+
+        box.Transform.SetParent(carrier!.Transform);
+        test.Frames(1);
+        Assert.Equal(1, physics.BodyCount);
+        Assert.Same(carrier.GetComponent<RigidBody>(), boxCollider.AttachedRigidBody);
+
+        carrier.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 1f, 0f);
+        test.Frames(50);
+        Assert.Equal(new Vector3(3f, 1f, 0f), box.Transform.Position, new Vector3Comparer(0.01f));
+
+        box.Transform.SetParent(null);
+        test.Frames(1);
+        Assert.Equal(2, physics.BodyCount);
+        Assert.Null(boxCollider.AttachedRigidBody);
+    }
+
+    [Fact]
     public void A_static_collider_follows_its_transform()
     {
         SceneObject? floor = null;
