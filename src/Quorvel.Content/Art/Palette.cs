@@ -26,7 +26,4 @@ internal static class Palette
     public static Vector4 Lighter(Vector4 c, float amount) => Mix(c, White, amount);
 
     public static Vector4 Darker(Vector4 c, float amount) => Mix(c, new Vector4(0, 0, 0, 1), amount);
-
-    /// <summary>Perceived brightness, 0..1.</summary>
-    public static float Luma(Vector4 c) => 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
 }

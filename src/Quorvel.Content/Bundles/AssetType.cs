@@ -1,7 +1,7 @@
 namespace Quorvel.Content.Bundles;
 
 /// <summary>The kinds of asset a bundle holds, with the type text of its index and the entry's extension.</summary>
-public sealed record AssetType(string Name, string Extension)
+internal sealed record AssetType(string Name, string Extension)
 {
     public static AssetType Model { get; } = new("Model", ".glb");
     public static AssetType Sprite { get; } = new("Sprite", ".png");

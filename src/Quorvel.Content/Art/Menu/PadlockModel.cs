@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Content.Art.Meshes;
 using Quorvel.Content.Art.Models;
+using Quorvel.Content.Bundles;
 
 namespace Quorvel.Content.Art.Menu;
 
@@ -10,11 +11,10 @@ namespace Quorvel.Content.Art.Menu;
 /// </summary>
 internal static class PadlockModel
 {
-    public const string Asset = "Padlock";
 
     public static ModelNode Build()
     {
-        var root = new ModelNode(Asset);
+        var root = new ModelNode(AssetNames.Padlock);
         var lockNode = root.AddChild(new ModelNode("Lock"));
 
         var body = Shapes.RoundedBox(new(0, 0.25f, 0), new(0.3f, 0.25f, 0.13f), Palette.Gold, 0.3f);

@@ -1,18 +1,18 @@
 using System.Numerics;
 using Quorvel.Content.Art.Meshes;
 using Quorvel.Content.Art.Models;
+using Quorvel.Content.Bundles;
 
 namespace Quorvel.Content.Art.Menu;
 
 /// <summary>The menu's question-mark marker, shown over a concept that can be bought: a hook and a dot.</summary>
 internal static class QuestionMarkModel
 {
-    public const string Asset = "QuestionMark";
 
     public static ModelNode Build()
     {
         var color = Palette.Html("#FFB400");
-        var root = new ModelNode(Asset);
+        var root = new ModelNode(AssetNames.QuestionMark);
         var hook = Shapes.Tube(t =>
         {
             if (t < 0.72f)

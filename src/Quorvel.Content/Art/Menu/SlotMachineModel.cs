@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Content.Art.Meshes;
 using Quorvel.Content.Art.Models;
+using Quorvel.Content.Bundles;
 using static Quorvel.Content.Art.Transform;
 
 namespace Quorvel.Content.Art.Menu;
@@ -13,13 +14,12 @@ namespace Quorvel.Content.Art.Menu;
 /// </summary>
 internal static class SlotMachineModel
 {
-    public const string Asset = "SlotMachine";
     public const int Symbols = 8;
     private const float ReelRadius = 0.2f;
 
     public static ModelNode Build()
     {
-        var root = new ModelNode(Asset);
+        var root = new ModelNode(AssetNames.SlotMachine);
         var rest = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         for (var i = 0; i < 3; i++)
         {

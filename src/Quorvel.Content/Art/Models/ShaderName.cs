@@ -4,7 +4,6 @@ namespace Quorvel.Content.Art.Models;
 internal static class ShaderName
 {
     public const string Lit = "Lit";
-    public const string Unlit = "Unlit";
     public const string RopeBoost = "RopeBoost";
     public const string Emission = "Emission";
 }

@@ -12,8 +12,6 @@ namespace Quorvel.Content.Art.Ropes;
 /// </summary>
 internal static class RopeModels
 {
-    public const string ColorAsset = "0_Rope_Color";
-    public const string TextureAsset = "1_Rope_Texture";
     public const string RopeNode = "Rope";
     public const float HalfLength = 2.5f;
     public const float Radius = 0.025f;

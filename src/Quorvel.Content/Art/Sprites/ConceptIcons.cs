@@ -30,7 +30,7 @@ internal static class ConceptIcons
         {
             Badge(canvas, new SKColor(0xFF, 0xE7, 0x8A), new SKColor(0xF4, 0xB4, 0x1A), new SKColor(0xFF, 0xF6, 0xD5));
             Laurel(canvas);
-            MeshPainter.Paint(canvas, model, SKRect.Create(Size * 0.24f, Size * 0.17f, Size * 0.52f, Size * 0.6f));
+            MeshPainter.Paint(canvas, model, SKRect.Create(Size * 0.2f, Size * 0.13f, Size * 0.6f, Size * 0.66f));
         });
 
     private static SKRect Inner() => SKRect.Create(Size * 0.2f, Size * 0.16f, Size * 0.6f, Size * 0.68f);
@@ -50,21 +50,24 @@ internal static class ConceptIcons
         canvas.DrawCircle(c, c, r - Size * 0.0175f, stroke);
     }
 
+    // Two branches of leaves along the lower rim, each leaf laid along the branch.
     private static void Laurel(SKCanvas canvas)
     {
         var c = Size / 2f;
-        using var leaf = Sprite.Fill(new SKColor(0xC9, 0x8A, 0x00));
+        var r = Size * 0.37f;
+        using var leaf = Sprite.Fill(new SKColor(0xC9, 0x8A, 0x00, 0xD0));
         foreach (var side in new[] { -1f, 1f })
         {
-            for (var i = 0; i < 7; i++)
+            for (var i = 0; i < 6; i++)
             {
-                var a = (200 - i * 22) * MathF.PI / 180;
-                var x = c + side * MathF.Cos(a) * Size * 0.36f;
-                var y = c - MathF.Sin(a) * Size * 0.36f;
+                var a = (245 + i * 17) * MathF.PI / 180;
+                var x = c + side * r * MathF.Sin(a - MathF.PI);
+                var y = c - r * MathF.Cos(a - MathF.PI);
+                var tangent = MathF.Atan2(MathF.Sin(a - MathF.PI), side * MathF.Cos(a - MathF.PI)) * 180 / MathF.PI;
                 canvas.Save();
                 canvas.Translate(x, y);
-                canvas.RotateDegrees(side * (70 - i * 22));
-                canvas.DrawOval(0, 0, Size * 0.022f, Size * 0.045f, leaf);
+                canvas.RotateDegrees(tangent);
+                canvas.DrawOval(0, 0, Size * 0.05f, Size * 0.02f, leaf);
                 canvas.Restore();
             }
         }
