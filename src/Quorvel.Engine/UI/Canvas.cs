@@ -28,7 +28,7 @@ public sealed class Canvas : Component
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Canvas>() is { IsDestroyed: false }) return false;
+                if (t.SceneObject.GetComponent<Canvas>() is not null) return false;
             return true;
         }
     }
