@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Services.Analytics;
@@ -16,6 +17,10 @@ public sealed class GameManager : Behaviour
 {
     public const string ObjectName = "Game Manager";
 
+    // The neutral colours shown until the first theme paints its own.
+    private static readonly Color StartTopColor = new(0.996f, 0.862f, 0.662f, 1f);
+    private static readonly Color StartBottomColor = new(1f, 0.803f, 0.631f, 1f);
+
     private static GameManager? instance;
     private static bool quitNoticeHooked;
 
@@ -30,6 +35,12 @@ public sealed class GameManager : Behaviour
             return instance ?? created;
         }
     }
+
+    /// <summary>The background's gradient, with the colours "_TopColor" and "_BottomColor".</summary>
+    public Material? backgroundMaterial;
+
+    /// <summary>The sky, tinted through "_Tint"; handed to the theme colours.</summary>
+    public Material? skyMaterial;
 
     /// <summary>The time control, advanced at the start of every frame by the live instance.</summary>
     public static TimeFreezer? TimeFreezer { get; private set; }
@@ -67,6 +78,10 @@ public sealed class GameManager : Behaviour
         HasResurrection = false;
         AcceptVibration = ReadBoolSetting(runtime, StringValue.Accept.Vibration);
         SelectedIndex = 0;
+
+        backgroundMaterial?.SetColor("_TopColor", StartTopColor);
+        skyMaterial?.SetColor(RenderSettings.SkyTintProperty, StartTopColor);
+        backgroundMaterial?.SetColor("_BottomColor", StartBottomColor);
 
         HookQuitNotice();
     }

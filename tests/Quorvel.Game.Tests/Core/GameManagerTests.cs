@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 
@@ -30,6 +31,21 @@ public partial class GameManagerTests
         Assert.Single(SceneObject.FindAll<GameManager>());
         Assert.Equal("Bunny", manager.Concept);
         Assert.Equal(3, manager.SelectedIndex);
+    }
+
+    [Fact]
+    public void The_loading_scene_paints_the_neutral_start_colours_into_the_background_and_the_sky()
+    {
+        using var game = new GameTestRuntime();
+        var manager = GameManager.Instance;
+        var background = manager.backgroundMaterial!;
+        var sky = manager.skyMaterial!;
+
+        Assert.Equal("Background", background.Shader.Name);
+        Assert.Equal("Sky", sky.Shader.Name);
+        Assert.Equal(new Color(0.996f, 0.862f, 0.662f, 1f), background.GetColor("_TopColor"));
+        Assert.Equal(new Color(1f, 0.803f, 0.631f, 1f), background.GetColor("_BottomColor"));
+        Assert.Equal(new Color(0.996f, 0.862f, 0.662f, 1f), sky.GetColor("_Tint"));
     }
 
     [Fact]
