@@ -3,6 +3,7 @@ using Microsoft.Extensions.Configuration;
 using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Platform;
+using Quorvel.Engine.UI;
 using Quorvel.Game;
 using Quorvel.Game.Core;
 
@@ -44,6 +45,7 @@ public static class GameLauncher
     private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options)
     {
         using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight);
+        using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;
         if (options.Screenshot is null) return host.Run(limit);
