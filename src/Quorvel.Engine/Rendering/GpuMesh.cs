@@ -14,6 +14,8 @@ internal sealed unsafe class GpuMesh
     private ushort[] indices16 = [];
     private (int Vertices, int Indices, bool Normals, bool Uvs, bool Colors) layout = (-1, -1, false, false, false);
 
+    public int Generation { get; } = GpuContext.Generation;
+
     public void Update(Mesh mesh, MeshChannels changed)
     {
         var wanted = (mesh.VertexCount, mesh.Indices.Length, mesh.Normals is not null, mesh.Uvs is not null, mesh.Colors is not null);

@@ -112,6 +112,12 @@ public sealed class Mesh
     /// <summary>Brings the GPU copy up to date; call only inside a window's draw. False when the mesh cannot be drawn.</summary>
     public bool UploadIfNeeded()
     {
+        // Buffers of a closed window are gone: start over in this one.
+        if (gpu is not null && gpu.Generation != GpuContext.Generation)
+        {
+            gpu = null;
+            Changed = MeshChannels.All;
+        }
         if (Changed == MeshChannels.None) return gpu is not null;
         if (Validate() is { } problem)
         {

@@ -9,6 +9,7 @@ namespace Quorvel.Engine.Rendering;
 public sealed class RenderTexture : Texture
 {
     private RenderTexture2D target;
+    private int targetGeneration;
 
     public RenderTexture(int width, int height)
     {
@@ -24,8 +25,9 @@ public sealed class RenderTexture : Texture
 
     internal RenderTexture2D GetGpuTarget()
     {
-        if (target.Id == 0)
+        if (target.Id == 0 || targetGeneration != GpuContext.Generation)
         {
+            targetGeneration = GpuContext.Generation;
             target = Raylib.LoadRenderTexture(Width, Height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);

@@ -44,7 +44,14 @@ public sealed partial class Shader
         return null;
     }
 
-    internal ShaderProgram Program => program ??= ShaderProgram.Compile(this);
+    internal ShaderProgram Program
+    {
+        get
+        {
+            if (program is null || program.Generation != GpuContext.Generation) program = ShaderProgram.Compile(this);
+            return program;
+        }
+    }
 
     public override string ToString() => Name;
 

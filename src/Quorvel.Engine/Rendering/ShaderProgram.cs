@@ -14,6 +14,7 @@ internal sealed unsafe class ShaderProgram
     {
         Id = id;
         IsValid = id != 0;
+        Generation = GpuContext.Generation;
         var handle = new Raylib_cs.Shader { Id = id };
         int Find(string name) => IsValid ? Raylib.GetShaderLocation(handle, name) : -1;
         ModelViewProjection = Find("mvp");
@@ -33,6 +34,7 @@ internal sealed unsafe class ShaderProgram
     }
 
     public uint Id { get; }
+    public int Generation { get; }
     public bool IsValid { get; }
     public int ModelViewProjection { get; }
     public int Model { get; }

@@ -11,6 +11,7 @@ public sealed unsafe class Texture2D : Texture
 {
     private readonly byte[] pixels;
     private Raylib_cs.Texture2D gpu;
+    private int gpuGeneration;
     private bool pixelsChanged;
     private TextureWrapMode wrap;
     private bool wrapChanged;
@@ -61,8 +62,9 @@ public sealed unsafe class Texture2D : Texture
 
     internal override Raylib_cs.Texture2D GetGpuTexture()
     {
-        if (gpu.Id == 0)
+        if (gpu.Id == 0 || gpuGeneration != GpuContext.Generation)
         {
+            gpuGeneration = GpuContext.Generation;
             fixed (byte* data = pixels)
             {
                 uint id = Rlgl.LoadTexture(data, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
