@@ -98,7 +98,7 @@ public sealed class EventSystem : Behaviour
         presses.RemoveAt(index);
 
         var canvasPoint = ToCanvas(pointer.Position);
-        var e = new PointerEvent(pointer.Id, canvasPoint, pointer.Position, canvasPoint - press.LastPosition);
+        var e = new PointerEvent(pointer.Id, canvasPoint, pointer.Position, Vector2.Zero);
         Send<IPointerUpHandler>(press.UpTarget, e, static (handler, e) => handler.OnPointerUp(e));
 
         if (press.ClickTarget is null) return;

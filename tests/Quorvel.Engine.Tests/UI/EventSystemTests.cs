@@ -17,6 +17,12 @@ public class EventSystemTests
         public void OnPointerClick(PointerEvent pointer) => Log.Add($"{Name}:click{pointer.PointerId}");
     }
 
+    private sealed class DragLog : Component, IDragHandler
+    {
+        public List<PointerEvent> Drags = [];
+        public void OnDrag(PointerEvent pointer) => Drags.Add(pointer);
+    }
+
     private sealed class Fixture : IDisposable
     {
         public Fixture(Action<Canvas> build, int windowWidth = 540, int windowHeight = 960)
@@ -126,6 +132,30 @@ public class EventSystemTests
         ui.Pointers.Up(2);
         Assert.Equal(["left:down1", "right:down2", "left:up1", "right:up2", "right:click2"], log);
         Assert.False(right.IsPressed);
+    }
+
+    [Fact]
+    public void Drags_follow_the_pointer_that_went_down_even_off_the_element_until_it_lifts()
+    {
+        DragLog? row = null;
+        using var ui = new Fixture(canvas =>
+        {
+            var strip = Box("row", canvas, Vector2.Zero, new Vector2(1000f, 300f));
+            strip.SceneObject.AddComponent<Image>();
+            row = strip.SceneObject.AddComponent<DragLog>();
+        });
+        ui.Pointers.Down(3, ui.At(0f, 0f));
+        ui.Pointers.Move(3, ui.At(-100f, 0f));
+        ui.Pointers.Move(3, ui.At(-100f, 0f));
+        ui.Pointers.Move(3, ui.At(-300f, 600f));
+        ui.Pointers.Up(3);
+        ui.Pointers.Move(4, ui.At(50f, 0f));
+
+        Assert.Equal(2, row!.Drags.Count);
+        Assert.All(row.Drags, d => Assert.Equal(3, d.PointerId));
+        Assert.Equal(new Vector2(-100f, 0f), row.Drags[0].Delta);
+        Assert.Equal(new Vector2(-300f, 600f), row.Drags[1].Position);
+        Assert.Equal(new Vector2(-300f, 600f), row.Drags[0].Delta + row.Drags[1].Delta);
     }
 
     [Fact]
