@@ -1,4 +1,5 @@
 using Quorvel.Engine.Platform;
+using Quorvel.Engine.Rendering;
 using Raylib_cs;
 
 namespace Quorvel.Engine.UI;
@@ -6,13 +7,15 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// Glyph atlases of the UI fonts, one per font file and pixel size, loaded at the size the text
 /// has on screen so it stays crisp at every size. Large sizes are rounded to a few steps so an
-/// animated scale does not load a new atlas every frame. Window-only: atlases are GPU textures.
+/// animated scale does not load a new atlas every frame. Window-only: atlases are GPU textures,
+/// made again in a newer window's context.
 /// </summary>
 internal sealed class FontAtlasCache
 {
     private const int ExactUpTo = 48;
     private static readonly int[] CodePoints = BuildCodePoints();
     private readonly Dictionary<(string Path, int Size), Font> atlases = [];
+    private int generation = GpuContext.Generation;
 
     /// <summary>The atlas size used for text that is <paramref name="pixelSize"/> pixels high on screen.</summary>
     public static int AtlasSize(float pixelSize)
@@ -24,6 +27,12 @@ internal sealed class FontAtlasCache
     public Font Get(FontFace face, int atlasSize)
     {
         if (face.FilePath is not { } path) return Raylib.GetFontDefault();
+        if (generation != GpuContext.Generation)
+        {
+            // A newer window: the atlases went with the old one's context.
+            atlases.Clear();
+            generation = GpuContext.Generation;
+        }
         if (atlases.TryGetValue((path, atlasSize), out var font)) return font;
 
         font = Raylib.LoadFontEx(path, atlasSize, CodePoints, CodePoints.Length);
@@ -43,6 +52,11 @@ internal sealed class FontAtlasCache
     /// <summary>Frees the atlases; call while their window is still open.</summary>
     public void Release()
     {
+        if (generation != GpuContext.Generation)
+        {
+            atlases.Clear();
+            return;
+        }
         var builtIn = Raylib.GetFontDefault();
         foreach (var font in atlases.Values)
             if (font.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(font);
