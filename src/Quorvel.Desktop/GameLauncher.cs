@@ -6,19 +6,45 @@ using Quorvel.Engine.Platform;
 using Quorvel.Engine.UI;
 using Quorvel.Game;
 using Quorvel.Game.Core;
+using Quorvel.Server.Hosting;
 
 namespace Quorvel.Desktop;
 
-/// <summary>Puts the game together for one process: folders, configuration, engine, host, exit report.</summary>
+/// <summary>Puts the game together for one process: folders, configuration, server, engine, host, exit report.</summary>
 public static class GameLauncher
 {
     private const string Title = "Quorvel";
 
-    public static Task<int> RunAsync(CommandLineOptions options)
+    public static async Task<int> RunAsync(CommandLineOptions options)
     {
         var paths = PlatformPaths.For(Title, options.DataDir);
         var configuration = DesktopConfiguration.Load(options).GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
 
+        RunningGameServer? server = null;
+        if (string.IsNullOrEmpty(configuration.ApiRoot))
+        {
+            try
+            {
+                (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration);
+            }
+            catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                await Console.Error.WriteLineAsync($"The game server could not start in {paths.DataFolder}: {error.Message}");
+                return 1;
+            }
+        }
+        try
+        {
+            return Play(paths, configuration, options);
+        }
+        finally
+        {
+            if (server is not null) await server.DisposeAsync();
+        }
+    }
+
+    private static int Play(PlatformPaths paths, GameConfiguration configuration, CommandLineOptions options)
+    {
         var runtime = new EngineRuntime(paths);
         // Engine lines share the game's log (standard error and the log file in the data folder).
         EngineLog.SetSink(static (level, message) =>
@@ -32,7 +58,7 @@ public static class GameLauncher
         int frames = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
         var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2));
         Console.WriteLine(report.ToJsonLine());
-        return Task.FromResult(0);
+        return 0;
     }
 
     private static int RunHeadless(EngineRuntime runtime, CommandLineOptions options)
