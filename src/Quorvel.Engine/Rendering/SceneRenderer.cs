@@ -60,8 +60,11 @@ public sealed class SceneRenderer
         renderers.Clear();
         particleSystems.Clear();
         var scenes = runtime.Scenes;
-        foreach (var root in scenes.PersistentScene.Roots) Collect(root);
-        foreach (var root in scenes.ActiveScene.Roots) Collect(root);
+        // Index loops: enumerating the read-only lists through their interface would allocate every frame.
+        var persistent = scenes.PersistentScene.Roots;
+        for (int i = 0; i < persistent.Count; i++) Collect(persistent[i]);
+        var active = scenes.ActiveScene.Roots;
+        for (int i = 0; i < active.Count; i++) Collect(active[i]);
         // A stable insertion sort: few cameras, and equal depths keep their scene order.
         for (int i = 1; i < cameras.Count; i++)
         {

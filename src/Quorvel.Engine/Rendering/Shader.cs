@@ -10,6 +10,7 @@ namespace Quorvel.Engine.Rendering;
 public sealed partial class Shader
 {
     private static readonly Dictionary<string, Shader> ByName = BuildLibrary();
+    private readonly ShaderProperty[] properties;
     private ShaderProgram? program;
 
     private Shader(string name, string vertexFile, string fragmentFile, bool coversScreen, params ShaderProperty[] properties)
@@ -18,11 +19,11 @@ public sealed partial class Shader
         VertexFile = vertexFile;
         FragmentFile = fragmentFile;
         CoversScreen = coversScreen;
-        Properties = properties;
+        this.properties = properties;
     }
 
     public string Name { get; }
-    public IReadOnlyList<ShaderProperty> Properties { get; }
+    public IReadOnlyList<ShaderProperty> Properties => properties;
 
     /// <summary>Drawn as one full-screen quad behind the scene (backgrounds and skies), not on meshes.</summary>
     public bool CoversScreen { get; }
@@ -39,7 +40,7 @@ public sealed partial class Shader
 
     public ShaderProperty? FindProperty(string name)
     {
-        foreach (var property in Properties)
+        foreach (var property in properties)
             if (property.Name == name) return property;
         return null;
     }

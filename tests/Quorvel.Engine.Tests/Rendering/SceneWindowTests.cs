@@ -31,6 +31,7 @@ public class SceneWindowTests
         public Camera Main = null!;
         public Camera Side = null!;
         public Text Label = null!;
+        public Mesh CubeMesh = null!;
     }
 
     private static void Build(World world)
@@ -46,7 +47,9 @@ public class SceneWindowTests
 
         var cube = new SceneObject("cube");
         cube.Transform.LocalEulerAngles = new Vector3(25f, 35f, 0f);
-        cube.AddComponent(new MeshRenderer { Mesh = MeshShapes.Cube(1.4f), SharedMaterials = [new Material(Shader.Find("Lit")!) { Color = CubeColor }] });
+        world.CubeMesh = MeshShapes.Cube(1.4f);
+        world.CubeMesh.MarkDynamic();
+        cube.AddComponent(new MeshRenderer { Mesh = world.CubeMesh, SharedMaterials = [new Material(Shader.Find("Lit")!) { Color = CubeColor }] });
 
         var sparks = new SceneObject("sparks");
         sparks.Transform.LocalPosition = new Vector3(1.1f, -1.9f, 0f);
@@ -116,6 +119,22 @@ public class SceneWindowTests
 
         var jpeg = File.ReadAllBytes(JpegPath);
         Assert.True(jpeg.Length > 1000 && jpeg[0] == 0xFF && jpeg[1] == 0xD8 && jpeg[2] == 0xFF, "the .jpg screenshot is not a JPEG file");
+
+        // Steady frames of the scene allocate nothing, the in-place update of the changing mesh included.
+        long before = 0;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            if (frame == 3) before = GC.GetAllocatedBytesForCurrentThread();
+            var vertices = world.CubeMesh.Vertices;
+            for (int i = 0; i < vertices.Length; i++) vertices[i] *= 1.001f;
+            world.CubeMesh.Vertices = vertices;
+            Raylib.BeginDrawing();
+            host.SceneRenderer.RenderOffscreen();
+            host.SceneRenderer.DrawView(test.Runtime.Screen);
+            Raylib.EndDrawing();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(MeshChannels.None, world.CubeMesh.Changed);
 
         // The same camera showing the render settings' sky: deep at the top, paler at the horizon.
         test.Runtime.RenderSettings.Skybox = new Material(Shader.Find("Sky")!) { Name = "sky" };
