@@ -4,7 +4,7 @@ namespace Quorvel.Game.Tests.Net;
 
 /// <summary>
 /// The real game server in this process on an ephemeral loopback port, over a fresh SQLite file,
-/// serving a content folder whose build report names the content versions and checksums.
+/// serving the real built content.
 /// </summary>
 public sealed class RealServer : IAsyncLifetime
 {
@@ -18,17 +18,10 @@ public sealed class RealServer : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var content = Path.Combine(folder, "content");
-        Directory.CreateDirectory(Path.Combine(content, "A", "v1"));
-        await File.WriteAllTextAsync(Path.Combine(content, "build.json"), """
-            {"main":{"version":4,"crc":4000000001},
-             "bundles":[{"name":"concept_icon","version":2,"crc":21,"hash":"00"},{"name":"datasheet","version":3,"crc":31,"hash":"00"},
-                        {"name":"rope_model","version":5,"crc":51,"hash":"00"},{"name":"rope_texture","version":6,"crc":61,"hash":"00"}]}
-            """);
         server = await GameServer.StartAsync(new GameServerOptions
         {
             DataDirectory = Path.Combine(folder, "data"),
-            ContentDirectory = content,
+            ContentDirectory = BuiltContent.Directory,
             StartingRubyCoin = StartingRubyCoin,
             ConfigureLogging = static _ => { },
         });

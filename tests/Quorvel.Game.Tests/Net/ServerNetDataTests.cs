@@ -1,3 +1,4 @@
+using Quorvel.Content.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 
@@ -19,9 +20,13 @@ public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(RealServer.StartingRubyCoin, data.UserData.ruby_coin);
         Assert.Equal(0, data.UserData.total_score);
         Assert.False(data.SocialConnectData.is_google || data.SocialConnectData.is_facebook);
-        Assert.Equal((4, 4000000001L, 2, 21L, 3, 31L), (data.AppData.Quovel_ver, data.AppData.Quovel, data.AppData.ConceptIcon_ver,
-            data.AppData.ConceptIcon, data.AppData.DataSheet_ver, data.AppData.DataSheet));
-        Assert.Equal((5, 51L, 6, 61L), (data.AppData.RopeModel_ver, data.AppData.RopeModel, data.AppData.RopeTexture_ver, data.AppData.RopeTexture));
+        var build = BuildReport.Load(BuiltContent.Directory)!;
+        BuiltBundle Bundle(string name) => build.Find(name)!;
+        Assert.Equal((build.Main.Version, build.Main.Crc), (data.AppData.Quovel_ver, data.AppData.Quovel));
+        Assert.Equal((Bundle("concept_icon").Version, Bundle("concept_icon").Crc, Bundle("datasheet").Version, Bundle("datasheet").Crc),
+            (data.AppData.ConceptIcon_ver, data.AppData.ConceptIcon, data.AppData.DataSheet_ver, data.AppData.DataSheet));
+        Assert.Equal((Bundle("rope_model").Version, Bundle("rope_model").Crc, Bundle("rope_texture").Version, Bundle("rope_texture").Crc),
+            (data.AppData.RopeModel_ver, data.AppData.RopeModel, data.AppData.RopeTexture_ver, data.AppData.RopeTexture));
 
         Assert.NotEmpty(data.DataByTheme);
         Assert.Equal(data.DataByTheme.Count, data.DataByTheme.Values.Select(static t => t.index).Distinct().Count());
