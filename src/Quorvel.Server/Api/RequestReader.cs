@@ -10,13 +10,14 @@ internal static class RequestReader
 {
     public const long MaxBodyBytes = 8 * 1024;
 
-    public static FormOptions FormLimits { get; } = new()
+    /// <summary>The request forms have at most nine short fields; anything far beyond is refused unread.</summary>
+    public static void LimitForms(FormOptions form)
     {
-        ValueCountLimit = 16,
-        KeyLengthLimit = 64,
-        ValueLengthLimit = 2048,
-        BufferBody = false,
-    };
+        form.ValueCountLimit = 16;
+        form.KeyLengthLimit = 64;
+        form.ValueLengthLimit = 2048;
+        form.MultipartBodyLengthLimit = MaxBodyBytes;
+    }
 
     public static (TRecord? Record, Refusal? Refusal) FromPath<TRecord>(HttpRequest request)
         where TRecord : class, IWireRecord<TRecord>

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.FileProviders;
 using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
@@ -41,6 +42,7 @@ public static class GameServer
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
         });
+        builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
         if (!options.HandleConsoleSignals)
         {

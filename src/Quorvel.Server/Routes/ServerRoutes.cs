@@ -17,7 +17,8 @@ internal sealed class ServerRoutes(Database database)
         routes.MapGet(ServerPath.Health, HealthAsync);
         routes.MapGet(ServerPath.TermsPage, context => PageAsync(context, PolicyPages.Terms));
         routes.MapGet(ServerPath.PrivacyPage, context => PageAsync(context, PolicyPages.Privacy));
-        routes.MapFallback(context =>
+        // Any path, with or without a dot in its last segment, gets the envelope.
+        routes.MapFallback("{*path}", context =>
             Answer.Refused(new Refusal(ResultCode.NotFound, "no such path")).WriteAsync(context.Response, context.RequestAborted));
     }
 
