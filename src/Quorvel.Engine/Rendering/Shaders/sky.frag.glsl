@@ -14,8 +14,9 @@ void main()
     vec3 direction = normalize(far.xyz / far.w - near.xyz / near.w);
     vec3 zenith = _Tint.rgb;
     vec3 horizon = mix(_Tint.rgb, vec3(1.0), 0.45);
-    vec3 ground = _Tint.rgb * 0.6;
+    // Below the horizon the sky stays a pale haze rather than turning dark under the stage.
+    vec3 ground = mix(_Tint.rgb, vec3(1.0), 0.25);
     float up = direction.y;
-    vec3 color = up >= 0.0 ? mix(horizon, zenith, smoothstep(0.0, 0.6, up)) : mix(horizon, ground, smoothstep(0.0, 0.3, -up));
+    vec3 color = up >= 0.0 ? mix(horizon, zenith, smoothstep(0.0, 0.6, up)) : mix(horizon, ground, smoothstep(0.0, 0.5, -up));
     finalColor = vec4(color, 1.0);
 }
