@@ -60,6 +60,12 @@ public sealed class GameManager : Behaviour
     /// <summary>Position of the character model last chosen in the menu's list.</summary>
     public int SelectedIndex { get; set; }
 
+    /// <summary>
+    /// Name of the current theme. The theme colour changer becomes its keeper once it exists;
+    /// until then whoever chooses the theme (the menu, a test) sets it here.
+    /// </summary>
+    public string ThemeName { get; set; } = "";
+
     protected override void OnCreate()
     {
         if (SceneObject.FindAll<GameManager>().Count > 1)

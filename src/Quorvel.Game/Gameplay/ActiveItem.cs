@@ -1,0 +1,35 @@
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Game.Gameplay;
+
+/// <summary>A boost button: its own image shows whether the boost is available (white) or not (grey); a click calls <see cref="OnClick"/>.</summary>
+public abstract class ActiveItem : Behaviour
+{
+    public static readonly Color EnabledColor = Color.White;
+    public static readonly Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Image? image;
+    public Button? button;
+    public bool isEnable;
+
+    public bool IsEnable
+    {
+        get => isEnable;
+        set
+        {
+            isEnable = value;
+            if (image is not null) image.Color = value ? EnabledColor : DisabledColor;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        image = GetComponent<Image>();
+        button = GetComponent<Button>();
+        button?.OnClick.AddListener(OnClick);
+    }
+
+    public abstract void OnClick();
+}

@@ -1,0 +1,19 @@
+using Quorvel.Game.Core;
+
+namespace Quorvel.Game.Gameplay;
+
+/// <summary>The toggle that arms the coin boost (the run's coins times 1.5) for the next runs.</summary>
+public sealed class CoinBoostItem : ActiveItem
+{
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        IsEnable = GameManager.Instance.ActiveCoinBoost;
+    }
+
+    public override void OnClick()
+    {
+        IsEnable = !IsEnable;
+        GameManager.Instance.ActiveCoinBoost = IsEnable;
+    }
+}

@@ -1,0 +1,272 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
+using Quorvel.Game.Net;
+using Quorvel.Game.Services.Analytics;
+using Quorvel.Protocol;
+using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Requests;
+
+namespace Quorvel.Game.Gameplay;
+
+/// <summary>
+/// The controller of the in-game scene: the score and coin tally of the current run, the run
+/// events through which the rope, the player, the items and the HUD follow the run, and the
+/// ways out of a finished run (continue, retry, a second payout, the menu). Every finished run
+/// is credited to the player data at once and reported to the game server.
+/// </summary>
+public sealed class InGameManager : Behaviour
+{
+    public const string ObjectName = "InGame Manager";
+
+    /// <summary>Every third retry waits for an advertisement.</summary>
+    public const int AdmobCount = 3;
+
+    private static InGameManager? instance;
+
+    /// <summary>The player character; set in the scene.</summary>
+    public PlayerFacade? player;
+
+    /// <summary>
+    /// Shows the retry advertisement and reports whether it was watched, possibly never (when
+    /// none is ready); set in the scene. Without one, no advertisement is ever ready.
+    /// </summary>
+    public Action<Action<bool>>? showInterstitialAd;
+
+    /// <summary>Retries since the scene started or since the last retry advertisement.</summary>
+    public int retryCount;
+
+    /// <summary>The tap boost is in its active phase.</summary>
+    public bool activeTapBoost;
+
+    /// <summary>The player's record of the current theme, copied when the scene starts.</summary>
+    public ThemeData currentThemeData;
+
+    /// <summary>The player's record of the selected concept, copied when the scene starts; empty when the theme lacks it.</summary>
+    public JumpingObjectConceptData currentConceptData;
+
+    /// <summary>The scene's controller; made on an empty "InGame Manager" when the scene has none.</summary>
+    public static InGameManager Instance
+    {
+        get
+        {
+            if (instance is { IsDestroyed: false } live) return live;
+            var created = new SceneObject(ObjectName).AddComponent<InGameManager>();
+            return instance ?? created;
+        }
+    }
+
+    public int Score { get; private set; }
+
+    /// <summary>Ruby coins the run is worth, recomputed from <see cref="Score"/> at every point.</summary>
+    public int Coin { get; private set; }
+
+    /// <summary><see cref="Score"/> at the last continue.</summary>
+    public int PreviousScore { get; private set; }
+
+    /// <summary>Coin bonus of the selected rope in percent; set by the rope when it is built.</summary>
+    public int RopeAbility { get; set; }
+
+    /// <summary>Name of the selected concept; the player builds its character models from it.</summary>
+    public string SelectedJumpingObject { get; private set; } = "";
+
+    /// <summary>Setting raises <see cref="TapBoostActiveEvent"/> every time, also with an unchanged value.</summary>
+    public bool ActiveTapBoost
+    {
+        get => activeTapBoost;
+        set
+        {
+            activeTapBoost = value;
+            TapBoostActiveEvent?.Invoke(value);
+        }
+    }
+
+    /// <summary>Only raises <see cref="JumpBoostActiveEvent"/>; the flag that scoring reads is <see cref="GameManager.ActiveJumpBoost"/>.</summary>
+    public bool ActiveJumpBoost
+    {
+        set => JumpBoostActiveEvent?.Invoke(value);
+    }
+
+    public bool IsLastLevel => player?.IsLastLevel ?? true;
+
+    public bool IsGameOver => player?.IsDead ?? false;
+
+    /// <summary>Points still missing to the next character level.</summary>
+    public int NextUpgrade => (player?.NextScore ?? 0) - Score;
+
+    public PlayerFacade? PlayerFacade => player;
+
+    public event TapBoostDelegate? TapBoostReadyEvent;
+    public event TapBoostDelegate? TapBoostEndEvent;
+    public event BoostActive? TapBoostActiveEvent;
+    public event BoostActive? JumpBoostActiveEvent;
+    public event UpScoreDelegate? UpScoreEvent;
+
+    /// <summary>A run starts: a fresh run or a continue. Player, rope, items and HUD go back to their start state.</summary>
+    public event InGameDelegate? OnGameStart;
+
+    /// <summary>A fresh run starts: the character goes back to its first level and the result screen forgets its offers.</summary>
+    public event InGameDelegate? OnGameRetry;
+
+    /// <summary>The run has ended and is about to be paid out.</summary>
+    public event InGameDelegate? OnGameOver;
+
+    public event InGameDelegate? OnPlayerJump;
+
+    /// <summary>The coins a score is worth: ten a point, then the coin boost's 1.5, then the rope's bonus, each step in single precision cut toward zero.</summary>
+    public static int CoinsFor(int score, bool coinBoost, int ropeAbility)
+    {
+        int coin = score * 10;
+        if (coinBoost) coin = (int)(coin * 1.5f);
+        return (int)((ropeAbility * 0.01f + 1f) * coin);
+    }
+
+    protected override void OnCreate()
+    {
+        if (instance is { IsDestroyed: false } other && other != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        retryCount = 0;
+        activeTapBoost = false;
+        Score = Coin = PreviousScore = 0;
+
+        var game = GameManager.Instance;
+        SelectedJumpingObject = game.Concept ?? "";
+        var data = NetManager.LiveInstance?.NetData;
+        if (data is not null && data.DataByTheme.TryGetValue(game.ThemeName, out var theme)) currentThemeData = theme;
+        else CustomDebug.Error($"The player data hold no theme \"{game.ThemeName}\"");
+        currentConceptData = default;
+        if (data is not null && data.ConceptDatasByTheme.TryGetValue(game.ThemeName, out var concepts))
+            foreach (var concept in concepts)
+                if (concept.concept == game.Concept)
+                {
+                    currentConceptData = concept;
+                    break;
+                }
+        AnalyticsUtility.FirebaseLog(AnalyticsEvent.SelectConcept, AnalyticsParam.ConceptName, currentConceptData.concept ?? "");
+    }
+
+    protected override void OnStart() => GameStart();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>One pass of the rope (<paramref name="isDetect"/>) or one tap during the tap boost scores.</summary>
+    public void UpScore(bool isDetect)
+    {
+        if (IsGameOver) return;
+        Score += GameManager.Instance.ActiveJumpBoost ? 3 : 1;
+        UpScoreEvent?.Invoke();
+        // A rope pass ends the tap boost; taps during it score but never end it.
+        if (activeTapBoost && isDetect) TapBoostEndEvent?.Invoke();
+        SetCoin();
+    }
+
+    public void SetCoin() => Coin = CoinsFor(Score, GameManager.Instance.ActiveCoinBoost, RopeAbility);
+
+    public void PlayerJumpEvent() => OnPlayerJump?.Invoke();
+
+    public void TapBoostReady() => TapBoostReadyEvent?.Invoke();
+
+    /// <summary>A fresh run from no points at the first level.</summary>
+    public void GameStart()
+    {
+        Score = 0;
+        Coin = 0;
+        OnGameStart?.Invoke();
+        OnGameRetry?.Invoke();
+    }
+
+    /// <summary>A fresh run; every <see cref="AdmobCount"/>th time only after an advertisement.</summary>
+    public void Retry()
+    {
+        retryCount++;
+        if (retryCount % AdmobCount != 0) GameStart();
+        else ShowAdmob();
+    }
+
+    /// <summary>The run has ended: it is paid out.</summary>
+    public void Result()
+    {
+        OnGameOver?.Invoke();
+        SetCoin();
+        SendData(Coin);
+    }
+
+    /// <summary>The run's coins once more, after a watched advertisement; the bests stay.</summary>
+    public void DoubleReward() => SendData(Coin);
+
+    /// <summary>The same run goes on with its score and level; the coins paid for it are taken back.</summary>
+    public void Continue()
+    {
+        PreviousScore = Score;
+        var body = new StageRollbackSend(currentThemeData.index, currentConceptData.index, Coin);
+        if (NetManager.LiveInstance?.NetData is { } data)
+        {
+            data.SetRubyCoin(data.UserData.ruby_coin - Coin);
+            NetManager.Instance.Post(NetPath.Protocol.Post.Rollback, body, useKey: true);
+        }
+        else
+        {
+            CustomDebug.Error("Continue: there are no player data to take the run's coins back from");
+        }
+        OnGameStart?.Invoke();
+    }
+
+    public void LoadMenu() => SceneLoader.Load(SceneType.Menu);
+
+    /// <summary>Credits the run to the player data, then reports it; the answer changes nothing.</summary>
+    public void SendData(int rubyCoin)
+    {
+        if (NetManager.LiveInstance?.NetData is not { } data)
+        {
+            CustomDebug.Error("SendData: there are no player data to credit the run to");
+            return;
+        }
+        string theme = currentThemeData.name ?? "";
+        int themeBest = data.DataByTheme.TryGetValue(theme, out var themeData) ? themeData.highScore : 0;
+        int conceptBest = 0;
+        if (data.ConceptDatasByTheme.TryGetValue(theme, out var concepts))
+            foreach (var concept in concepts)
+                if (concept.index == currentConceptData.index)
+                {
+                    conceptBest = concept.highScore;
+                    break;
+                }
+        var body = new StageResultSend(
+            currentThemeData.index,
+            currentConceptData.index,
+            Math.Max(data.UserData.total_score, Score),
+            Math.Max(themeBest, Score),
+            Math.Max(conceptBest, Score),
+            rubyCoin);
+
+        data.SetRubyCoin(data.UserData.ruby_coin + body.ruby_coin);
+        data.SetHighScore(body.total_score);
+        data.SetThemeScore(body.theme_score, theme);
+        data.SetConceptScore(body.concept_score, theme, currentConceptData.index);
+        NetManager.Instance.Post<StageResultJson, StageResultSend>(NetPath.Protocol.Post.Result, body, static _ => { }, useKey: true);
+    }
+
+    /// <summary>The retry advertisement: watched, the run starts; failed, it is asked for again; not ready, nothing happens.</summary>
+    public void ShowAdmob()
+    {
+        if (showInterstitialAd is null) return;
+        showInterstitialAd(isSuccess =>
+        {
+            if (!isSuccess)
+            {
+                ShowAdmob();
+                return;
+            }
+            retryCount = 0;
+            GameStart();
+            AnalyticsUtility.FirebaseLog(AnalyticsEvent.RetryAds);
+        });
+    }
+}

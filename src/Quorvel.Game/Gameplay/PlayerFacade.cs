@@ -1,0 +1,172 @@
+using System.Numerics;
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
+
+namespace Quorvel.Game.Gameplay;
+
+/// <summary>
+/// The player character: one physics body standing on the stage. It takes the touches and the
+/// contacts and hands them to its jump, its catch and its model changer. While the tap boost
+/// holds it, it neither falls nor feels the rope.
+/// </summary>
+public sealed class PlayerFacade : Behaviour
+{
+    /// <summary>The upward jump impulse; set in the scene.</summary>
+    public float jumpHeight = 5.4f;
+
+    public CircleArea? area;
+    public PlayerParticle? playerParticle;
+    public Rope? rope;
+
+    /// <summary>Where the character models and level rows come from; set in the scene.</summary>
+    public InGameContent? content;
+
+    /// <summary>The device's vibration; set in the scene.</summary>
+    public Action? vibrate;
+
+    public bool isStopPlaying;
+
+    /// <summary>
+    /// The tap boost is carrying the character up to where it will hold it. The rope is swept
+    /// to its parking place meanwhile, right through the character's path, so it must not catch.
+    /// </summary>
+    public bool isCarried;
+
+    public float startDrag;
+
+    public RigidBody? rigidbody;
+    public BoxCollider? bodyCollider;
+    public PlayerJump? jump;
+    public PlayerDead? dead;
+    public ModelChanger? modelChanger;
+
+    public Vector3 StartPosition { get; set; }
+    public Quaternion StartRotation { get; set; }
+
+    public bool IsDead => dead?.IsDead ?? false;
+
+    public bool IsLastLevel => modelChanger?.IsLastLevel ?? true;
+
+    public int NextScore => modelChanger?.NextScore ?? 0;
+
+    public bool IsStopPlaying
+    {
+        get => isStopPlaying;
+        set
+        {
+            isStopPlaying = value;
+            if (rigidbody is null) return;
+            rigidbody.UseGravity = !value;
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+            if (value && jump is not null) jump.OnGround = false;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        rigidbody = GetComponent<RigidBody>();
+        bodyCollider = GetComponent<BoxCollider>();
+        startDrag = rigidbody?.Drag ?? 0f;
+        StartPosition = Transform.Position;
+        StartRotation = Transform.Rotation;
+        isStopPlaying = false;
+    }
+
+    protected override void OnStart()
+    {
+        if (rigidbody is null)
+        {
+            CustomDebug.Error($"The player '{Name}' has no rigid body");
+            return;
+        }
+        jump = new PlayerJump(jumpHeight, Transform, rigidbody, area);
+        dead = new PlayerDead(this, playerParticle);
+        modelChanger = new ModelChanger(Transform, playerParticle, content);
+        FitCollider(modelChanger.Current);
+        modelChanger.ModelChanged += FitCollider;
+
+        var manager = InGameManager.Instance;
+        manager.OnGameStart += Init;
+        manager.UpScoreEvent += modelChanger.Check;
+        manager.TapBoostReadyEvent += () => isCarried = true;
+        manager.TapBoostActiveEvent += isActive =>
+        {
+            isCarried = false;
+            IsStopPlaying = isActive;
+        };
+        jump.DoJump();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isStopPlaying) dead?.Update();
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (isStopPlaying || rigidbody is null || !contact.Other.CompareTag(GameplayLayers.Rope) || isCarried) return;
+        rigidbody.Drag = 0f;
+        dead?.Dead();
+    }
+
+    protected override void OnContactStay(Contact contact)
+    {
+        if (!isStopPlaying && jump is not null && contact.Other.CompareTag(GameplayLayers.Ground)) jump.OnGround = true;
+    }
+
+    protected override void OnContactEnd(Contact contact)
+    {
+        if (!isStopPlaying && jump is not null && contact.Other.CompareTag(GameplayLayers.Ground)) jump.OnGround = false;
+    }
+
+    /// <summary>Back to the start of a run: standing still at the start, uncaught, time normal, the rope from its start, a first hop.</summary>
+    public void Init()
+    {
+        if (rigidbody is null || jump is null || dead is null) return;
+        jump.Init();
+        dead.Init();
+        isCarried = false;
+        rigidbody.Drag = startDrag;
+        Transform.SetPositionAndRotation(StartPosition, StartRotation);
+        rigidbody.Velocity = Vector3.Zero;
+        rigidbody.AngularVelocity = Vector3.Zero;
+        playerParticle?.Clear();
+        GameManager.TimeFreezer?.Clear();
+        rope?.Restart();
+        jump.DoJump();
+    }
+
+    public void OnTouch()
+    {
+        if (!IsDead) jump?.Jump();
+    }
+
+    // The body's box takes the size of the shown model, so a taller character is caught higher up.
+    private void FitCollider(JumpingObject? model)
+    {
+        if (bodyCollider is null || model is null) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var toPlayer = Transform.WorldToLocalMatrix;
+        foreach (var renderer in model.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.Mesh is not { VertexCount: > 0 } mesh) continue;
+            var toLocal = renderer.Transform.LocalToWorldMatrix * toPlayer;
+            foreach (var vertex in mesh.Vertices)
+            {
+                var p = Vector3.Transform(vertex, toLocal);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X > max.X) return;
+        // The feet stay on the ground; the box is kept a little narrower than the model's widest parts (ears, wings).
+        float height = MathF.Max(0.2f, max.Y);
+        float width = Math.Clamp(MathF.Min(max.X - min.X, max.Z - min.Z) * 0.8f, 0.3f, 0.6f);
+        bodyCollider.Size = new Vector3(width, height, width);
+        bodyCollider.Center = new Vector3(0f, height * 0.5f, 0f);
+    }
+}

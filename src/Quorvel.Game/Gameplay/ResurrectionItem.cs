@@ -1,0 +1,19 @@
+using Quorvel.Game.Core;
+
+namespace Quorvel.Game.Gameplay;
+
+/// <summary>The toggle that arms the resurrection: the result screen then offers a free continue.</summary>
+public sealed class ResurrectionItem : ActiveItem
+{
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        IsEnable = GameManager.Instance.HasResurrection;
+    }
+
+    public override void OnClick()
+    {
+        IsEnable = !IsEnable;
+        GameManager.Instance.HasResurrection = IsEnable;
+    }
+}

@@ -1,0 +1,39 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Game.Gameplay;
+
+/// <summary>
+/// The full-screen touch catcher: one touch event per press. A press held down, or another
+/// finger going down while one is held, raises nothing more; any release re-arms it. Space and
+/// Enter count as a finger on the desktop: a held key is a held touch.
+/// </summary>
+public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public bool isPointerUp;
+
+    /// <summary>Raised once per press; its listeners are set in the scene.</summary>
+    public event Action? onTouch;
+
+    protected override void OnCreate() => isPointerUp = true;
+
+    public void OnPointerDown(PointerEvent pointer) => Press();
+
+    public void OnPointerUp(PointerEvent pointer) => isPointerUp = true;
+
+    protected override void OnUpdate()
+    {
+        if (EngineRuntime.Current?.Input is not { } input) return;
+        if (input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Enter)) Press();
+        if (input.GetKeyUp(KeyCode.Space) || input.GetKeyUp(KeyCode.Enter)) isPointerUp = true;
+    }
+
+    private void Press()
+    {
+        if (!isPointerUp) return;
+        isPointerUp = false;
+        onTouch?.Invoke();
+    }
+}
