@@ -63,10 +63,10 @@ public static class GameServer
             var address = new ServerAddress();
             Compose(app, options, database, new ServerCatalogue(catalogue), build, contentDirectory, address);
             await app.StartAsync(cancellation);
-            var baseAddress = options.PublicBaseAddress ?? BoundAddress(app);
-            address.Set(baseAddress);
-            log.LogInformation("Game server at {BaseAddress} with {Database}, content from {Content}", baseAddress, database.Kind, contentDirectory);
-            return new RunningGameServer(app, database, baseAddress, database.Kind, contentDirectory);
+            var bound = BoundAddress(app);
+            address.Set(options.PublicBaseAddress ?? bound);
+            log.LogInformation("Game server at {BaseAddress} with {Database}, content from {Content}", bound, database.Kind, contentDirectory);
+            return new RunningGameServer(app, database, bound, database.Kind, contentDirectory);
         }
         catch
         {

@@ -16,7 +16,10 @@ public sealed class RunningGameServer : IAsyncDisposable
         ContentDirectory = contentDirectory;
     }
 
-    /// <summary>The API root and content root, e.g. "http://127.0.0.1:5080/": "user/login" is POST {BaseAddress}user/login.</summary>
+    /// <summary>
+    /// The address it listens on, ending in "/", e.g. "http://127.0.0.1:5080/": the API root and the content
+    /// root for a client on this machine ("user/login" is POST {BaseAddress}user/login).
+    /// </summary>
     public Uri BaseAddress { get; }
 
     /// <summary>"sqlite" or "postgres".</summary>

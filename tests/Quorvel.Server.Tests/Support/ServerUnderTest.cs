@@ -21,8 +21,11 @@ public sealed class ServerUnderTest : IAsyncDisposable
     private readonly Func<Task> dropSchema;
     private readonly string? postgres;
 
-    private ServerUnderTest(RunningGameServer server, Backend backend, string dataDirectory, string? postgres, Func<Task> dropSchema, LogCapture logs)
+    private readonly bool ownsData;
+
+    private ServerUnderTest(RunningGameServer server, Backend backend, string dataDirectory, bool ownsData, string? postgres, Func<Task> dropSchema, LogCapture logs)
     {
+        this.ownsData = ownsData;
         Server = server;
         Backend = backend;
         DataDirectory = dataDirectory;
@@ -42,12 +45,17 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     public Uri BaseAddress => Server.BaseAddress;
 
-    public static async Task<ServerUnderTest> StartAsync(Backend backend, Func<GameServerOptions, GameServerOptions>? configure = null, string? dataDirectory = null)
+    /// <summary>
+    /// Starts a server. A data folder or a PostgreSQL schema given by the caller stays the caller's and
+    /// outlives the server (for restarts and for several servers over one store).
+    /// </summary>
+    public static async Task<ServerUnderTest> StartAsync(
+        Backend backend, Func<GameServerOptions, GameServerOptions>? configure = null, string? dataDirectory = null, string? postgres = null)
     {
+        var ownsData = dataDirectory is null;
         dataDirectory ??= Directory.CreateTempSubdirectory("quorvel-server-test-").FullName;
-        string? postgres = null;
         Func<Task> drop = () => Task.CompletedTask;
-        if (backend == Backend.Postgres)
+        if (backend == Backend.Postgres && postgres is null)
         {
             (postgres, drop) = await PostgresTestDatabase.CreateSchemaAsync();
         }
@@ -55,12 +63,12 @@ public sealed class ServerUnderTest : IAsyncDisposable
         var options = new GameServerOptions
         {
             DataDirectory = dataDirectory,
-            Database = postgres,
+            Database = backend == Backend.Postgres ? postgres : null,
             ContentDirectory = await SharedContent.DirectoryAsync(),
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Debug).AddProvider(logs),
         };
         var server = await GameServer.StartAsync(configure?.Invoke(options) ?? options);
-        return new ServerUnderTest(server, backend, dataDirectory, postgres, drop, logs);
+        return new ServerUnderTest(server, backend, dataDirectory, ownsData, postgres, drop, logs);
     }
 
     public GameClient NewClient() => new(http, BaseAddress);
@@ -92,6 +100,10 @@ public sealed class ServerUnderTest : IAsyncDisposable
         await Server.DisposeAsync();
         http.Dispose();
         await dropSchema();
+        if (!ownsData)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
