@@ -16,11 +16,22 @@ public sealed class ApplicationServices
     public void Quit() => quit();
 
     /// <summary>
+    /// Takes the place of the process restart, for a host that plays several game lifetimes in one
+    /// process (tests): it is called instead, and this process goes on.
+    /// </summary>
+    public Action? RestartOverride { get; set; }
+
+    /// <summary>
     /// Starts the game again as a new process with the same arguments, then ends this one with
     /// status 0; the new process begins from the first scene with nothing carried over.
     /// </summary>
     public void Restart()
     {
+        if (RestartOverride is { } replacement)
+        {
+            replacement();
+            return;
+        }
         var start = RestartCommand();
         EngineLog.Info($"Restarting: {start.FileName}");
         Process.Start(start);
