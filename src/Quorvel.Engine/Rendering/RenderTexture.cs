@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quorvel.Engine.Rendering;
@@ -22,6 +23,28 @@ public sealed class RenderTexture : Texture
     public override int Height { get; }
 
     internal override bool IsFlippedVertically => true;
+
+    /// <summary>
+    /// What the cameras last drew into it, as RGBA pixels, top row first (the layout of
+    /// <see cref="Texture2D"/>); for pictures saved or checked off screen. Only inside a window.
+    /// </summary>
+    public unsafe byte[] ReadPixels()
+    {
+        var image = Raylib.LoadImageFromTexture(GetGpuTarget().Texture);
+        try
+        {
+            // Render targets hold their bottom row first.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[Width * Height * 4];
+            Marshal.Copy((nint)image.Data, pixels, 0, pixels.Length);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 
     internal RenderTexture2D GetGpuTarget()
     {
