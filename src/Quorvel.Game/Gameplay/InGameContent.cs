@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Audio;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 
@@ -9,7 +10,7 @@ namespace Quorvel.Game.Gameplay;
 /// <summary>
 /// Where the in-game scene takes its assets from: model templates by bundle and asset name
 /// (the stage from the theme's bundle, the rope from "rope_model", the characters from the theme's
-/// bundle), the level sheet's rows, and the sound clips. Built over the game's loaded bundles.
+/// bundle), the level sheet's rows, the HUD's sprites and the sound clips. Built over the game's loaded bundles.
 /// </summary>
 public sealed class InGameContent
 {
@@ -35,6 +36,14 @@ public sealed class InGameContent
 
     /// <summary>The level row of a character model; the first row of that name, none when there is none.</summary>
     public JumpingObjectLevelSheetData? GetLevelData(string name) => levelRows.GetValueOrDefault(name);
+
+    /// <summary>A sprite from whichever bundle carries it; null when none does.</summary>
+    public Sprite? GetSprite(string name)
+    {
+        foreach (var bundle in bundles.Values)
+            if (bundle.Contains(name)) return bundle.LoadSprite(name);
+        return null;
+    }
 
     /// <summary>A sound clip from whichever bundle carries it; null when none does.</summary>
     public AudioClip? GetClip(string name)

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Game.Gameplay;
 
 /// <summary>
 /// Spawns the player's effects (the catch and the level-up) at its own position, under
-/// <see cref="parent"/>, and removes them all at the start of a run.
+/// <see cref="parent"/>, each with its sound, and removes them all at the start of a run.
 /// </summary>
 public sealed class PlayerParticle : Component
 {
@@ -15,16 +16,27 @@ public sealed class PlayerParticle : Component
     public SceneObject? deadParticle;
     public SceneObject? levelUpParticle;
 
+    /// <summary>Plays the effects' sounds; set in the scene, like the sounds themselves.</summary>
+    public AudioSource? audioSource;
+    public AudioClip? deadSound;
+    public AudioClip? levelUpSound;
+
     public SceneObject?[] particles = [];
+    private AudioClip?[] sounds = [];
     public List<SceneObject> activeParticleList = [];
 
     protected override void OnCreate()
     {
         particles = [deadParticle, levelUpParticle];
+        sounds = [deadSound, levelUpSound];
         activeParticleList = [];
     }
 
-    public SceneObject? CreateParticle(ParticleType type) => InitializeParticle(particles[(int)type]);
+    public SceneObject? CreateParticle(ParticleType type)
+    {
+        if (audioSource is not null && sounds[(int)type] is { } sound) audioSource.PlayOneShot(sound);
+        return InitializeParticle(particles[(int)type]);
+    }
 
     public SceneObject? InitializeParticle(SceneObject? template)
     {

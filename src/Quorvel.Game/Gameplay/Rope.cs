@@ -28,7 +28,7 @@ public sealed class Rope : Behaviour
     public Detector[] detectors = [];
 
     /// <summary>The shape of the turn; set in the scene.</summary>
-    public RopeArc arc = new(2.5f, 0.85f, 1.08f, 1f);
+    public RopeArc arc = new(2.5f, 0.85f, 1.08f, 1f, 0.27f);
 
     /// <summary>Capsules in the collision chain, and their radius (a little over the drawn rope, so a touch is never missed between steps).</summary>
     public int colliderSegments = 12;

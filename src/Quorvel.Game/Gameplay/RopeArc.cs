@@ -5,12 +5,18 @@ namespace Quorvel.Game.Gameplay;
 /// <summary>
 /// The turning rope's shape as a function of its phase, in the rope's own space: the anchors at
 /// x = ±<see cref="HalfLength"/> on the X axis, the rope bowed between them. The middle of the
-/// rope goes round an orbit in the Y-Z plane: phase 0 is over the character's head, 0.25 in front
-/// of it (toward +Z, the camera), 0.5 under its feet, 0.75 behind it; every other point of the
-/// rope is carried a share of that way, the share falling from 1 in the middle to 0 at the anchors.
-/// The orbit hangs lower than it rises, as a swung rope does, so its bottom sweeps the ground.
+/// rope goes round an orbit in the Y-Z plane, turning forward as in a skip: under the
+/// character's feet at <see cref="BottomPhase"/>, a quarter turn later behind it, then over its
+/// head, then in front of it (toward +Z, the camera); every other point of the rope is carried a
+/// share of that way, the share falling from 1 in the middle to 0 at the anchors. The orbit hangs
+/// lower than it rises, as a swung rope does, so its bottom sweeps the ground.
 /// </summary>
-public readonly struct RopeArc(float halfLength, float top, float bottom, float reach)
+/// <remarks>
+/// A run starts at phase 0 with the character's first hop; the bottom comes at the top of that
+/// hop. The tap boost parks the rope at 0.7, just before it goes over the head, and from there
+/// the slowed rope takes about two seconds to come round under the feet.
+/// </remarks>
+public readonly struct RopeArc(float halfLength, float top, float bottom, float reach, float bottomPhase)
 {
     /// <summary>Half the distance between the anchors.</summary>
     public float HalfLength { get; } = halfLength;
@@ -24,10 +30,13 @@ public readonly struct RopeArc(float halfLength, float top, float bottom, float 
     /// <summary>How far in front and behind the orbit reaches.</summary>
     public float Reach { get; } = reach;
 
+    /// <summary>The phase at which the rope passes under the character.</summary>
+    public float BottomPhase { get; } = bottomPhase;
+
     /// <summary>Where the middle of the rope is at <paramref name="phase"/>, relative to the anchors' line.</summary>
     public Vector2 Orbit(float phase)
     {
-        float angle = phase * MathF.Tau;
+        float angle = (phase - BottomPhase) * MathF.Tau + MathF.PI;
         float middle = (Top - Bottom) * 0.5f;
         float radius = (Top + Bottom) * 0.5f;
         return new Vector2(middle + radius * MathF.Cos(angle), Reach * MathF.Sin(angle));

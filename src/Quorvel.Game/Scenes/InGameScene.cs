@@ -1,10 +1,223 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
 
 namespace Quorvel.Game.Scenes;
 
-/// <summary>The run: stage, rope, character, HUD and result screen.</summary>
+/// <summary>
+/// The run: the stage, the turning rope with its pass detector, the character, the touch
+/// catcher, the boost buttons and badges, the effects and sounds, and a camera that frames the
+/// character and the rope in the middle of the portrait view, leaving the top for the score and
+/// the bottom for the buttons.
+/// </summary>
 public static class InGameScene
 {
-    // The run's objects arrive with the run controller; until then the scene is empty.
-    public static void Build(Scene scene) { }
+    /// <summary>Game gravity: stronger than the world's, for a snappy hop that lands before the rope comes over.</summary>
+    public static readonly Vector3 Gravity = new(0f, -20f, 0f);
+
+    /// <summary>The rope's anchors: the tops of the stage's two posts.</summary>
+    public static readonly Vector3 RopeAnchor = new(0f, 1.05f, 0f);
+
+    /// <summary>
+    /// The bundles the scene takes its stage, rope, characters, sprites and sounds from; set when
+    /// the game's bundles are in memory. Without it the scene still runs, with nothing to show.
+    /// </summary>
+    public static InGameContent? Content { get; set; }
+
+    public static void Build(Scene scene) => Build(scene, Content);
+
+    public static void Build(Scene scene, InGameContent? content)
+    {
+        var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("The in-game scene is built inside a running engine.");
+        GameplayLayers.Apply(runtime.Physics.Layers);
+        runtime.Physics.Gravity = Gravity;
+
+        var manager = new SceneObject(InGameManager.ObjectName).AddComponent<InGameManager>();
+        BuildCamera(runtime, out var shake, out var sounds);
+
+        new SceneObject("Stage").AddComponent(new InGameStageLoader { content = content });
+        var area = new SceneObject("Jump Area").AddComponent(new CircleArea { radius = 0.9f });
+        var underGround = new SceneObject("Under Ground") { Tag = GameplayLayers.UnderGroundTag };
+        underGround.Transform.Position = new Vector3(0f, -8f, 0f);
+        underGround.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(80f, 4f, 80f) });
+
+        var rope = BuildRope(content);
+        var player = BuildPlayer(content, sounds, out var jumpBoostParticle);
+        player.area = area;
+        player.rope = rope;
+        player.vibrate = shake.Shake;
+        manager.player = player;
+
+        var feedback = new SceneObject("Run Feedback").AddComponent(new RunFeedback
+        {
+            audioSource = sounds,
+            jumpSound = content?.GetClip("Sfx_Jump"),
+            passSound = content?.GetClip("Sfx_Pass"),
+            passParticle = Particles(new SceneObject("Pass Sparks"), content, burst: 14, lifetime: 0.35f, speed: 1.8f, size: 0.09f,
+                spread: 75f, start: new Color(1f, 1f, 1f), end: new Color(0.55f, 0.85f, 1f, 0f)),
+        });
+        feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
+
+        BuildHud(content, player, jumpBoostParticle);
+    }
+
+    private static void BuildCamera(EngineRuntime runtime, out CameraShake shake, out AudioSource sounds)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        // Far enough back that both posts fit the narrow portrait width; looking a little down at the character.
+        cameraObject.Transform.Position = new Vector3(0f, 2.7f, 13.2f);
+        cameraObject.Transform.EulerAngles = new Vector3(7.5f, 180f, 0f);
+        cameraObject.AddComponent(new Camera { FieldOfView = 45f, Near = 0.3f, Far = 100f, ClearFlags = CameraClearFlags.Skybox });
+        cameraObject.AddComponent<AudioListener>();
+        shake = cameraObject.AddComponent(new CameraShake());
+        sounds = new SceneObject("Sounds", cameraObject.Transform).AddComponent(new AudioSource { SpatialBlend = 0f, Volume = 0.9f });
+
+        var light = runtime.RenderSettings;
+        light.Skybox = GameManager.Instance.skyMaterial ?? new Material(Shader.Find("Sky")!, "Sky");
+        light.AmbientSkyColor = new Color(0.72f, 0.78f, 0.88f);
+        light.AmbientGroundColor = new Color(0.45f, 0.40f, 0.36f);
+        light.LightDirection = new Vector3(-0.3f, -0.9f, -0.45f);
+        light.LightColor = new Color(0.7f, 0.64f, 0.55f);
+        light.RefreshEnvironment();
+    }
+
+    private static Rope BuildRope(InGameContent? content)
+    {
+        var ropeObject = new SceneObject("Rope");
+        ropeObject.Transform.Position = RopeAnchor;
+        var rope = ropeObject.AddComponent(new Rope { content = content });
+
+        // Under the character, a little behind its middle: the rope brushes a standing character's feet before it gets here.
+        var detectorObject = new SceneObject("Pass Detector", ropeObject.Transform);
+        detectorObject.Transform.Position = new Vector3(0f, 0.02f, -0.08f);
+        detectorObject.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1f, 0.16f, 0.1f) });
+        var detector = detectorObject.AddComponent(new Detector { layerMask = 1 << GameplayLayers.RopeLayer });
+        detector.detectionCallback += static () => InGameManager.Instance.UpScore(true);
+        rope.detectors = [detector];
+        return rope;
+    }
+
+    private static PlayerFacade BuildPlayer(InGameContent? content, AudioSource sounds, out ParticleSystem jumpBoostParticle)
+    {
+        var playerObject = new SceneObject("Player") { Tag = GameplayLayers.Player, Layer = GameplayLayers.PlayerLayer };
+        playerObject.AddComponent(new RigidBody { Mass = 1f, Drag = 0.1f, AngularDrag = 0.4f });
+        playerObject.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 1f, 0.5f), Center = new Vector3(0f, 0.5f, 0f) });
+        var player = playerObject.AddComponent(new PlayerFacade { jumpHeight = 5.4f, content = content });
+
+        var effectPoint = new SceneObject("Effect Point", playerObject.Transform);
+        effectPoint.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        player.playerParticle = effectPoint.AddComponent(new PlayerParticle
+        {
+            deadParticle = ParticleTemplate("Catch Effect", content, burst: 42, lifetime: 0.8f, speed: 3.8f, size: 0.16f, spread: 180f,
+                start: new Color(1f, 0.97f, 0.8f), end: new Color(1f, 0.35f, 0.2f, 0f), gravity: 0.35f, radius: 0.25f),
+            levelUpParticle = ParticleTemplate("Level Up Effect", content, burst: 48, lifetime: 1f, speed: 4.2f, size: 0.14f, spread: 35f,
+                start: new Color(1f, 0.93f, 0.45f), end: new Color(1f, 0.6f, 0.95f, 0f), gravity: 0.6f, radius: 0.4f),
+            audioSource = sounds,
+            deadSound = content?.GetClip("Sfx_Catch"),
+            levelUpSound = content?.GetClip("Sfx_LevelUp"),
+        });
+
+        var trail = new SceneObject("Jump Boost Trail", playerObject.Transform);
+        trail.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        jumpBoostParticle = Particles(trail, content, burst: 0, lifetime: 0.6f, speed: 1.2f, size: 0.12f, spread: 25f,
+            start: new Color(1f, 0.75f, 0.25f), end: new Color(1f, 0.3f, 0.1f, 0f), loopRate: 28f, radius: 0.2f);
+        return player;
+    }
+
+    private static void BuildHud(InGameContent? content, PlayerFacade player, ParticleSystem jumpBoostParticle)
+    {
+        new SceneObject("Event System").AddComponent<EventSystem>();
+        var canvas = new SceneObject("HUD").AddComponent<Canvas>();
+
+        var touchObject = Element("Touch Screen", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        touchObject.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0f) });
+        var touch = touchObject.AddComponent<TouchScreen>();
+
+        var held = new SceneObject("Tap Boost Glow");
+        held.Transform.Position = TapBoostItem.HoldPosition + new Vector3(0f, 0.6f, 0f);
+        var tapItem = ItemButton<TapBoostItem>("Tap Boost", canvas.Transform, content, "UI_TapBoost", new Vector2(0f, 0f), new Vector2(190f, 190f));
+        tapItem.backgroundParticle = Particles(held, content, burst: 0, lifetime: 1.3f, speed: 0.35f, size: 0.1f, spread: 180f,
+            start: new Color(0.85f, 0.95f, 1f), end: new Color(0.6f, 0.8f, 1f, 0f), loopRate: 30f, radius: 1.1f);
+        tapItem.tapParticle = Particles(new SceneObject("Tap Sparks"), content, burst: 16, lifetime: 0.45f, speed: 2.4f, size: 0.1f, spread: 180f,
+            start: new Color(1f, 1f, 0.85f), end: new Color(0.5f, 0.9f, 1f, 0f));
+        var jumpItem = ItemButton<JumpBoostItem>("Jump Boost", canvas.Transform, content, "UI_JumpBoost", new Vector2(1f, 0f), new Vector2(-190f, 190f));
+        jumpItem.time = 5f;
+        jumpItem.particleSystem = jumpBoostParticle;
+
+        touch.onTouch += player.OnTouch;
+        touch.onTouch += tapItem.OnTouch;
+
+        Badge<CoinBoostButton>("Coin Boost Badge", canvas.Transform, content, "UI_CoinBoost", new Vector2(0f, 1f), new Vector2(95f, -560f));
+        Badge<ResurrectionButton>("Resurrection Badge", canvas.Transform, content, "UI_Resurrection", new Vector2(0f, 1f), new Vector2(225f, -560f));
+        var ropeBadge = Badge<RopeBoostButton>("Rope Boost Badge", canvas.Transform, content, "UI_ButtonRound", new Vector2(1f, 1f), new Vector2(-110f, -560f));
+        var label = Element("Multiple", ropeBadge.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        label.AddComponent(new Text { FontSize = 40f, Bold = true, Color = new Color(0.25f, 0.2f, 0.35f) });
+    }
+
+    private static T ItemButton<T>(string name, Transform parent, InGameContent? content, string sprite, Vector2 anchor, Vector2 position)
+        where T : ActiveItem, new()
+    {
+        var button = Element(name, parent, anchor, anchor, position, new Vector2(200f, 200f));
+        button.AddComponent(new Image { Sprite = content?.GetSprite(sprite), PreserveAspect = true });
+        button.AddComponent<Button>();
+        return button.AddComponent<T>();
+    }
+
+    private static T Badge<T>(string name, Transform parent, InGameContent? content, string sprite, Vector2 anchor, Vector2 position)
+        where T : Behaviour, new()
+    {
+        var badge = Element(name, parent, anchor, anchor, position, new Vector2(110f, 110f));
+        badge.AddComponent(new Image { Sprite = content?.GetSprite(sprite), PreserveAspect = true, RaycastTarget = false });
+        return badge.AddComponent<T>();
+    }
+
+    private static SceneObject Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var element = new SceneObject(name, parent);
+        var rect = element.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = new Vector2(0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return element;
+    }
+
+    /// <summary>A particle effect kept as a template, spawned where something happens.</summary>
+    private static SceneObject ParticleTemplate(string name, InGameContent? content, int burst, float lifetime, float speed, float size,
+        float spread, Color start, Color end, float gravity = 0f, float radius = 0f)
+    {
+        var template = SceneObject.CreateTemplate(name);
+        var particles = Particles(template, content, burst, lifetime, speed, size, spread, start, end, gravity: gravity, radius: radius);
+        particles.PlayOnAwake = true;
+        return template;
+    }
+
+    private static ParticleSystem Particles(SceneObject owner, InGameContent? content, int burst, float lifetime, float speed, float size,
+        float spread, Color start, Color end, float loopRate = 0f, float gravity = 0f, float radius = 0f) =>
+        owner.AddComponent(new ParticleSystem
+        {
+            PlayOnAwake = false,
+            Loop = loopRate > 0f,
+            Duration = loopRate > 0f ? 1f : lifetime,
+            EmissionRate = loopRate,
+            Bursts = burst > 0 ? [new ParticleBurst(0f, burst)] : [],
+            MaxParticles = Math.Max(burst, (int)(loopRate * lifetime) + 8),
+            StartLifetime = lifetime,
+            StartSpeed = speed,
+            StartSize = size,
+            EndSizeScale = 0.3f,
+            StartColor = start,
+            EndColor = end,
+            GravityModifier = gravity,
+            SpreadAngle = spread,
+            ShapeRadius = radius,
+            Texture = content?.GetSprite("UI_Particle")?.Texture,
+        });
 }
