@@ -16,7 +16,7 @@ public class IdentityTokensTests
         var claims = tokens.Verify(tokens.Issue("F", "judy", "session-1"));
 
         Assert.NotNull(claims);
-        Assert.Equal(("F", "judy", "session-1", "F:judy"), (claims.Provider, claims.Subject, claims.SessionId, claims.UserId));
+        Assert.Equal(new IdentityClaims("F", "judy", "session-1"), claims);
     }
 
     [Fact]

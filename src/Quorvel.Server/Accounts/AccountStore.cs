@@ -105,7 +105,7 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, TimeProvi
     public Task<Player?> AuthenticateAsync(string key, CancellationToken cancellation)
     {
         var keyHash = PlayerKeys.Hash(key);
-        return database.ReadAsync(async (connection, transaction) =>
+        return database.ReadOneAsync(async connection =>
         {
             var row = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
                 """
@@ -113,7 +113,7 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, TimeProvi
                        moves_device AS MovesDevice, facebook_verified AS FacebookVerified
                 FROM sessions WHERE key_hash = @keyHash
                 """,
-                new { keyHash }, transaction);
+                new { keyHash });
             return row is null
                 ? null
                 : new Player(row.AccountId, keyHash, row.SessionId, row.DeviceHash, row.MovesDevice != 0, row.FacebookVerified != 0);

@@ -25,7 +25,7 @@ internal sealed class ServerRoutes(Database database)
     /// <summary>Healthy when the store answers.</summary>
     private async Task HealthAsync(HttpContext context)
     {
-        await database.ReadAsync((connection, transaction) => connection.ExecuteScalarAsync<long>("SELECT 1", transaction: transaction), context.RequestAborted);
+        await database.ReadOneAsync(connection => connection.ExecuteScalarAsync<long>("SELECT 1"), context.RequestAborted);
         await Answer.Ok(new StageResultJson()).WriteAsync(context.Response, context.RequestAborted);
     }
 

@@ -57,7 +57,7 @@ internal sealed partial class IdentityTokens(byte[] secret, TimeProvider clock, 
         {
             return null;
         }
-        return new IdentityClaims(claims.p, claims.s, claims.sid, claims.exp);
+        return new IdentityClaims(claims.p, claims.s, claims.sid);
     }
 
     private byte[] Sign(string body) => HMACSHA256.HashData(secret, Encoding.ASCII.GetBytes(body));

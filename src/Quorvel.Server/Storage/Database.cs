@@ -60,6 +60,24 @@ internal abstract class Database : IAsyncDisposable
         }
     }
 
+    /// <summary>One statement on its own: no transaction needed, and none paid for (the key lookup of every request).</summary>
+    public async Task<T> ReadOneAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellation)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await OpenAsync(cancellation);
+                return await work(connection);
+            }
+            catch (DbException failure) when (IsTransient(failure) && attempt < Attempts)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(5 * attempt * attempt), cancellation);
+            }
+        }
+    }
+
+    /// <summary>Several statements that must see one snapshot.</summary>
     public async Task<T> ReadAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellation)
     {
         for (var attempt = 1; ; attempt++)
