@@ -33,6 +33,10 @@ public static class GameServer
             ApplicationName = typeof(GameServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        // Only the options configure this server: not an appsettings.json or ASPNETCORE_ variables of
+        // the program that embeds it.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
         ConfigureLogging(builder.Logging, options);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>

@@ -69,7 +69,10 @@ internal sealed class SqliteDatabase : Database
     public override ValueTask DisposeAsync()
     {
         // Pooled connections keep the file open; let it go so the data folder can be moved or removed.
-        SqliteConnection.ClearAllPools();
+        using (var connection = new SqliteConnection(connectionString))
+        {
+            SqliteConnection.ClearPool(connection);
+        }
         writer.Dispose();
         return ValueTask.CompletedTask;
     }
