@@ -56,6 +56,8 @@ public sealed class PlayerFacade : Behaviour
         get => isStopPlaying;
         set
         {
+            // Every run start releases the hold; a player that was not held keeps its first hop.
+            if (isStopPlaying == value) return;
             isStopPlaying = value;
             if (rigidbody is null) return;
             rigidbody.UseGravity = !value;

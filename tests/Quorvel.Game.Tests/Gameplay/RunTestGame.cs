@@ -27,7 +27,8 @@ public sealed class RunTestGame : IDisposable
 
     /// <param name="apiRoot">The game server's API root; none runs the scene without player data.</param>
     /// <param name="prepare">Changes to the player data and game state before the scene loads.</param>
-    public RunTestGame(string? apiRoot = null, string theme = "Meadow", string concept = "Chick", Action<RunTestGame>? prepare = null)
+    /// <param name="device">The device the guest logs in from; a new one when none is given.</param>
+    public RunTestGame(string? apiRoot = null, string theme = "Meadow", string concept = "Chick", Action<RunTestGame>? prepare = null, string? device = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "quorvel-run-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
@@ -44,7 +45,7 @@ public sealed class RunTestGame : IDisposable
         Host.Step();
         game.ThemeName = theme;
         game.Concept = concept;
-        if (apiRoot is not null) LogInAsGuest(Guid.NewGuid().ToString("N"));
+        if (apiRoot is not null) LogInAsGuest(device ?? Guid.NewGuid().ToString("N"));
         prepare?.Invoke(this);
 
         InGameScene.Content = BuiltBundles.Value;
@@ -65,6 +66,8 @@ public sealed class RunTestGame : IDisposable
     public Rope Rope => SceneObject.FindAll<Rope>().Single();
     public NetData? Data => NetManager.LiveInstance?.NetData;
     public T Find<T>() where T : class => SceneObject.FindAll<T>().Single();
+
+    public string LogFile => Path.Combine(Folder, CustomDebug.LogFileName);
 
     /// <summary>Seconds of game time since the engine started.</summary>
     public double GameTime => Runtime.Clock.Time;

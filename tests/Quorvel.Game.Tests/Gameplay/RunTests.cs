@@ -1,6 +1,7 @@
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Tests.Net;
+using Quorvel.Protocol;
 
 namespace Quorvel.Game.Tests.Gameplay;
 
@@ -104,5 +105,40 @@ public class RunTests(RealServer server) : IClassFixture<RealServer>
         game.RunToPhase(0.8f);
         game.Press();
         Assert.Equal(1, jumps);
+    }
+
+    [Fact]
+    public void After_a_run_a_continue_and_the_continued_run_the_server_holds_the_same_balance_and_bests_as_the_client()
+    {
+        var device = Guid.NewGuid().ToString("N");
+        using var game = new RunTestGame(server.Root, device: device);
+        int results = 0;
+        game.Manager.OnGameOver += () => results++;
+
+        // A run, a continue, and the continued run (whose first hop scores once more), each paid when caught.
+        PlayUntilPaid(1);
+        game.Manager.Continue();
+        PlayUntilPaid(2);
+        Assert.Equal(1, Answers(NetPath.Protocol.Post.Rollback));
+
+        var client = (game.Data!.UserData.ruby_coin, game.Data.UserData.total_score, game.Data.DataByTheme["Meadow"].highScore,
+            game.Data.ConceptDatasByTheme["Meadow"].Single(static c => c.concept == "Chick").highScore);
+        Assert.Equal(2, game.Manager.Score);
+        Assert.Equal(RealServer.StartingRubyCoin + game.Manager.Coin, client.ruby_coin);
+        Assert.Equal((2, 2, 2), (client.total_score, client.Item3, client.Item4));
+
+        game.LogInAsGuest(device);
+        var stored = (game.Data!.UserData.ruby_coin, game.Data.UserData.total_score, game.Data.DataByTheme["Meadow"].highScore,
+            game.Data.ConceptDatasByTheme["Meadow"].Single(static c => c.concept == "Chick").highScore);
+        Assert.Equal(client, stored);
+
+        void PlayUntilPaid(int count)
+        {
+            Assert.True(game.RunUntil(() => results == count, maxFrames: 600));
+            Assert.True(game.WaitFor(() => Answers(NetPath.Protocol.Post.Result) == count));
+        }
+
+        int Answers(string path) =>
+            File.Exists(game.LogFile) ? File.ReadLines(game.LogFile).Count(line => line.Contains($"/{path} answered", StringComparison.Ordinal)) : 0;
     }
 }

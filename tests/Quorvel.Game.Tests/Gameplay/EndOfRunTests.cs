@@ -1,0 +1,133 @@
+using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
+using Quorvel.Game.Net;
+using Quorvel.Game.Tests.Net;
+using Quorvel.Protocol;
+using Quorvel.Protocol.Requests;
+
+namespace Quorvel.Game.Tests.Gameplay;
+
+/// <summary>How a finished run is paid, continued and reported, against a recording stand-in server.</summary>
+public class EndOfRunTests
+{
+    // The stand-in's world: theme "Sky" (index 1, best 25), its concept "Bird" (index 11, best 25); best over all 40, 1200 coins.
+    private static RunTestGame SkyRun(LoopbackServer server, bool coinBoost = false) =>
+        new(server.Root, theme: "Sky", concept: "Bird", prepare: _ => GameManager.Instance.ActiveCoinBoost = coinBoost);
+
+    private static void Score(RunTestGame game, int points)
+    {
+        for (int i = 0; i < points; i++) game.Manager.UpScore(true);
+    }
+
+    private static List<(string Name, string Value)> Form(RecordedRequest request) =>
+        [.. request.Form.Select(static kv => (kv.Key, kv.Value))];
+
+    [Theory]
+    [InlineData(0, false, 0, 40, 25, 25)]
+    [InlineData(30, true, 450, 40, 30, 30)]
+    [InlineData(45, false, 450, 45, 45, 45)]
+    public void The_result_credits_the_run_at_once_and_reports_exactly_its_fields(int points, bool coinBoost, int coins, int total, int themeBest, int conceptBest)
+    {
+        using var server = new LoopbackServer(new GameAnswers().Answer);
+        using var game = SkyRun(server, coinBoost);
+        var data = game.Data!;
+        Score(game, points);
+
+        game.Manager.Result();
+
+        Assert.Equal(1200 + coins, data.UserData.ruby_coin);
+        Assert.Equal(total, data.UserData.total_score);
+        Assert.Equal(themeBest, data.DataByTheme["Sky"].highScore);
+        Assert.Equal(conceptBest, data.ConceptDatasByTheme["Sky"].Single(static c => c.index == 11).highScore);
+        Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 1));
+        var request = server.RequestsTo(NetPath.Protocol.Post.Result).Single();
+        Assert.Equal("POST", request.Method);
+        Assert.Equal(NetManager.Instance.UserKey, request.Authorization);
+        Assert.NotEmpty(request.Authorization!);
+        Assert.Equal(
+            [("theme_idx", "1"), ("object_idx", "11"), ("total_score", $"{total}"), ("theme_score", $"{themeBest}"), ("concept_score", $"{conceptBest}"), ("ruby_coin", $"{coins}")],
+            Form(request));
+        Assert.Equal(StageResultSend.FieldNames, request.Form.Select(static kv => kv.Key));
+    }
+
+    [Fact]
+    public void A_double_reward_credits_and_reports_the_same_coins_again_and_the_bests_stay()
+    {
+        using var server = new LoopbackServer(new GameAnswers().Answer);
+        using var game = SkyRun(server);
+        Score(game, 12);
+        game.Manager.Result();
+        game.Manager.DoubleReward();
+
+        Assert.Equal(1200 + 2 * 120, game.Data!.UserData.ruby_coin);
+        Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 2));
+        var sent = server.RequestsTo(NetPath.Protocol.Post.Result).Select(Form).ToList();
+        Assert.Equal(sent[0], sent[1]);
+        Assert.Contains(("ruby_coin", "120"), sent[1]);
+    }
+
+    [Fact]
+    public void Continue_takes_the_coins_back_keeps_the_score_and_level_and_the_next_result_pays_the_whole_run()
+    {
+        using var server = new LoopbackServer(new GameAnswers().Answer);
+        using var game = SkyRun(server);
+        var manager = game.Manager;
+        int starts = 0, retries = 0;
+        manager.OnGameStart += () => starts++;
+        manager.OnGameRetry += () => retries++;
+        Score(game, 15);
+        int level = game.Player.modelChanger!.currentIndex;
+        Assert.Equal(1, level);
+        manager.Result();
+        Assert.Equal(1350, game.Data!.UserData.ruby_coin);
+
+        manager.Continue();
+
+        Assert.Equal(1200, game.Data.UserData.ruby_coin);
+        Assert.Equal((15, 15), (manager.Score, manager.PreviousScore));
+        Assert.Equal((1, 0), (starts, retries));
+        Assert.Equal(level, game.Player.modelChanger.currentIndex);
+        Assert.False(game.Player.IsDead);
+        Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Rollback).Count == 1));
+        Assert.Equal([("theme_idx", "1"), ("object_idx", "11"), ("ruby_coin", "150")], Form(server.RequestsTo(NetPath.Protocol.Post.Rollback)[0]));
+
+        Score(game, 5);
+        manager.Result();
+
+        Assert.Equal(1200 + 200, game.Data.UserData.ruby_coin);
+        Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 2));
+        Assert.Contains(("ruby_coin", "200"), Form(server.RequestsTo(NetPath.Protocol.Post.Result)[1]));
+    }
+
+    [Fact]
+    public void A_lower_second_run_leaves_the_theme_and_concept_bests_of_the_first()
+    {
+        using var server = new LoopbackServer(new GameAnswers().Answer);
+        using var game = SkyRun(server);
+        Score(game, 33);
+        game.Manager.Result();
+        game.Manager.Retry();
+        Score(game, 4);
+        game.Manager.Result();
+
+        Assert.Equal(33, game.Data!.DataByTheme["Sky"].highScore);
+        Assert.Equal(33, game.Data.ConceptDatasByTheme["Sky"].Single(static c => c.index == 11).highScore);
+        Assert.Equal(40, game.Data.UserData.total_score);
+        Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 2));
+        Assert.Equal([("theme_idx", "1"), ("object_idx", "11"), ("total_score", "40"), ("theme_score", "33"), ("concept_score", "33"), ("ruby_coin", "40")],
+            Form(server.RequestsTo(NetPath.Protocol.Post.Result)[1]));
+    }
+
+    [Fact]
+    public void A_concept_missing_from_the_theme_reports_concept_index_zero()
+    {
+        using var server = new LoopbackServer(new GameAnswers().Answer);
+        using var game = new RunTestGame(server.Root, theme: "Sky", concept: "Nobody");
+        Assert.Equal(default, game.Manager.currentConceptData);
+        Score(game, 2);
+        game.Manager.Result();
+
+        Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 1));
+        Assert.Contains(("object_idx", "0"), Form(server.RequestsTo(NetPath.Protocol.Post.Result)[0]));
+    }
+}
