@@ -9,7 +9,7 @@ namespace Quorvel.Server.Tests;
 /// One server per backend for the table of bad inputs, with two players: the first has bought a concept
 /// and has a paid run; the second is only logged in. Bad inputs change nothing, so the rows share it.
 /// </summary>
-public sealed class BadInputFixture : IAsyncDisposable
+public sealed class BadInputFixture : IAsyncLifetime
 {
     private readonly Dictionary<Backend, Task<Prepared>> servers = [];
 
@@ -25,7 +25,9 @@ public sealed class BadInputFixture : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
     {
         foreach (var prepared in servers.Values)
         {
