@@ -97,13 +97,23 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await Server.DisposeAsync();
-        http.Dispose();
-        await dropSchema();
-        if (!ownsData)
+        try
         {
-            return;
+            await Server.DisposeAsync();
+            http.Dispose();
+            await dropSchema();
         }
+        finally
+        {
+            if (ownsData)
+            {
+                DeleteData();
+            }
+        }
+    }
+
+    private void DeleteData()
+    {
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
