@@ -59,11 +59,7 @@ public sealed class PlayerFacade : Behaviour
             // Every run start releases the hold; a player that was not held keeps its first hop.
             if (isStopPlaying == value) return;
             isStopPlaying = value;
-            if (rigidbody is null) return;
-            rigidbody.UseGravity = !value;
-            rigidbody.Velocity = Vector3.Zero;
-            rigidbody.AngularVelocity = Vector3.Zero;
-            if (value && jump is not null) jump.OnGround = false;
+            ApplyHold(value);
         }
     }
 
@@ -93,11 +89,18 @@ public sealed class PlayerFacade : Behaviour
         var manager = InGameManager.Instance;
         manager.OnGameStart += Init;
         manager.UpScoreEvent += modelChanger.Check;
-        manager.TapBoostReadyEvent += () => isCarried = true;
+        manager.TapBoostReadyEvent += () =>
+        {
+            // The boost's tween carries the body now; gravity would only drag it off the path.
+            isCarried = true;
+            ApplyHold(true);
+        };
         manager.TapBoostActiveEvent += isActive =>
         {
+            bool dropped = isCarried && !isActive;
             isCarried = false;
             IsStopPlaying = isActive;
+            if (dropped) ApplyHold(false);
         };
         jump.DoJump();
     }
@@ -131,6 +134,7 @@ public sealed class PlayerFacade : Behaviour
         jump.Init();
         dead.Init();
         isCarried = false;
+        rigidbody.UseGravity = !isStopPlaying;
         rigidbody.Drag = startDrag;
         Transform.SetPositionAndRotation(StartPosition, StartRotation);
         rigidbody.Velocity = Vector3.Zero;
@@ -144,6 +148,15 @@ public sealed class PlayerFacade : Behaviour
     public void OnTouch()
     {
         if (!IsDead) jump?.Jump();
+    }
+
+    private void ApplyHold(bool held)
+    {
+        if (rigidbody is null) return;
+        rigidbody.UseGravity = !held;
+        rigidbody.Velocity = Vector3.Zero;
+        rigidbody.AngularVelocity = Vector3.Zero;
+        if (held && jump is not null) jump.OnGround = false;
     }
 
     // The body's box takes the size of the shown model, so a taller character is caught higher up.
