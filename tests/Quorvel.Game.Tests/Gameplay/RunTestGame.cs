@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Hosting;
@@ -23,6 +24,7 @@ public sealed class RunTestGame : IDisposable
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
     private static readonly Lazy<InGameContent> BuiltBundles = new(OpenBuiltBundles);
 
+    private readonly Dictionary<int, Vector2> pointers = [];
     private bool spaceHeld;
 
     /// <param name="apiRoot">The game server's API root; none runs the scene without player data.</param>
@@ -38,6 +40,7 @@ public sealed class RunTestGame : IDisposable
         Host.BeforeFrame += () =>
         {
             if (spaceHeld) Runtime.Input.ReportKey(KeyCode.Space);
+            foreach (var (id, position) in pointers) Runtime.Input.ReportPointer(id, position);
         };
         Runtime.Start(EmptyScene);
 
@@ -115,6 +118,11 @@ public sealed class RunTestGame : IDisposable
     }
 
     public void HoldSpace(bool held) => spaceHeld = held;
+
+    /// <summary>A finger (or the mouse) down at a window position from the next frame on.</summary>
+    public void PointerDown(int id, Vector2 windowPosition) => pointers[id] = windowPosition;
+
+    public void PointerUp(int id) => pointers.Remove(id);
 
     /// <summary>Steps frames (in real time too) until the background transfers have done what <paramref name="condition"/> asks.</summary>
     public bool WaitFor(Func<bool> condition)
