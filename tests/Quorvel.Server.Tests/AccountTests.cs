@@ -50,7 +50,8 @@ public class AccountTests
         Assert.Equal([true, false, false, false, false, false], info.game_data.Select(t => t.theme_open));
         Assert.Equal([false, true, false, false, false], info.game_data[0].object_info.Select(c => c.concept_open));
         Assert.All(info.game_data.Skip(1), t => Assert.DoesNotContain(t.object_info, c => c.concept_open));
-        Assert.Equal([1], ropes.Where(r => r.is_have).Select(r => r.idx));
+        // The first design of each kind: colour 1, texture 1 and model 1.
+        Assert.Equal([1, 13, 20], ropes.Where(r => r.is_have).Select(r => r.idx));
     }
 
     [Theory]

@@ -81,7 +81,7 @@ public class ConcurrencyTests
         Assert.All(designs, (d, i) => Assert.True(answers.Where((a, c) => c % designs.Length == i).Count(a => a.Status == HttpStatusCode.OK) <= 1));
         Assert.All(answers, a => Assert.Contains(a.Status, new[] { HttpStatusCode.OK, HttpStatusCode.BadRequest }));
         var ropes = (await clients[0].RopeListAsync()).Ok.data;
-        Assert.Equal(bought.Select(d => d.Item1).Order(), ropes.Where(r => r.is_have && r.idx != 1).Select(r => r.idx));
+        Assert.Equal(bought.Select(d => d.Item1).Order(), ropes.Where(r => r.is_have && r.idx is not (1 or 13 or 20)).Select(r => r.idx));
         var balance = (await clients[0].InfoAsync()).ruby_coin;
         Assert.Equal(5000 - bought.Sum(d => d.Item2), balance);
         Assert.True(balance >= 0);
