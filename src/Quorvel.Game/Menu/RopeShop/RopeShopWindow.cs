@@ -1,0 +1,47 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Services.Ads;
+
+namespace Quorvel.Game.Menu.RopeShop;
+
+/// <summary>
+/// The shop as a screen over the menu: it opens by its mask growing, and closes by it shrinking,
+/// from the close button or the back key. The back key first closes a purchase presentation
+/// once its check button is usable; on the desktop the arrow keys browse the ropes.
+/// </summary>
+public sealed class RopeShopWindow : Behaviour
+{
+    public MaskAnimation? maskAnimation;
+    public RopeCustomManager? ropeCustom;
+    public RopeUnlockUI? ropeUnlock;
+
+    private bool isClosing;
+
+    /// <summary>Closing, the shop window is gone when its mask has shrunk; a second press does nothing.</summary>
+    public bool IsClosing => isClosing;
+
+    protected override void OnEnable() => isClosing = false;
+
+    public void Close()
+    {
+        if (isClosing || maskAnimation is null) return;
+        isClosing = true;
+        maskAnimation.Close();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isClosing || AdvertCard.IsShowing || EngineRuntime.Current is not { } runtime) return;
+        var input = runtime.Input;
+        if (ropeUnlock?.ropeUnlockCanvas is { ActiveSelf: true })
+        {
+            if (input.BackPressed && ropeUnlock.exitButton is { Interactable: true }) ropeUnlock.Exit();
+            return;
+        }
+        if (input.BackPressed) Close();
+        else if (input.GetKeyDown(KeyCode.LeftArrow)) ropeCustom?.PreviousCustom();
+        else if (input.GetKeyDown(KeyCode.RightArrow)) ropeCustom?.NextCustom();
+    }
+}
