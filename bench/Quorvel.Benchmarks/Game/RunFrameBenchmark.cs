@@ -1,0 +1,101 @@
+using BenchmarkDotNet.Attributes;
+using Quorvel.Content.Bundles;
+using Quorvel.Content.Catalogue;
+using Quorvel.Engine;
+using Quorvel.Engine.Assets;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Platform;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game;
+using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
+using Quorvel.Game.Scenes;
+
+namespace Quorvel.Benchmarks.Game;
+
+/// <summary>
+/// One frame of a run in progress: the real in-game scene over the real built bundles on the
+/// headless host at 60 frames a second, with a player that presses Space in time for every pass,
+/// so the rope bends and turns, the character hops, the passes score and spark, for as long as
+/// the benchmark runs. Goal: no managed allocation in a steady frame.
+/// </summary>
+[MemoryDiagnoser]
+public class RunFrameBenchmark
+{
+    // A press this long before the rope comes under the feet puts the top of the hop over it.
+    private const float PressLead = 0.22f;
+    private const int EmptyScene = 9;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorvel-bench-run", Guid.NewGuid().ToString("N"));
+    private EngineRuntime runtime = null!;
+    private HeadlessHost host = null!;
+    private Rope rope = null!;
+    private float lastPhase;
+    private int catches;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var content = new InGameContent(OpenBundles(BuildContent()));
+        Directory.CreateDirectory(folder);
+        runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
+        QuorvelGame.Register(runtime, new GameConfiguration());
+        runtime.Scenes.Register(EmptyScene, "Empty", static _ => { });
+        host = new HeadlessHost(runtime, 1f / 60f);
+        runtime.Start(EmptyScene);
+        var game = GameManager.Instance;
+        host.Step();
+        game.ThemeName = "Meadow";
+        game.Concept = "Chick";
+        InGameScene.Content = content;
+        SceneLoader.Load(SceneType.InGame);
+        host.Step();
+        host.Step();
+        rope = SceneObject.FindAll<Rope>().Single();
+        var manager = InGameManager.Instance;
+        manager.OnGameOver += () =>
+        {
+            catches++;
+            manager.Retry();
+        };
+        lastPhase = rope.animationTime;
+        host.BeforeFrame += PressInTime;
+        // Past the first frames, when everything has been made once.
+        for (int i = 0; i < 600; i++) host.Step();
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// score {InGameManager.Instance.Score}, catches {catches}");
+        InGameScene.Content = null;
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private void PressInTime()
+    {
+        float phase = rope.animationTime;
+        float press = (rope.arc.BottomPhase - PressLead + 1f) % 1f;
+        bool crossed = lastPhase <= phase ? lastPhase < press && phase >= press : lastPhase < press || phase >= press;
+        lastPhase = phase;
+        if (crossed) runtime.Input.ReportKey(KeyCode.Space);
+    }
+
+    private static string BuildContent()
+    {
+        var catalogue = GameCatalogue.Load();
+        var root = Path.Combine(Path.GetTempPath(), "quorvel-bench-content", BundleBuilder.Fingerprint(catalogue)[..16]);
+        BundleBuilder.EnsureBuilt(catalogue, root);
+        return root;
+    }
+
+    private static IEnumerable<AssetBundle> OpenBundles(string root) =>
+        Directory.GetFiles(Path.Combine(root, BundleBuilder.DeviceFolder), "*", SearchOption.AllDirectories)
+            .Where(static file => Path.GetFileName(file) != BuildReport.FileName)
+            .Select(static file => AssetBundle.Open(File.ReadAllBytes(file)));
+}
