@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Content;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Services.Analytics;
 
@@ -45,6 +46,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The time control, advanced at the start of every frame by the live instance.</summary>
     public static TimeFreezer? TimeFreezer { get; private set; }
 
+    /// <summary>The design sheets; they load themselves when the bundles are ready.</summary>
+    public static SheetData? SheetData { get; private set; }
+
     /// <summary>Concept name of the character set chosen in the menu, read when a run starts.</summary>
     public string? Concept { get; set; }
 
@@ -76,6 +80,7 @@ public sealed class GameManager : Behaviour
         var runtime = EngineRuntime.Current!;
         instance = this;
         runtime.Scenes.Persist(SceneObject);
+        SheetData = new SheetData(BundleManager.Instance);
         TimeFreezer = new TimeFreezer(runtime.Clock);
 
         Concept = null;

@@ -1,0 +1,189 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Quorvel.Content.Catalogue;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Content;
+using Quorvel.Game.Core;
+using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Services.Analytics;
+
+namespace Quorvel.Game.Tests.Startup;
+
+public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
+{
+    private static readonly GameCatalogue Catalogue = GameCatalogue.Load();
+    private static readonly string[] TypeBundles = ["concept_icon", "datasheet", "rope_model", "rope_texture"];
+
+    private static int ThemeCount => Catalogue.Themes.Count;
+
+    /// <summary>The steps the percentage counts to: login, resource check, each type bundle, each theme bundle, the end.</summary>
+    private static List<string> ExpectedSteps()
+    {
+        var steps = new List<int> { 30, 50, 54, 58, 62, 66 };
+        for (int k = 1; k <= ThemeCount; k++) steps.Add(50 + 50 * (4 + k) / (5 + ThemeCount));
+        steps.Add(100);
+        return [.. steps.Select(static s => s + "%")];
+    }
+
+    [Fact]
+    public void A_fresh_device_loads_every_bundle_from_the_server_and_opens_the_menu_after_counting_to_100()
+    {
+        server.Requests.Reset();
+        // Frames as long as one count of the percentage, so each step's number is shown before the next begins.
+        using var game = new StartupGame(server.Root, frameTime: 0.5f);
+        string? percentWhenMenuOpened = null;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (game.InMenu) percentWhenMenuOpened ??= game.PercentTexts[^1];
+            return game.InMenu;
+        }), game.LogText);
+
+        Assert.Equal(ExpectedSteps(), game.PercentTexts);
+        Assert.Equal("100%", percentWhenMenuOpened);
+
+        var bundles = BundleManager.Instance;
+        Assert.NotNull(bundles.ManifestBundle);
+        Assert.Equal(Enum.GetValues<BundleType>().Skip(1), bundles.BundleByType!.Keys.Order());
+        Assert.Equal(Catalogue.Themes.Select(static t => t.Name.ToLowerInvariant()), bundles.BundleByName!.Keys);
+        Assert.Equal(5 + ThemeCount, server.Requests.Settled());
+
+        // The main bundle is never kept; every other bundle is, under its name and the manifest's hash.
+        var manifest = bundles.ManifestBundle!.LoadManifest()!;
+        Assert.False(Directory.Exists(Path.Combine(game.CacheFolder, "Quorvel")));
+        foreach (var name in TypeBundles.Concat(bundles.BundleByName.Keys))
+            Assert.True(File.Exists(Path.Combine(game.CacheFolder, name, manifest.Find(name)!.Hash)), name + " was not kept");
+
+        // The bundles-ready event loaded the sheets.
+        Assert.Equal(Catalogue.Themes.Select(static t => t.Name), GameManager.SheetData!.ThemeSheet!.dataArray.Select(static r => r.ThemeName));
+        Assert.Equal(Catalogue.AlertTexts.Count, GameManager.SheetData.AlertTextSheet!.dataArray.Length);
+
+        var events = game.AnalyticsEventNames.ToList();
+        Assert.Equal(
+            [AnalyticsEvent.ApplicationStart, AnalyticsEvent.BundleDownloadStart, AnalyticsEvent.BundleDownloading, AnalyticsEvent.BundleDownloadEnd],
+            events.Where(static e => e.StartsWith("Bundle_", StringComparison.Ordinal) || e == AnalyticsEvent.ApplicationStart));
+        Assert.Empty(game.LoadingErrors);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData("concept_icon", 2)]
+    [InlineData("meadow", 2)]
+    public void A_second_start_fetches_the_main_bundle_and_only_what_the_cache_cannot_serve(string? damaged, int expectedRequests)
+    {
+        var folder = StartupGame.NewFolder();
+        try
+        {
+            using (var first = new StartupGame(server.Root, folder)) first.ReachMenu();
+            var cache = Path.Combine(folder, BundleCache.FolderName);
+            string? damagedFile = null;
+            if (damaged is not null)
+            {
+                damagedFile = Directory.EnumerateFiles(Path.Combine(cache, damaged)).Single();
+                var bytes = File.ReadAllBytes(damagedFile);
+                for (int i = bytes.Length / 3; i < bytes.Length / 3 + 64; i++) bytes[i] ^= 0x5A;
+                File.WriteAllBytes(damagedFile, bytes);
+            }
+
+            server.Requests.Reset();
+            using var second = new StartupGame(server.Root, folder);
+            second.ReachMenu();
+
+            Assert.Equal(expectedRequests, server.Requests.Settled());
+            var bundles = BundleManager.Instance;
+            Assert.Equal(4, bundles.BundleByType!.Count);
+            Assert.Equal(ThemeCount, bundles.BundleByName!.Count);
+            if (damagedFile is not null)
+            {
+                // The bad copy was replaced by the served file, not used.
+                Assert.Equal(File.ReadAllBytes(StartupServer.BundleFile(BuiltContent.Directory, damaged!)), File.ReadAllBytes(damagedFile));
+                Assert.Contains($"the cached copy of {damaged} failed its check", second.LogText);
+            }
+            Assert.Empty(second.LoadingErrors);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_bundle_that_fails_its_crc_check_is_reported_and_left_out_and_the_menu_still_opens()
+    {
+        var content = server.CopyOfContent();
+        var changed = await server.StartAsync(content);
+        // The served file no longer has the CRC the server reports for it.
+        File.AppendAllText(StartupServer.BundleFile(content, "rope_texture"), "changed");
+        using var game = new StartupGame(changed.BaseAddress.ToString());
+
+        Assert.True(game.RunUntil(() => game.Dialogs?.IsPopupOpen == true), game.LogText);
+        var popup = game.Dialogs!.popupInfo;
+        Assert.Equal(Loading.BundleErrorTitle, popup.titleText!.Value);
+        Assert.True(popup.texts[(int)PopupType.BundleError].SceneObject.ActiveInHierarchy);
+        Assert.True(popup.okButton!.SceneObject.ActiveInHierarchy);
+        Assert.False(popup.yesButton!.SceneObject.ActiveInHierarchy);
+        Assert.Contains("Bundle rope_texture", game.LogText);
+        Assert.Contains("CRC mismatch", game.LogText);
+
+        var error = game.AnalyticsEvents.Single(static e => e.GetProperty("event").GetString() == AnalyticsEvent.BundleDownloadError);
+        var parameters = error.GetProperty("parameters").EnumerateArray().ToList();
+        Assert.Equal((AnalyticsParam.BundleName, "rope_texture"), (parameters[0].GetProperty("name").GetString(), parameters[0].GetProperty("value").GetString()));
+        Assert.Equal(AnalyticsParam.UserKey, parameters[1].GetProperty("name").GetString());
+
+        // The loading waits for the player to read the notice; OK closes it and the themes follow.
+        Assert.Empty(BundleManager.Instance.BundleByName!);
+        game.Click(popup.okButton);
+        Assert.False(game.Dialogs.IsPopupOpen);
+        Assert.False(game.Dialogs.blackBoard!.ActiveSelf);
+        game.ReachMenu();
+
+        var bundles = BundleManager.Instance;
+        Assert.False(bundles.BundleByType!.ContainsKey(BundleType.RopeTexture));
+        Assert.Equal(3, bundles.BundleByType.Count);
+        Assert.Equal(ThemeCount, bundles.BundleByName!.Count);
+        Assert.Equal("100%", game.PercentTexts[^1]);
+        Assert.False(Directory.Exists(Path.Combine(game.CacheFolder, "rope_texture")));
+
+        // Whoever looks the missing bundle up later gets nothing, and a line in the log.
+        Assert.Empty(bundles.GetSprites(BundleType.RopeTexture));
+        Assert.Null(bundles.GetSprite(BundleType.RopeTexture, "Texture_Stripes"));
+        Assert.Null(bundles.GetData(BundleType.RopeTexture, "Texture_Stripes"));
+        Assert.Contains("No RopeTexture bundle is loaded", game.LogText);
+    }
+
+    [Fact]
+    public async Task With_the_server_down_the_screen_stays_at_30_and_offers_retry_which_succeeds_once_the_server_is_up()
+    {
+        int port = FreePort();
+        var root = $"http://127.0.0.1:{port}/";
+        using var game = new StartupGame(root);
+        game.ShortenRequestLimit(TimeSpan.FromSeconds(1));
+
+        Assert.True(game.RunUntil(() => game.Loading?.offlineNotice?.ActiveSelf == true), game.LogText);
+        var loading = game.Loading!;
+        Assert.Equal("30%", loading.percent.Value);
+        var retry = loading.offlineNotice!.GetComponentInChildren<Button>()!;
+        Assert.Contains("The game server cannot be reached", game.LogText);
+        // Nothing moves on by itself.
+        for (int i = 0; i < 30; i++) game.Step();
+        Assert.Equal("30%", loading.percent.Value);
+        Assert.False(game.InMenu);
+
+        await server.StartAsync(BuiltContent.Directory, port);
+        game.Click(retry);
+        Assert.False(loading.offlineNotice.ActiveSelf);
+        game.ReachMenu();
+        Assert.Equal("100%", game.PercentTexts[^1]);
+        Assert.Equal(ThemeCount, BundleManager.Instance.BundleByName!.Count);
+    }
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
