@@ -30,6 +30,9 @@ public sealed class Rope : Behaviour
     /// <summary>The shape of the turn; set in the scene.</summary>
     public RopeArc arc = new(2.5f, 0.85f, 1.08f, 1f, 0.27f);
 
+    /// <summary>How much thicker than the model the rope is drawn, so it reads at the distance of the camera; set in the scene.</summary>
+    public float thickness = 1f;
+
     /// <summary>Capsules in the collision chain, and their radius (a little over the drawn rope, so a touch is never missed between steps).</summary>
     public int colliderSegments = 12;
     public float colliderRadius = 0.05f;
@@ -184,7 +187,12 @@ public sealed class Rope : Behaviour
     private void PrepareDeformation()
     {
         if (meshRenderer?.Mesh is not { } source) return;
-        baseVertices = [.. source.Vertices];
+        baseVertices = new Vector3[source.VertexCount];
+        for (int i = 0; i < baseVertices.Length; i++)
+        {
+            var v = source.Vertices[i];
+            baseVertices[i] = new Vector3(v.X, v.Y * thickness, v.Z * thickness);
+        }
         baseNormals = source.Normals is { } n && n.Length == baseVertices.Length ? [.. n] : new Vector3[baseVertices.Length];
         vertices = new Vector3[baseVertices.Length];
         normals = new Vector3[baseVertices.Length];

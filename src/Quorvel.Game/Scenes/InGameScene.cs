@@ -59,7 +59,7 @@ public static class InGameScene
             audioSource = sounds,
             jumpSound = content?.GetClip("Sfx_Jump"),
             passSound = content?.GetClip("Sfx_Pass"),
-            passParticle = Particles(new SceneObject("Pass Sparks"), content, burst: 14, lifetime: 0.35f, speed: 1.8f, size: 0.09f,
+            passParticle = Particles(new SceneObject("Pass Sparks"), content, burst: 14, lifetime: 0.35f, speed: 1.8f, size: 0.16f,
                 spread: 75f, start: new Color(1f, 1f, 1f), end: new Color(0.55f, 0.85f, 1f, 0f)),
         });
         feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
@@ -91,7 +91,7 @@ public static class InGameScene
     {
         var ropeObject = new SceneObject("Rope");
         ropeObject.Transform.Position = RopeAnchor;
-        var rope = ropeObject.AddComponent(new Rope { content = content });
+        var rope = ropeObject.AddComponent(new Rope { content = content, thickness = 1.8f });
 
         // Under the character, a little behind its middle: the rope brushes a standing character's feet before it gets here.
         var detectorObject = new SceneObject("Pass Detector", ropeObject.Transform);
@@ -114,9 +114,9 @@ public static class InGameScene
         effectPoint.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         player.playerParticle = effectPoint.AddComponent(new PlayerParticle
         {
-            deadParticle = ParticleTemplate("Catch Effect", content, burst: 42, lifetime: 0.8f, speed: 3.8f, size: 0.16f, spread: 180f,
+            deadParticle = ParticleTemplate("Catch Effect", content, burst: 42, lifetime: 0.8f, speed: 3.8f, size: 0.3f, spread: 180f,
                 start: new Color(1f, 0.97f, 0.8f), end: new Color(1f, 0.35f, 0.2f, 0f), gravity: 0.35f, radius: 0.25f),
-            levelUpParticle = ParticleTemplate("Level Up Effect", content, burst: 48, lifetime: 1f, speed: 4.2f, size: 0.14f, spread: 35f,
+            levelUpParticle = ParticleTemplate("Level Up Effect", content, burst: 48, lifetime: 1f, speed: 4.2f, size: 0.26f, spread: 35f,
                 start: new Color(1f, 0.93f, 0.45f), end: new Color(1f, 0.6f, 0.95f, 0f), gravity: 0.6f, radius: 0.4f),
             audioSource = sounds,
             deadSound = content?.GetClip("Sfx_Catch"),
@@ -125,7 +125,7 @@ public static class InGameScene
 
         var trail = new SceneObject("Jump Boost Trail", playerObject.Transform);
         trail.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        jumpBoostParticle = Particles(trail, content, burst: 0, lifetime: 0.6f, speed: 1.2f, size: 0.12f, spread: 25f,
+        jumpBoostParticle = Particles(trail, content, burst: 0, lifetime: 0.6f, speed: 1.2f, size: 0.2f, spread: 25f,
             start: new Color(1f, 0.75f, 0.25f), end: new Color(1f, 0.3f, 0.1f, 0f), loopRate: 28f, radius: 0.2f);
         return player;
     }
@@ -142,9 +142,9 @@ public static class InGameScene
         var held = new SceneObject("Tap Boost Glow");
         held.Transform.Position = TapBoostItem.HoldPosition + new Vector3(0f, 0.6f, 0f);
         var tapItem = ItemButton<TapBoostItem>("Tap Boost", canvas.Transform, content, "UI_TapBoost", new Vector2(0f, 0f), new Vector2(190f, 190f));
-        tapItem.backgroundParticle = Particles(held, content, burst: 0, lifetime: 1.3f, speed: 0.35f, size: 0.1f, spread: 180f,
+        tapItem.backgroundParticle = Particles(held, content, burst: 0, lifetime: 1.3f, speed: 0.35f, size: 0.16f, spread: 180f,
             start: new Color(0.85f, 0.95f, 1f), end: new Color(0.6f, 0.8f, 1f, 0f), loopRate: 30f, radius: 1.1f);
-        tapItem.tapParticle = Particles(new SceneObject("Tap Sparks"), content, burst: 16, lifetime: 0.45f, speed: 2.4f, size: 0.1f, spread: 180f,
+        tapItem.tapParticle = Particles(new SceneObject("Tap Sparks"), content, burst: 16, lifetime: 0.45f, speed: 2.4f, size: 0.18f, spread: 180f,
             start: new Color(1f, 1f, 0.85f), end: new Color(0.5f, 0.9f, 1f, 0f));
         var jumpItem = ItemButton<JumpBoostItem>("Jump Boost", canvas.Transform, content, "UI_JumpBoost", new Vector2(1f, 0f), new Vector2(-190f, 190f));
         jumpItem.time = 5f;
