@@ -5,6 +5,7 @@ using Quorvel.Engine.Assets;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Sequences;
+using Quorvel.Game.Content;
 using Quorvel.Game.Core;
 using Quorvel.Game.Presentation;
 
@@ -29,7 +30,11 @@ public sealed class SoundManager : Behaviour
     /// <summary>Players made up front; set in the scene.</summary>
     public int initAudioSourceCount;
 
-    /// <summary>The clip table; a clip's position is its sound number. Set in the scene or by <see cref="LoadSounds"/>.</summary>
+    /// <summary>
+    /// The clip table; a clip's position is its sound number. Set in the scene or by
+    /// <see cref="LoadSounds"/>; left empty, it is filled from the main bundle once the bundle
+    /// registry holds it.
+    /// </summary>
     public AudioClip?[] sounds = [];
 
     private List<AudioSource> audioSources = [];
@@ -44,7 +49,7 @@ public sealed class SoundManager : Behaviour
             ? live
             : new SceneObject(ObjectName).AddComponent<SoundManager>();
 
-    public int SoundCount => sounds.Length;
+    public int SoundCount => Table.Length;
 
     /// <summary>The pool in creation order.</summary>
     public IReadOnlyList<AudioSource> AudioSources => audioSources;
@@ -213,8 +218,18 @@ public sealed class SoundManager : Behaviour
         return audible;
     }
 
+    private AudioClip?[] Table
+    {
+        get
+        {
+            if (sounds.Length == 0 && BundleManager.LiveInstance?.ManifestBundle is { } main) LoadSounds(main);
+            return sounds;
+        }
+    }
+
     private AudioClip? ClipAt(int index)
     {
+        var sounds = Table;
         if (index >= 0 && index < sounds.Length && sounds[index] is { } clip) return clip;
         CustomDebug.Error($"No sound numbered {index} in a table of {sounds.Length}");
         return null;
@@ -222,6 +237,7 @@ public sealed class SoundManager : Behaviour
 
     private int IndexOf(string name)
     {
+        var sounds = Table;
         for (int i = 0; i < sounds.Length; i++)
             if (sounds[i]?.Name == name) return i;
         CustomDebug.Error($"No sound named {name} in the sound table");

@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Content;
 using Quorvel.Game.Core;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Tests.Net;
@@ -247,6 +248,22 @@ public class SoundManagerTests
         Assert.Equal([SoundName.Jump, SoundName.Click], manager.AudioSources.Select(static p => p.Clip!.Name));
         Assert.Equal(listener.Transform.Position, manager.AudioSources[1].Transform.Position);
         Assert.Contains("No sound named Sfx_Missing", game.LogText);
+    }
+
+    [Fact]
+    public void A_manager_without_a_table_takes_the_main_bundle_s_clips_once_the_bundle_registry_holds_it()
+    {
+        using var game = new NetTestGame("");
+        var manager = SoundManager.Instance;
+        manager.PlaySound(SoundName.Coin, Vector3.Zero);
+        Assert.Empty(manager.AudioSources);
+
+        BundleManager.Instance.ManifestBundle = BuiltMainBundle.Open();
+        manager.PlaySound(SoundName.Coin, Vector3.Zero);
+
+        Assert.Equal(SoundName.All.Count, manager.SoundCount);
+        Assert.Equal(SoundName.Coin, Assert.Single(manager.AudioSources).Clip!.Name);
+        Assert.True(manager.AudioSources[0].IsPlaying);
     }
 
     [Fact]
