@@ -19,6 +19,12 @@ public sealed record GameConfiguration
     /// <summary>The game's package identifier in the store.</summary>
     public string StorePackageId { get; init; } = "";
 
+    /// <summary>
+    /// The store's web address that stands in for the store application's "market://" scheme
+    /// (e.g. "https://play.google.com/store/apps/"): only web addresses are opened on the desktop.
+    /// </summary>
+    public string StoreWebRoot { get; init; } = "";
+
     public string TermsOfUseUrl { get; init; } = "";
     public string PrivacyPolicyUrl { get; init; } = "";
 

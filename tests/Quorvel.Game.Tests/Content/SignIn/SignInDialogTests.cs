@@ -103,6 +103,25 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
+    public void Escape_gives_up_even_while_the_identity_is_on_its_way_and_its_late_answer_signs_nobody_in()
+    {
+        using var game = new AccountTestGame(server.Root);
+        game.LogIn();
+        var (dialog, results) = Open(SignInService.Google);
+        game.Type("pia");
+        dialog.Submit();
+        Assert.True(dialog.IsBusy);
+
+        game.Press(KeyCode.Escape);
+        Assert.True(game.RunUntil(() => game.LogText.Contains("identity/issue answered", StringComparison.Ordinal)));
+        game.Frames(2);
+
+        Assert.Equal([SignInResult.Cancelled], results);
+        Assert.True(dialog.IsDestroyed);
+        Assert.False(SignInService.Google.IsAuthenticated);
+    }
+
+    [Fact]
     public void One_sign_in_at_a_time_and_a_window_taken_down_with_its_scene_still_ends_it()
     {
         using var game = new AccountTestGame(server.Root);

@@ -1,0 +1,43 @@
+using Quorvel.Engine;
+using Quorvel.Game.Content.SignIn;
+using Quorvel.Game.Core;
+using Quorvel.Game.Net;
+
+namespace Quorvel.Game.Menu.Settings;
+
+/// <summary>
+/// Signs a guest in with Google Play Games; once the server login of that identity has loaded
+/// its data, the game restarts into the signed-in account.
+/// </summary>
+public sealed class GooglePlayButton : SocialButton
+{
+    public GooglePlayLogin? googlePlay;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        isEnable = !IsGuest;
+        ChangeOutput(isEnable);
+        if (googlePlay is not null) googlePlay.LoginCallback += LoginCallback;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (googlePlay is not null) googlePlay.LoginCallback -= LoginCallback;
+    }
+
+    public override void OnButtonClick()
+    {
+        if (!isEnable) googlePlay?.Login();
+    }
+
+    public override void LoginCallback(bool isSuccess, string? token)
+    {
+        base.LoginCallback(isSuccess, token);
+        if (!isSuccess) return;
+        var settings = EngineRuntime.Current!.Platform.Settings;
+        settings.SetString(StringValue.GuestID, "false");
+        settings.Save();
+        NetManager.OnInitialComplete += SceneLoader.Restart;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Platform;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
+using Quorvel.Game.Menu.Settings;
+using Quorvel.Game.Net;
+
+namespace Quorvel.Game.Tests.Menu.Settings;
+
+/// <summary>
+/// One process of the game on one device, against a game server: a headless engine over a data
+/// folder (a given one plays the next process of the same device), an empty scene with a canvas
+/// and an event system, and a restart that is recorded instead of ending the process. Pointers
+/// and keys go in as a player's would.
+/// </summary>
+public sealed class AccountTestGame : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+    private readonly bool ownsFolder;
+
+    public AccountTestGame(string apiRoot, string? folder = null, GameConfiguration? configuration = null)
+    {
+        ownsFolder = folder is null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-account-tests", Guid.NewGuid().ToString("N"));
+        Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
+        GameConfiguration.Current = (configuration ?? new GameConfiguration()) with { ApiRoot = apiRoot };
+        Runtime.Scenes.Register(0, "Empty", static _ => { });
+        Runtime.Platform.Application.RestartOverride = () => RestartCount++;
+        Host = new HeadlessHost(Runtime, 1f / 60f);
+        Runtime.Start(0);
+        var canvas = new SceneObject("Menu Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<EventSystem>();
+        Canvas = canvas.Transform;
+    }
+
+    public EngineRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public string Folder { get; }
+    public Transform Canvas { get; }
+
+    /// <summary>How often the game asked to be started again.</summary>
+    public int RestartCount { get; private set; }
+
+    public SettingsStore Settings => Runtime.Platform.Settings;
+
+    public string LogText
+    {
+        get
+        {
+            var path = Path.Combine(Folder, CustomDebug.LogFileName);
+            return File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+    }
+
+    /// <summary>What the start-up does: a guest login with the device's identifier, until its data are complete.</summary>
+    public NetData LogIn()
+    {
+        bool complete = false;
+        void OnComplete() => complete = true;
+        NetManager.OnInitialComplete += OnComplete;
+        try
+        {
+            var device = Runtime.Platform.Device.UniqueIdentifier;
+            NetManager.Instance.Login(device, device, isGuest: true);
+            Assert.True(RunUntil(() => complete), "the initial data of the login never came");
+        }
+        finally
+        {
+            NetManager.OnInitialComplete -= OnComplete;
+        }
+        return NetManager.Instance.NetData!;
+    }
+
+    /// <summary>The settings screen built on the canvas and shown, one frame on.</summary>
+    public SettingUI OpenSettings()
+    {
+        var setting = SettingsPanel.Build(Canvas);
+        setting.Open();
+        Frames(1);
+        return setting;
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Host.Step();
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did.</summary>
+    public bool RunUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>A press and release at the centre of the element, over two frames.</summary>
+    public void Click(Component element)
+    {
+        var rect = RectTransform.Of(element.SceneObject).ScreenRect;
+        Runtime.Input.ReportPointer(InputState.MouseId, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>A press and release at a fraction of the element's width, halfway up, over two frames.</summary>
+    public void ClickAt(Component element, float fraction)
+    {
+        var rect = RectTransform.Of(element.SceneObject).ScreenRect;
+        Runtime.Input.ReportPointer(InputState.MouseId, new Vector2(rect.X + rect.Width * fraction, rect.Y + rect.Height / 2f));
+        Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>Each key pressed and released in turn, one frame each.</summary>
+    public void Press(params KeyCode[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Runtime.Input.ReportKey(key);
+            Host.Step();
+            Host.Step();
+        }
+    }
+
+    /// <summary>Types letters and digits on the keyboard.</summary>
+    public void Type(string text) =>
+        Press([.. text.Select(static c => char.IsAsciiDigit(c) ? KeyCode.Alpha0 + (c - '0') : KeyCode.A + (char.ToLowerInvariant(c) - 'a'))]);
+
+    /// <summary>The first live element of that name in the game.</summary>
+    public static SceneObject Find(string name) =>
+        SceneObject.Find(name) ?? throw new InvalidOperationException($"no live object named \"{name}\"");
+
+    public void Dispose()
+    {
+        if (EngineRuntime.Current == Runtime)
+        {
+            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
+            Host.Step();
+        }
+        if (!ownsFolder) return;
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
