@@ -28,7 +28,7 @@ public sealed class SettingUI : Behaviour
     public SceneObject? creditScreen;
     public WebView? webView;
 
-    /// <summary>The volume slider: it shows the stored volume and keeps the player's choice.</summary>
+    /// <summary>The volume slider; the screen keeps the volume the player chooses on it.</summary>
     public Slider? volumeSlider;
 
     private bool volumeChanged;
@@ -39,13 +39,8 @@ public sealed class SettingUI : Behaviour
         idText?.Value = PlayerIdPrefix + PlayerIdentity.Of(NetManager.Instance.UserKey);
     }
 
-    // After every widget of the screen is made: the slider's own start-up must not count as the player's choice.
-    protected override void OnStart()
-    {
-        if (volumeSlider is null) return;
-        volumeSlider.Value = SoundPreference.Volume(Settings);
-        volumeSlider.ValueChanged.AddListener(OnVolumeChanged);
-    }
+    // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
+    protected override void OnStart() => volumeSlider?.ValueChanged.AddListener(OnVolumeChanged);
 
     protected override void OnUpdate()
     {

@@ -1,14 +1,15 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
+using Quorvel.Game.Services.Sound;
 
 namespace Quorvel.Game.Presentation.Widgets;
 
 /// <summary>
-/// The volume slider of the settings: it starts at the stored "Sound" value and shows its off
-/// pictures at zero. It never writes the preference. The scene wires the slider's value change
-/// to <see cref="ChangeOutput"/>.
+/// The volume slider of the settings: it starts at the stored volume and shows its off pictures
+/// at zero. It never writes the preference. The volume has a key of its own, since "Sound" holds
+/// the sound switch's "True"/"False" text, which the typed store never reads back as a number.
+/// The scene wires the slider's value change to <see cref="ChangeOutput"/>.
 /// </summary>
 public sealed class CustomSlider : Behaviour
 {
@@ -23,7 +24,7 @@ public sealed class CustomSlider : Behaviour
     {
         slider = GetComponent<Slider>();
         if (slider is null) return;
-        slider.Value = EngineRuntime.Current!.Platform.Settings.GetFloat(StringValue.Accept.Sound, 1f);
+        slider.Value = SoundPreference.Volume(EngineRuntime.Current!.Platform.Settings);
         ChangeOutput();
     }
 
