@@ -8,9 +8,9 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game;
+using Quorvel.Game.Content;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
-using Quorvel.Game.Scenes;
 
 namespace Quorvel.Benchmarks.Game;
 
@@ -37,7 +37,7 @@ public class RunFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var content = new InGameContent(OpenBundles(BuildContent()));
+        var bundles = OpenBundles(BuildContent()).ToList();
         Directory.CreateDirectory(folder);
         runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
         QuorvelGame.Register(runtime, new GameConfiguration());
@@ -48,7 +48,7 @@ public class RunFrameBenchmark
         host.Step();
         game.ThemeName = "Meadow";
         game.Concept = "Chick";
-        InGameScene.Content = content;
+        Register(BundleManager.Instance, bundles);
         SceneLoader.Load(SceneType.InGame);
         host.Step();
         host.Step();
@@ -72,7 +72,6 @@ public class RunFrameBenchmark
     public void Cleanup()
     {
         Console.WriteLine($"// score {InGameManager.Instance.Score}, catches {catches}");
-        InGameScene.Content = null;
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
@@ -84,6 +83,20 @@ public class RunFrameBenchmark
         bool crossed = lastPhase <= phase ? lastPhase < press && phase >= press : lastPhase < press || phase >= press;
         lastPhase = phase;
         if (crossed) runtime.Input.ReportKey(KeyCode.Space);
+    }
+
+    // As the loading scene leaves the registry: the main bundle, the type bundles, the theme bundles, and the sheets read.
+    private static void Register(BundleManager registry, List<AssetBundle> bundles)
+    {
+        var typeBundles = Enum.GetValues<BundleType>().Where(static t => t != BundleType.Quorvel).ToDictionary(static t => StringEnum.GetStringValue(t)!);
+        registry.InitBundle();
+        foreach (var bundle in bundles)
+        {
+            if (bundle.Name == AssetNames.MainBundle) registry.ManifestBundle = bundle;
+            else if (typeBundles.TryGetValue(bundle.Name, out var type)) registry.BundleByType!.Add(type, bundle);
+            else registry.BundleByName!.Add(bundle.Name, bundle);
+        }
+        registry.OnIntializeComplete();
     }
 
     private static string BuildContent()

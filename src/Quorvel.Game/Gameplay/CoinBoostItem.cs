@@ -1,8 +1,9 @@
 using Quorvel.Game.Core;
+using Quorvel.Game.Menu.Dialogs;
 
 namespace Quorvel.Game.Gameplay;
 
-/// <summary>The toggle that arms the coin boost (the run's coins times 1.5) for the next runs.</summary>
+/// <summary>The toggle that arms the coin boost (the run's coins times 1.5) for the next runs; arming it shows its notice.</summary>
 public sealed class CoinBoostItem : ActiveItem
 {
     protected override void OnCreate()
@@ -15,5 +16,6 @@ public sealed class CoinBoostItem : ActiveItem
     {
         IsEnable = !IsEnable;
         GameManager.Instance.ActiveCoinBoost = IsEnable;
+        if (IsEnable) GeneralUI.Instance.AlertAppear(AlertType.ActiveCoinBoost);
     }
 }

@@ -1,29 +1,38 @@
-using System.Text.Json;
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Content;
 using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Gameplay;
 
 /// <summary>
-/// Where the in-game scene takes its assets from: model templates by bundle and asset name
-/// (the stage from the theme's bundle, the rope from "rope_model", the characters from the theme's
-/// bundle), the level sheet's rows, the HUD's sprites and the sound clips. Built over the game's loaded bundles.
+/// What the in-game scene takes from the game's content: model templates by bundle and asset name
+/// (the stage and the characters from the theme's bundle, the rope from "rope_model", the slot
+/// machine from the main bundle), the level sheet's rows, the HUD's sprites and the sound clips.
 /// </summary>
 public sealed class InGameContent
 {
-    public const string LevelSheetAsset = "JumpingObjectLevelSheet";
-
     private readonly Dictionary<string, AssetBundle> bundles;
-    private readonly Dictionary<string, JumpingObjectLevelSheetData> levelRows;
+    private readonly SheetData? sheets;
 
-    public InGameContent(IEnumerable<AssetBundle> loaded)
+    public InGameContent(IEnumerable<AssetBundle> loaded, SheetData? sheets)
     {
         bundles = new Dictionary<string, AssetBundle>(StringComparer.Ordinal);
         foreach (var bundle in loaded) bundles[bundle.Name] = bundle;
-        levelRows = ReadLevelRows(bundles.GetValueOrDefault(StringValue.BundleName.DataSheet));
+        this.sheets = sheets;
+    }
+
+    /// <summary>Every bundle the game's bundle registry holds, and the design sheets read from them.</summary>
+    public static InGameContent FromRegistry()
+    {
+        var registry = BundleManager.Instance;
+        var loaded = new List<AssetBundle>();
+        if (registry.ManifestBundle is { } main) loaded.Add(main);
+        if (registry.BundleByType is { } byType) loaded.AddRange(byType.Values);
+        if (registry.BundleByName is { } byName) loaded.AddRange(byName.Values);
+        return new InGameContent(loaded, GameManager.SheetData);
     }
 
     /// <summary>The template of a model (instantiate it for a live copy); null, and logged, when the bundle or model is missing.</summary>
@@ -34,8 +43,8 @@ public sealed class InGameContent
         return null;
     }
 
-    /// <summary>The level row of a character model; the first row of that name, none when there is none.</summary>
-    public JumpingObjectLevelSheetData? GetLevelData(string name) => levelRows.GetValueOrDefault(name);
+    /// <summary>The level row of a character model; none when the sheet has none (or is not loaded).</summary>
+    public JumpingObjectLevelSheetData? GetLevelData(string name) => sheets?.GetLevelData(name);
 
     /// <summary>A sprite from whichever bundle carries it; null when none does.</summary>
     public Sprite? GetSprite(string name)
@@ -51,30 +60,5 @@ public sealed class InGameContent
         foreach (var bundle in bundles.Values)
             if (bundle.Contains(name)) return bundle.LoadClip(name);
         return null;
-    }
-
-    private static Dictionary<string, JumpingObjectLevelSheetData> ReadLevelRows(AssetBundle? sheets)
-    {
-        var rows = new Dictionary<string, JumpingObjectLevelSheetData>(StringComparer.Ordinal);
-        if (sheets?.Contains(LevelSheetAsset) != true || sheets.LoadSheetJson(LevelSheetAsset) is not { } json) return rows;
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            foreach (var row in document.RootElement.EnumerateArray())
-            {
-                var data = new JumpingObjectLevelSheetData(
-                    row.GetProperty("jumpingObjectLevel").GetString() ?? "",
-                    row.GetProperty("jumpingObjectConcept").GetString() ?? "",
-                    row.GetProperty("drag").GetSingle(),
-                    row.GetProperty("hasPhysicsChildren").GetBoolean(),
-                    row.GetProperty("childrenDrag").GetSingle());
-                rows.TryAdd(data.jumpingObjectLevel, data);
-            }
-        }
-        catch (Exception error) when (error is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            CustomDebug.Error($"The level sheet cannot be read: {error.Message}");
-        }
-        return rows;
     }
 }

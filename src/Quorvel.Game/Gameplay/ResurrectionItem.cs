@@ -1,8 +1,9 @@
 using Quorvel.Game.Core;
+using Quorvel.Game.Menu.Dialogs;
 
 namespace Quorvel.Game.Gameplay;
 
-/// <summary>The toggle that arms the resurrection: the result screen then offers a free continue.</summary>
+/// <summary>The toggle that arms the resurrection (the result screen then offers a free continue); arming it shows its notice.</summary>
 public sealed class ResurrectionItem : ActiveItem
 {
     protected override void OnCreate()
@@ -15,5 +16,6 @@ public sealed class ResurrectionItem : ActiveItem
     {
         IsEnable = !IsEnable;
         GameManager.Instance.HasResurrection = IsEnable;
+        if (IsEnable) GeneralUI.Instance.AlertAppear(AlertType.ActiveRevive);
     }
 }

@@ -24,13 +24,8 @@ public static class InGameScene
     /// <summary>The rope's anchors: the tops of the stage's two posts.</summary>
     public static readonly Vector3 RopeAnchor = new(0f, 1.05f, 0f);
 
-    /// <summary>
-    /// The bundles the scene takes its stage, rope, characters, sprites and sounds from; set when
-    /// the game's bundles are in memory. Without it the scene still runs, with nothing to show.
-    /// </summary>
-    public static InGameContent? Content { get; set; }
-
-    public static void Build(Scene scene) => Build(scene, Content);
+    /// <summary>The run over the game's bundle registry: the stage, rope, characters, sprites and sounds it holds.</summary>
+    public static void Build(Scene scene) => Build(scene, InGameContent.FromRegistry());
 
     public static void Build(Scene scene, InGameContent? content)
     {

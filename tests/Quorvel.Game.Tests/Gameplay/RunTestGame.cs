@@ -5,10 +5,11 @@ using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
+using Quorvel.Content.Bundles;
+using Quorvel.Game.Content;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Net;
-using Quorvel.Game.Scenes;
 
 namespace Quorvel.Game.Tests.Gameplay;
 
@@ -22,7 +23,7 @@ public sealed class RunTestGame : IDisposable
     public const float FrameTime = 1f / 60f;
     private const int EmptyScene = 9;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-    private static readonly Lazy<InGameContent> BuiltBundles = new(OpenBuiltBundles);
+    private static readonly Lazy<AssetBundle[]> BuiltBundles = new(OpenBuiltBundles);
 
     private readonly Dictionary<int, Vector2> pointers = [];
     private bool spaceHeld;
@@ -51,7 +52,7 @@ public sealed class RunTestGame : IDisposable
         if (apiRoot is not null) LogInAsGuest(device ?? Guid.NewGuid().ToString("N"));
         prepare?.Invoke(this);
 
-        InGameScene.Content = BuiltBundles.Value;
+        Register(BundleManager.Instance);
         SceneLoader.Load(SceneType.InGame);
         // One frame loads the scene, the next starts its components and with them the first run.
         Host.Step();
@@ -62,7 +63,8 @@ public sealed class RunTestGame : IDisposable
     public HeadlessHost Host { get; }
     public string Folder { get; }
 
-    public static InGameContent Content => BuiltBundles.Value;
+    /// <summary>What the scene takes from the registry, as the scene itself sees it.</summary>
+    public static InGameContent Content => InGameContent.FromRegistry();
 
     public InGameManager Manager => InGameManager.Instance;
     public PlayerFacade Player => Manager.player!;
@@ -160,14 +162,27 @@ public sealed class RunTestGame : IDisposable
             foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
             Host.Step();
         }
-        InGameScene.Content = null;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }
 
-    private static InGameContent OpenBuiltBundles()
+    /// <summary>The bundles of the real build in the game's registry, as the loading scene leaves them, and the sheets read from them.</summary>
+    private static void Register(BundleManager registry)
+    {
+        var typeBundles = Enum.GetValues<BundleType>().Where(static t => t != BundleType.Quorvel).ToDictionary(static t => StringEnum.GetStringValue(t)!);
+        registry.InitBundle();
+        foreach (var bundle in BuiltBundles.Value)
+        {
+            if (bundle.Name == AssetNames.MainBundle) registry.ManifestBundle = bundle;
+            else if (typeBundles.TryGetValue(bundle.Name, out var type)) registry.BundleByType!.Add(type, bundle);
+            else registry.BundleByName!.Add(bundle.Name, bundle);
+        }
+        registry.OnIntializeComplete();
+    }
+
+    private static AssetBundle[] OpenBuiltBundles()
     {
         var files = Directory.GetFiles(Path.Combine(BuiltContent.Directory, "A"), "*", SearchOption.AllDirectories);
-        return new InGameContent(files.Select(static file => AssetBundle.Open(File.ReadAllBytes(file))));
+        return [.. files.Select(static file => AssetBundle.Open(File.ReadAllBytes(file)))];
     }
 }
