@@ -153,7 +153,7 @@ public static class SettingsPanel
     }
 
     /// <summary>An on/off switch keeping one preference; clicking anywhere on its track flips it.</summary>
-    private static CustomToggle Switch(Transform row, AcceptType type, Image icon, AbleSprite iconSprites)
+    private static void Switch(Transform row, AcceptType type, Image icon, AbleSprite iconSprites)
     {
         var rect = UiFactory.Rect(type + " Switch", row, new Vector2(295f, 0f), new Vector2(184f, 96f));
         var track = UiFactory.Sliced(rect, SwitchOff, GameSprites.Get(GameSprites.Button), 44f);
@@ -171,7 +171,6 @@ public static class SettingsPanel
         });
         rect.SceneObject.AddComponent(new SwitchTrack { toggle = toggle, track = track, onColor = Accent, offColor = SwitchOff });
         Untinted(Clicking(UiFactory.Button(rect, toggle.OnButtonClick)));
-        return toggle;
     }
 
     private static Slider VolumeSlider(Transform row, Image icon)
