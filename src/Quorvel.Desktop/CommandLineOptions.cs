@@ -14,6 +14,7 @@ public sealed record CommandLineOptions
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame (with a window)
           --autoplay N          a bot plays N runs from the menu, then stops
+          --contact-sheet FILE  draw every stage, character, rope and marker into a labelled PNG, then stop (needs a display)
           --help                show this text
         """;
 
@@ -25,6 +26,7 @@ public sealed record CommandLineOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int? Autoplay { get; init; }
+    public string? ContactSheet { get; init; }
     public bool Help { get; init; }
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -45,6 +47,7 @@ public sealed record CommandLineOptions
                 "--frames" => options with { Frames = PositiveInt(flag, Value()) },
                 "--screenshot" => options with { Screenshot = Value() },
                 "--autoplay" => options with { Autoplay = PositiveInt(flag, Value()) },
+                "--contact-sheet" => options with { ContactSheet = Value() },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option '{flag}'."),
             };

@@ -18,6 +18,7 @@ public static class GameLauncher
     public static async Task<int> RunAsync(CommandLineOptions options)
     {
         var paths = PlatformPaths.For(Title, options.DataDir);
+        if (options.ContactSheet is { } sheet) return ContactSheet.ContactSheetCommand.Run(paths, sheet);
         var configuration = DesktopConfiguration.Load(options).GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
 
         RunningGameServer? server = null;

@@ -6,7 +6,7 @@ public class CommandLineOptionsTests
     public void Every_flag_is_read()
     {
         var options = CommandLineOptions.Parse(
-            ["--server", "http://example.test:8080/api", "--data-dir", "/tmp/q", "--window", "720x1280", "--headless", "--frames", "900", "--screenshot", "s.png", "--autoplay", "3"]);
+            ["--server", "http://example.test:8080/api", "--data-dir", "/tmp/q", "--window", "720x1280", "--headless", "--frames", "900", "--screenshot", "s.png", "--autoplay", "3", "--contact-sheet", "sheet.png"]);
         Assert.Equal("http://example.test:8080/api/", options.Server);
         Assert.Equal("/tmp/q", options.DataDir);
         Assert.Equal((720, 1280), (options.WindowWidth, options.WindowHeight));
@@ -14,6 +14,7 @@ public class CommandLineOptionsTests
         Assert.Equal(900, options.Frames);
         Assert.Equal("s.png", options.Screenshot);
         Assert.Equal(3, options.Autoplay);
+        Assert.Equal("sheet.png", options.ContactSheet);
     }
 
     [Theory]
@@ -26,6 +27,7 @@ public class CommandLineOptionsTests
     [InlineData("--server", "ftp://host/")]
     [InlineData("--server", "not a url")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--contact-sheet")]
     [InlineData("--fullscreen")]
     public void Bad_flags_are_refused_with_a_message(params string[] args)
     {
