@@ -20,7 +20,9 @@ internal static class Fish
         foreach (var side in new[] { -1f, 1f })
             shape.AddBody(Shapes.Ellipsoid(Vector3.Zero, new(0.03f, 0.1f, 0.14f), fin, 10).Transformed(TurnX(-30) * TurnZ(side * 35) * Move(side * 0.37f, 0.4f, -0.02f)));
         shape.AddBody(Shapes.Ellipsoid(Vector3.Zero, new(0.03f, 0.12f, 0.16f), fin, 10).Transformed(TurnX(-25) * Move(0, 0.76f, -0.16f)));
-        shape.AddBody(Face.Feet(0.13f, 0.07f, fin));
+        // The round body sits higher than the other creatures': stubby fins tall enough to reach it, so it does not float over its feet.
+        foreach (var side in new[] { -1f, 1f })
+            shape.AddBody(Shapes.Ellipsoid(new(side * 0.13f, 0.075f, 0.06f), new(0.07f, 0.075f, 0.09f), fin, 10));
 
         var pivot = new Vector3(0, 0.45f, -0.3f);
         var tail = new MeshData();
