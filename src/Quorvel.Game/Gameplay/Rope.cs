@@ -4,6 +4,7 @@ using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
+using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
@@ -70,6 +71,9 @@ public sealed class Rope : Behaviour
     /// <summary>The renderer's own material, which carries the boost look.</summary>
     public Material? Material => meshRenderer?.Material;
 
+    /// <summary>The selected design's model, bent by the rope.</summary>
+    public SceneObject? Model { get; private set; }
+
     /// <summary>The kinematic body whose capsules follow the pose.</summary>
     public RigidBody? ColliderBody { get; private set; }
 
@@ -114,6 +118,7 @@ public sealed class Rope : Behaviour
             model.Transform.LocalRotation = Quaternion.Identity;
             model.Tag = GameplayLayers.Rope;
             model.Layer = GameplayLayers.RopeLayer;
+            Model = model;
             if (model.Transform.ChildCount > 0)
             {
                 var first = model.Transform.GetChild(0).SceneObject;
@@ -122,6 +127,7 @@ public sealed class Rope : Behaviour
                 meshRenderer = first.GetComponent<MeshRenderer>();
             }
             PrepareDeformation();
+            if (data is not null && meshRenderer?.SharedMaterial is { } look) RopeChanger.Change(data, look);
         }
         InGameManager.Instance.RopeAbility = data?.ability ?? 0;
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.InGameRope, AnalyticsParam.RopeName, data?.name ?? "");

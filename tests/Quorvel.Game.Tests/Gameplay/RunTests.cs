@@ -141,4 +141,24 @@ public class RunTests(RealServer server) : IClassFixture<RealServer>
         int Answers(string path) =>
             File.Exists(game.LogFile) ? File.ReadLines(game.LogFile).Count(line => line.Contains($"/{path} answered", StringComparison.Ordinal)) : 0;
     }
+
+    [Theory]
+    [InlineData(0, 2, "0_Rope_Color", 5)]
+    [InlineData(1, 1, "1_Rope_Texture", 10)]
+    [InlineData(2, 3, "Model_Starry", 100)]
+    public void The_rope_is_the_selected_design_with_its_look_and_its_coin_bonus(int type, int index, string model, int ability)
+    {
+        using var game = new RunTestGame(server.Root, prepare: _ =>
+        {
+            var settings = Engine.EngineRuntime.Current!.Platform.Settings;
+            settings.SetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, type);
+            settings.SetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, index);
+        });
+        var rope = game.Rope;
+        Assert.Equal(model, rope.Model!.Name);
+        Assert.Equal(ability, game.Manager.RopeAbility);
+        var material = rope.Material!;
+        if (type == 0) Assert.Equal(new Engine.Rendering.Color(1f, 0xB4 / 255f, 0f), material.Color);
+        if (type == 1) Assert.Equal("PolkaDots", material.MainTexture!.Name);
+    }
 }
