@@ -38,6 +38,19 @@ public static class RopeShop
     private const string CloseSprite = "UI_Close";
     private const string ParticleSprite = "UI_Particle";
 
+    // The stage under the header, the grid over its lower part, the panel under it at the bottom.
+    private const float StageTop = 180f;
+    private const float GridCentreY = -105f;
+    private static readonly Vector2 StageSize = new(1000f, 1230f);
+
+    // The camera frames the rope above the grid on its pages, and closer, in the middle, on a model's page.
+    private static readonly Vector3 GridEye = new(0f, -0.936f, 8.6f);
+    private static readonly Vector3 ModelEye = new(0f, 0.2f, 5.8f);
+    private static readonly Vector2 GridSpotPosition = new(0f, 219f);
+    private static readonly Vector2 GridSpotSize = new(860f, 640f);
+    private static readonly Vector2 ModelSpotPosition = new(0f, -70f);
+    private static readonly Vector2 ModelSpotSize = new(1150f, 950f);
+
     // Far below the menu's world, out of its camera's sight; each stage has a camera of its own.
     private static readonly Vector3 ShopStage = new(0f, -700f, 0f);
     private static readonly Vector3 UnlockStage = new(60f, -700f, 0f);
@@ -61,6 +74,8 @@ public static class RopeShop
     public static SceneObject Build(Action? onClosed = null)
     {
         var root = new SceneObject(ObjectName);
+        // Hidden from the start, so its parts come alive when it first opens, with the player's choice as it is then.
+        root.SetActive(false);
         root.AddComponent(new Canvas { SortOrder = SortOrder });
         // Under another canvas it is part of that one's tree, and then covers its parent.
         RectTransform.Of(root).Stretch();
@@ -96,60 +111,72 @@ public static class RopeShop
         var shop = root.AddComponent(new RopeShopWindow { maskAnimation = mask, ropeCustom = manager, ropeUnlock = unlock });
         ButtonWithIcon(content.Transform, "Close", new Vector2(1f, 1f), new Vector2(-90f, -100f), 124f, Glass, CloseSprite, 76f, shop.Close);
 
-        root.SetActive(false);
         return root;
     }
 
     private static void BuildHeader(Transform content, RopeCustomManager manager, List<Graphic> fading)
     {
-        var title = UiFactory.Text(UiFactory.Rect("Title", content, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(560f, 120f)),
-            "Ropes", 84f, Color.White, bold: true);
+        var title = UiFactory.Text(UiFactory.Rect("Title", content, new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(460f, 110f)),
+            "Ropes", 76f, Color.White, bold: true);
         fading.Add(title);
 
-        var coins = UiFactory.Rect("Coins", content, new Vector2(0f, 1f), new Vector2(60f, -100f), new Vector2(300f, 100f), new Vector2(0f, 0.5f));
+        var coins = UiFactory.Rect("Coins", content, new Vector2(0f, 1f), new Vector2(40f, -92f), new Vector2(290f, 96f), new Vector2(0f, 0.5f));
         Sliced(coins, Glass, GameSprites.Button, 44f, raycastTarget: false);
-        Icon(coins.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(54f, 0f), 84f, GameSprites.Coin);
-        manager.userRuby = UiFactory.Text(UiFactory.Rect("Count", coins.Transform, new Vector2(0f, 0.5f), new Vector2(104f, 2f), new Vector2(180f, 80f), new Vector2(0f, 0.5f)),
-            "0", 50f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        Icon(coins.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(52f, 0f), 80f, GameSprites.Coin);
+        manager.userRuby = UiFactory.Text(UiFactory.Rect("Count", coins.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 2f), new Vector2(175f, 80f), new Vector2(0f, 0.5f)),
+            "0", 48f, Color.White, TextAlignment.MiddleLeft, bold: true);
         manager.userRuby.Wrap = false;
     }
 
+    // The stage: a pager row (arrows, page name, dots) over a picture of the carousel seen by its own camera.
     private static void BuildCarousel(Transform root, Transform content, RopeCustomManager manager, List<Graphic> fading)
     {
-        var stage = UiFactory.Rect("Stage", content, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 640f), new Vector2(0.5f, 1f));
+        var stage = UiFactory.Rect("Stage", content, new Vector2(0.5f, 1f), new Vector2(0f, -StageTop), StageSize, new Vector2(0.5f, 1f));
         fading.Add(Sliced(stage, StagePanel, GameSprites.Panel, 48f, raycastTarget: false));
-        var spot = UiFactory.Rect("Spotlight", stage.Transform, new Vector2(0f, 40f), new Vector2(760f, 500f));
-        UiFactory.Image(spot, Color.White.WithAlpha(0.10f), GameSprites.Get(ParticleSprite), raycastTarget: false);
+        var spot = UiFactory.Rect("Spotlight", stage.Transform, GridSpotPosition, GridSpotSize);
+        UiFactory.Image(spot, Color.White.WithAlpha(0.12f), GameSprites.Get(ParticleSprite), raycastTarget: false);
 
-        var picture = new RenderTexture(1000, 560) { Name = "Rope Shop Preview" };
-        var view = UiFactory.Rect("Rope View", stage.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(1000f, 560f), new Vector2(0.5f, 1f));
+        var picture = new RenderTexture((int)StageSize.X, (int)StageSize.Y) { Name = "Rope Shop Preview" };
+        var view = UiFactory.Stretch("Rope View", stage.Transform);
         view.SceneObject.AddComponent(new RawImage { Texture = picture, RaycastTarget = false });
 
         var world = new SceneObject("Rope Stage", root);
         world.Transform.LocalPosition = ShopStage;
         var eye = new SceneObject("Rope Camera", world.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, 0.35f, 4.4f);
-        eye.Transform.LocalEulerAngles = new Vector3(4f, 180f, 0f);
+        eye.Transform.LocalPosition = GridEye;
+        eye.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         eye.AddComponent(new Camera { FieldOfView = 34f, Near = 0.5f, Far = 20f, ClearFlags = CameraClearFlags.SolidColor, ClearColor = Color.Clear, TargetTexture = picture });
         var ropes = new SceneObject("Ropes", world.Transform);
         ropes.Transform.LocalEulerAngles = new Vector3(14f, 0f, 0f);
         var next = new SceneObject("Next Place", ropes.Transform);
         next.Transform.LocalPosition = new Vector3(6f, 0f, 0f);
         manager.nextTransform = next.Transform;
+        stage.SceneObject.AddComponent(new RopeShopFraming
+        {
+            ropeCustom = manager,
+            eye = eye.Transform,
+            gridEyePosition = GridEye,
+            modelEyePosition = ModelEye,
+            spotlight = spot,
+            gridSpotPosition = GridSpotPosition,
+            gridSpotSize = GridSpotSize,
+            modelSpotPosition = ModelSpotPosition,
+            modelSpotSize = ModelSpotSize,
+        });
 
-        ButtonWithIcon(stage.Transform, "Previous Rope", new Vector2(0f, 0.5f), new Vector2(74f, 40f), 116f, Glass, ArrowLeftSprite, 80f, manager.PreviousCustom);
-        ButtonWithIcon(stage.Transform, "Next Rope", new Vector2(1f, 0.5f), new Vector2(-74f, 40f), 116f, Glass, ArrowRightSprite, 80f, manager.NextCustom);
-
-        var pages = UiFactory.Rect("Pages", stage.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(600f, 30f));
-        var title = UiFactory.Text(UiFactory.Rect("Page Title", stage.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(700f, 70f)),
-            "", 50f, Color.White, bold: true);
+        ButtonWithIcon(stage.Transform, "Previous Rope", new Vector2(0f, 1f), new Vector2(84f, -84f), 112f, Glass, ArrowLeftSprite, 76f, manager.PreviousCustom);
+        ButtonWithIcon(stage.Transform, "Next Rope", new Vector2(1f, 1f), new Vector2(-84f, -84f), 112f, Glass, ArrowRightSprite, 76f, manager.NextCustom);
+        var title = UiFactory.Text(UiFactory.Rect("Page Title", stage.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(620f, 80f)),
+            "", 54f, Color.White, bold: true);
+        title.Wrap = false;
         fading.Add(title);
+        var pages = UiFactory.Rect("Pages", stage.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -138f), new Vector2(600f, 30f));
         pages.SceneObject.AddComponent(new RopeShopPageIndicator { ropeCustom = manager, title = title, dotSprite = GameSprites.Get(GameSprites.Circle) });
     }
 
     private static void BuildGrid(Transform content, HexagonController hexagons)
     {
-        var grid = UiFactory.Rect("Hexagon Grid", content, new Vector2(0f, -10f), new Vector2(1000f, 600f));
+        var grid = UiFactory.Rect("Hexagon Grid", content, new Vector2(0f, GridCentreY), new Vector2(1000f, 600f));
         var shape = GameSprites.Get(HexagonSprite);
         var homes = HexagonLayout.Positions(GridSize(), GridColumns, HexagonWidth, HexagonGap);
         for (int i = 0; i < homes.Length; i++)
@@ -183,16 +210,16 @@ public static class RopeShop
         UiFactory.Text(UiFactory.Rect("Price Caption", buy.Transform, new Vector2(1f, 1f), new Vector2(-56f, -62f), new Vector2(400f, 50f), new Vector2(1f, 0.5f)),
             "Price", 38f, MutedInk, TextAlignment.MiddleRight);
         var price = UiFactory.Rect("Price", buy.Transform, new Vector2(1f, 1f), new Vector2(-56f, -122f), new Vector2(400f, 76f), new Vector2(1f, 0.5f));
-        manager.rubyCoin = UiFactory.Text(UiFactory.Rect("Amount", price.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 76f), new Vector2(1f, 0.5f)),
+        Icon(price.Transform, "Coin", new Vector2(1f, 0.5f), new Vector2(-34f, 0f), 68f, GameSprites.Coin);
+        manager.rubyCoin = UiFactory.Text(UiFactory.Rect("Amount", price.Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(300f, 76f), new Vector2(1f, 0.5f)),
             "0", 66f, Ink, TextAlignment.MiddleRight, bold: true);
         manager.rubyCoin.Wrap = false;
-        Icon(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(76f, 0f), 76f, GameSprites.Coin);
 
-        var buttons = new Vector2(-120f, 112f);
-        manager.rubyButton = LabelledButton(buy.Transform, "Buy With Coins", buttons, 600f, Ruby, "Buy", GameSprites.Coin, manager.BuyRuby);
-        manager.adsButton = LabelledButton(buy.Transform, "Buy With Advert", buttons, 600f, Advert, "Watch ad", GameSprites.Ads, manager.BuyAds);
-        manager.eventButton = LabelledButton(buy.Transform, "Event Reward", buttons, 600f, Facebook, "Facebook gift", EventSprite, manager.BuyEvent, linkedMark: true);
-        manager.skinCoinButton = LabelledButton(buy.Transform, "Buy With Skin Coins", new Vector2(330f, 112f), 220f, Skin, "Skin", GameSprites.Star, manager.BuySkinCoin);
+        var buttons = new Vector2(-130f, 112f);
+        manager.rubyButton = LabelledButton(buy.Transform, "Buy With Coins", buttons, 580f, Ruby, "Buy", GameSprites.Coin, manager.BuyRuby);
+        manager.adsButton = LabelledButton(buy.Transform, "Buy With Advert", buttons, 580f, Advert, "Watch ad", GameSprites.Ads, manager.BuyAds);
+        manager.eventButton = LabelledButton(buy.Transform, "Event Reward", buttons, 580f, Facebook, "Facebook gift", EventSprite, manager.BuyEvent, linkedMark: true);
+        manager.skinCoinButton = LabelledButton(buy.Transform, "Buy With Skin Coins", new Vector2(320f, 112f), 240f, Skin, "Skins", GameSprites.Star, manager.BuySkinCoin);
 
         var select = UiFactory.Rect("Select", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(680f, 150f), new Vector2(0.5f, 0.5f));
         Sliced(select, Select, GameSprites.Button, 44f);
@@ -217,17 +244,17 @@ public static class RopeShop
         var heading = UiFactory.Text(UiFactory.Rect("Heading", screen.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(900f, 140f)),
             "New rope!", 112f, Color.White, bold: true);
         var headingFade = heading.SceneObject.AddComponent(new FadeTextUI { Time = 0.6f });
-        var name = UiFactory.Text(UiFactory.Rect("Rope Name", screen.Transform, new Vector2(0f, -470f), new Vector2(900f, 100f)), "", 64f, Cream, bold: true);
+        var name = UiFactory.Text(UiFactory.Rect("Rope Name", screen.Transform, new Vector2(0f, -390f), new Vector2(900f, 100f)), "", 64f, Cream, bold: true);
         var nameFade = name.SceneObject.AddComponent(new FadeTextUI { Time = 0.6f });
 
-        var exit = UiFactory.Rect("Exit", screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(210f));
+        var exit = UiFactory.Rect("Exit", screen.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(210f));
         UiFactory.Image(exit, Cream, GameSprites.Get(GameSprites.ButtonRound));
         var check = UiFactory.Image(UiFactory.Rect("Check", exit.Transform, new Vector2(0f, 6f), new Vector2(150f)), Color.White, GameSprites.Get(CheckSprite), raycastTarget: false);
 
         var world = new SceneObject("Unlock Stage", screen.Transform);
         world.Transform.LocalPosition = UnlockStage;
         var eye = new SceneObject("Unlock Camera", world.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, 0f, 5.2f);
+        eye.Transform.LocalPosition = new Vector3(0f, 0f, 4.6f);
         eye.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         eye.AddComponent(new Camera { FieldOfView = 34f, Near = 0.5f, Far = 20f, ClearFlags = CameraClearFlags.SolidColor, ClearColor = Color.Clear, TargetTexture = picture });
         var animateGroup = new SceneObject("Animate Group", world.Transform);
@@ -312,7 +339,7 @@ public static class RopeShop
         bool wide = width > 300f;
         Icon(rect.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(wide ? 84f : 62f, 6f), wide ? 92f : 72f, icon);
         var text = UiFactory.Text(UiFactory.Rect("Label", rect.Transform, new Vector2(0f, 0.5f), new Vector2(wide ? 150f : 104f, 6f), new Vector2(width - (wide ? 170f : 110f), 100f), new Vector2(0f, 0.5f)),
-            label, wide ? 54f : 44f, Color.White, TextAlignment.MiddleLeft, bold: true);
+            label, wide ? 54f : 40f, Color.White, TextAlignment.MiddleLeft, bold: true);
         text.Wrap = false;
         return rect.SceneObject;
     }

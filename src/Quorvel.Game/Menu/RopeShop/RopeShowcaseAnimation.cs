@@ -6,20 +6,23 @@ using Quorvel.Engine.Scenes;
 namespace Quorvel.Game.Menu.RopeShop;
 
 /// <summary>
-/// A model rope's own motion in the shop: it turns slowly about its up axis and now and then
-/// glows with the boost look it has in a run. It works on the rope's own copy of its material,
-/// so no other copy of the model glows. The colour and texture ropes keep it switched off: their
-/// looks are changed on the materials they share.
+/// A model rope's own motion in the shop: it sways gently from side to side, showing its shape
+/// in the round, and now and then glows with the boost look it has in a run. It works on the
+/// rope's own copy of its material, so no other copy of the model glows. The colour and texture
+/// ropes keep it switched off: their looks are changed on the materials they share.
 /// </summary>
 public sealed class RopeShowcaseAnimation : Behaviour
 {
     public const string SmoothChangeProperty = "_SmoothChange";
 
-    /// <summary>Degrees per second about the rope's up axis.</summary>
-    public float spinSpeed = 28f;
+    /// <summary>How far the rope turns to each side, in degrees.</summary>
+    public float swayAngle = 32f;
+
+    /// <summary>Seconds of one sway there and back.</summary>
+    public float swayPeriod = 5f;
 
     /// <summary>Seconds from one glow to the next.</summary>
-    public float glowPeriod = 3.2f;
+    public float glowPeriod = 3.5f;
 
     private Material? material;
     private float time;
@@ -34,16 +37,11 @@ public sealed class RopeShowcaseAnimation : Behaviour
 
     protected override void OnUpdate()
     {
-        float delta = EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, spinSpeed * MathF.PI / 180f * delta);
-        time = (time + delta) % glowPeriod;
-        material?.SetFloat(SmoothChangeProperty, Glow(time / glowPeriod));
-    }
-
-    /// <summary>The glow over one period: off most of the time, rising and falling smoothly once.</summary>
-    public static float Glow(float phase)
-    {
-        float wave = 0.5f - 0.5f * MathF.Cos(phase * MathF.Tau);
-        return wave * wave * wave;
+        time += EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+        float sway = swayAngle * MathF.Sin(time / swayPeriod * MathF.Tau);
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * MathF.PI / 180f);
+        // Off most of the time, it rises and falls smoothly once a period.
+        float wave = 0.5f - 0.5f * MathF.Cos(time / glowPeriod * MathF.Tau);
+        material?.SetFloat(SmoothChangeProperty, wave * wave);
     }
 }

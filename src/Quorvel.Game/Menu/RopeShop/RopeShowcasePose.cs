@@ -11,7 +11,7 @@ namespace Quorvel.Game.Menu.RopeShop;
 /// </summary>
 public static class RopeShowcasePose
 {
-    public const float Thickening = 1.6f;
+    public const float Thickening = 2.5f;
 
     // The loop is an ellipse arc from −OpenAngle to +OpenAngle around its top, HeightToWidth as tall as it is wide.
     private const float OpenAngle = 0.8f * MathF.PI;
