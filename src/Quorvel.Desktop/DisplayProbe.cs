@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
 
-namespace Quorvel.Desktop.ContactSheet;
+namespace Quorvel.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib crashes the process when it cannot open the
@@ -10,7 +10,7 @@ namespace Quorvel.Desktop.ContactSheet;
 /// </summary>
 internal static class DisplayProbe
 {
-    /// <summary>Why no window can be opened (to end "the contact sheet is drawn in a window, and ..."), or null.</summary>
+    /// <summary>Why no window can be opened (a phrase that can follow "no window can be opened: "), or null.</summary>
     public static string? WhyNone()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;

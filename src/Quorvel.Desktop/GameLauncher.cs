@@ -19,6 +19,11 @@ public static class GameLauncher
     {
         var paths = PlatformPaths.For(Title, options.DataDir);
         if (options.ContactSheet is { } sheet) return ContactSheet.ContactSheetCommand.Run(paths, sheet);
+        if (!options.Headless && DisplayProbe.WhyNone() is { } noWindow)
+        {
+            await Console.Error.WriteLineAsync($"No window can be opened: {noWindow}. Run with --headless to play without one.");
+            return 1;
+        }
         var configuration = DesktopConfiguration.Load(options).GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
 
         RunningGameServer? server = null;

@@ -33,6 +33,17 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Contains("Usage", errors);
     }
 
+    [Fact]
+    public void Without_a_display_the_windowed_game_says_so_instead_of_crashing()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(
+            ["--frames", "10", "--data-dir", dataFolder],
+            new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, exitCode);
+        Assert.Empty(output);
+        Assert.Contains("--headless", errors);
+    }
+
     [SkippableFact]
     public void Windowed_run_saves_a_png_of_its_last_frame()
     {
