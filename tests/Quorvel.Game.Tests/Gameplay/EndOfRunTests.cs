@@ -10,9 +10,46 @@ namespace Quorvel.Game.Tests.Gameplay;
 /// <summary>How a finished run is paid, continued and reported, against a recording stand-in server.</summary>
 public class EndOfRunTests
 {
-    // The stand-in's world: theme "Sky" (index 1, best 25), its concept "Bird" (index 11, best 25); best over all 40, 1200 coins.
-    private static RunTestGame SkyRun(LoopbackServer server, bool coinBoost = false) =>
-        new(server.Root, theme: "Sky", concept: "Bird", prepare: _ => GameManager.Instance.ActiveCoinBoost = coinBoost);
+    /// <summary>
+    /// The stand-in's world, named as the real content is so the scene finds its stage and models:
+    /// theme "Meadow" (index 1, best 25) with its concept "Chick" (index 11, best 25, a new model at
+    /// 15); best over all 40, 1200 coins.
+    /// </summary>
+    private static GameAnswers Meadow() => new()
+    {
+        UserInfo = new()
+        {
+            total_score = 40,
+            ruby_coin = 1200,
+            game_data =
+            [
+                new()
+                {
+                    theme_idx = 1, theme_name = "Meadow", theme_open = true, total_score = 25,
+                    object_info =
+                    [
+                        new()
+                        {
+                            idx = 10, object_idx = 1, jumping_object_concept = "GoldenChick", concept_score = 0,
+                            jump_object = [new() { idx = 100, jumping_object_level = "GoldenChick_JO1", change_count = 0, ruby_coin = 10 }],
+                        },
+                        new()
+                        {
+                            idx = 11, object_idx = 2, jumping_object_concept = "Chick", concept_open = true, concept_score = 25,
+                            jump_object =
+                            [
+                                new() { idx = 110, jumping_object_level = "Chick_JO1", change_count = 0, ruby_coin = 10 },
+                                new() { idx = 111, jumping_object_level = "Chick_JO2", change_count = 15, ruby_coin = 20 },
+                            ],
+                        },
+                    ],
+                },
+            ],
+        },
+    };
+
+    private static RunTestGame MeadowRun(LoopbackServer server, bool coinBoost = false) =>
+        new(server.Root, prepare: _ => GameManager.Instance.ActiveCoinBoost = coinBoost);
 
     private static void Score(RunTestGame game, int points)
     {
@@ -28,8 +65,8 @@ public class EndOfRunTests
     [InlineData(45, false, 450, 45, 45, 45)]
     public void The_result_credits_the_run_at_once_and_reports_exactly_its_fields(int points, bool coinBoost, int coins, int total, int themeBest, int conceptBest)
     {
-        using var server = new LoopbackServer(new GameAnswers().Answer);
-        using var game = SkyRun(server, coinBoost);
+        using var server = new LoopbackServer(Meadow().Answer);
+        using var game = MeadowRun(server, coinBoost);
         var data = game.Data!;
         Score(game, points);
 
@@ -37,8 +74,8 @@ public class EndOfRunTests
 
         Assert.Equal(1200 + coins, data.UserData.ruby_coin);
         Assert.Equal(total, data.UserData.total_score);
-        Assert.Equal(themeBest, data.DataByTheme["Sky"].highScore);
-        Assert.Equal(conceptBest, data.ConceptDatasByTheme["Sky"].Single(static c => c.index == 11).highScore);
+        Assert.Equal(themeBest, data.DataByTheme["Meadow"].highScore);
+        Assert.Equal(conceptBest, data.ConceptDatasByTheme["Meadow"].Single(static c => c.index == 11).highScore);
         Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 1));
         var request = server.RequestsTo(NetPath.Protocol.Post.Result).Single();
         Assert.Equal("POST", request.Method);
@@ -53,8 +90,8 @@ public class EndOfRunTests
     [Fact]
     public void A_double_reward_credits_and_reports_the_same_coins_again_and_the_bests_stay()
     {
-        using var server = new LoopbackServer(new GameAnswers().Answer);
-        using var game = SkyRun(server);
+        using var server = new LoopbackServer(Meadow().Answer);
+        using var game = MeadowRun(server);
         Score(game, 12);
         game.Manager.Result();
         game.Manager.DoubleReward();
@@ -69,8 +106,8 @@ public class EndOfRunTests
     [Fact]
     public void Continue_takes_the_coins_back_keeps_the_score_and_level_and_the_next_result_pays_the_whole_run()
     {
-        using var server = new LoopbackServer(new GameAnswers().Answer);
-        using var game = SkyRun(server);
+        using var server = new LoopbackServer(Meadow().Answer);
+        using var game = MeadowRun(server);
         var manager = game.Manager;
         int starts = 0, retries = 0;
         manager.OnGameStart += () => starts++;
@@ -102,16 +139,16 @@ public class EndOfRunTests
     [Fact]
     public void A_lower_second_run_leaves_the_theme_and_concept_bests_of_the_first()
     {
-        using var server = new LoopbackServer(new GameAnswers().Answer);
-        using var game = SkyRun(server);
+        using var server = new LoopbackServer(Meadow().Answer);
+        using var game = MeadowRun(server);
         Score(game, 33);
         game.Manager.Result();
         game.Manager.Retry();
         Score(game, 4);
         game.Manager.Result();
 
-        Assert.Equal(33, game.Data!.DataByTheme["Sky"].highScore);
-        Assert.Equal(33, game.Data.ConceptDatasByTheme["Sky"].Single(static c => c.index == 11).highScore);
+        Assert.Equal(33, game.Data!.DataByTheme["Meadow"].highScore);
+        Assert.Equal(33, game.Data.ConceptDatasByTheme["Meadow"].Single(static c => c.index == 11).highScore);
         Assert.Equal(40, game.Data.UserData.total_score);
         Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 2));
         Assert.Equal([("theme_idx", "1"), ("object_idx", "11"), ("total_score", "40"), ("theme_score", "33"), ("concept_score", "33"), ("ruby_coin", "40")],
@@ -121,8 +158,8 @@ public class EndOfRunTests
     [Fact]
     public void A_concept_missing_from_the_theme_reports_concept_index_zero()
     {
-        using var server = new LoopbackServer(new GameAnswers().Answer);
-        using var game = new RunTestGame(server.Root, theme: "Sky", concept: "Nobody");
+        using var server = new LoopbackServer(Meadow().Answer);
+        using var game = new RunTestGame(server.Root, concept: "Nobody");
         Assert.Equal(default, game.Manager.currentConceptData);
         Score(game, 2);
         game.Manager.Result();
