@@ -16,6 +16,7 @@ public sealed class TapBoostItem : ActiveItem
 {
     public static readonly Vector3 HoldPosition = new(0f, 2f, 0f);
     public static readonly Vector3 TapOffset = new(0f, 0.3f, 0f);
+    private static readonly Vector3[] SquashSteps = [new(0.8f, 1.5f, 0.8f), new(1.2f, 0.5f, 1.2f), Vector3.One];
 
     /// <summary>Plays from the start of the boost to its end; set in the scene.</summary>
     public ParticleSystem? backgroundParticle;
@@ -91,23 +92,24 @@ public sealed class TapBoostItem : ActiveItem
     public void OnTouch()
     {
         if (!activeTapBoost) return;
-        // The squash runs as nested tweens of this item; the readying is long over, so all of them go.
-        StopAllSequences();
+        StopSequence(tapBoostSequence);
         tapParticle?.Stop();
         tapParticle?.Play();
         InGameManager.Instance.UpScore(false);
         tapBoostSequence = StartSequence(TapAnimation());
     }
 
-    /// <summary>A squash and stretch of the character.</summary>
+    /// <summary>A squash and stretch of the character, its steps run within this one sequence so that stopping it stops them all.</summary>
     public IEnumerator TapAnimation()
     {
         if (player is null) yield break;
         var body = player.Transform;
         body.LocalScale = Vector3.One;
-        yield return Zu.Tween.TweenTransform.LocalScale(body, new Vector3(0.8f, 1.5f, 0.8f), 0.25f);
-        yield return Zu.Tween.TweenTransform.LocalScale(body, new Vector3(1.2f, 0.5f, 1.2f), 0.25f);
-        yield return Zu.Tween.TweenTransform.LocalScale(body, Vector3.One, 0.25f);
+        foreach (var scale in SquashSteps)
+        {
+            var step = Zu.Tween.TweenTransform.LocalScale(body, scale, 0.25f);
+            while (step.MoveNext()) yield return step.Current;
+        }
     }
 
     public void StopTapBoost()

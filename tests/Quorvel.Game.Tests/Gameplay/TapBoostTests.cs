@@ -75,6 +75,10 @@ public class TapBoostTests(RealServer server) : IClassFixture<RealServer>
         for (int i = 0; i < 5; i++) game.Press();
 
         Assert.Equal(score + 5, game.Manager.Score);
+        // Each tap starts the squash over: two frames into its stretch, never further.
+        Assert.True(player.Transform.LocalScale.Y is > 1f and < 1.1f, $"scale {player.Transform.LocalScale}");
+        game.Frames(60);
+        Assert.Equal(Vector3.One, player.Transform.LocalScale);
         Assert.True(item.activeTapBoost);
         Assert.False(item.IsEnable);
         Assert.True(Vector3.Distance(TapBoostItem.HoldPosition, player.Transform.Position) < 0.01f);
