@@ -7,9 +7,9 @@ namespace Quorvel.Game.Content;
 
 /// <summary>
 /// Dresses an image in one of the main bundle's UI sprites as soon as the main bundle is loaded.
-/// Until then the image is a plain block of its colour, and a stand-in (a text glyph, say) may
-/// show in the sprite's place. Screens made before the bundles arrive, like the loading screen,
-/// look right from the first frame and finished once the content is in.
+/// Until then the image keeps what the scene gave it (a plain or rounded block of its colour), so
+/// screens made before the bundles arrive, like the loading screen, look right from the first
+/// frame and finished once the content is in.
 /// </summary>
 public sealed class BundleSpriteSkin : Behaviour
 {
@@ -22,23 +22,20 @@ public sealed class BundleSpriteSkin : Behaviour
     /// <summary>The image's colour once it wears the sprite (icons bring their own colours); its alpha is kept.</summary>
     public Color? spriteColor { get; init; }
 
-    /// <summary>Shown only while the image has no sprite.</summary>
-    public SceneObject? fallback { get; init; }
-
-    /// <summary>The sprite is on.</summary>
+    /// <summary>The main bundle has been looked at: the sprite is on, or the bundle lacks it.</summary>
     public bool IsDressed { get; private set; }
 
-    public static BundleSpriteSkin Add(Image image, string spriteName, float border = 0f, Color? spriteColor = null, SceneObject? fallback = null) =>
+    public static BundleSpriteSkin Add(Image image, string spriteName, float border = 0f, Color? spriteColor = null) =>
         image.SceneObject.AddComponent(new BundleSpriteSkin
         {
             image = image,
             spriteName = spriteName,
             border = border,
             spriteColor = spriteColor,
-            fallback = fallback,
         });
 
-    protected override void OnCreate() => TryDress();
+    // Hidden images are dressed when they are shown again, before their first frame on screen.
+    protected override void OnEnable() => TryDress();
 
     protected override void OnUpdate() => TryDress();
 
@@ -46,6 +43,7 @@ public sealed class BundleSpriteSkin : Behaviour
     {
         if (IsDressed || image is null || BundleManager.LiveInstance?.ManifestBundle is not { } main) return;
         // Looked for once: a main bundle without this sprite leaves the plain block for good.
+        IsDressed = true;
         Enabled = false;
         if (!main.Contains(spriteName) || main.LoadSprite(spriteName) is not { } sprite) return;
         image.Sprite = sprite;
@@ -55,7 +53,5 @@ public sealed class BundleSpriteSkin : Behaviour
             image.SliceBorder = new Vector4(border);
         }
         if (spriteColor is { } color) image.Color = color with { A = image.Color.A };
-        fallback?.SetActive(false);
-        IsDressed = true;
     }
 }

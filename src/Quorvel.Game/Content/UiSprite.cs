@@ -5,9 +5,6 @@ public static class UiSprite
 {
     public const string Button = "UI_Button";
     public const string Panel = "UI_Panel";
-    public const string Circle = "UI_Circle";
-    public const string Close = "UI_Close";
-    public const string Retry = "UI_Retry";
     public const string Star = "UI_Star";
     public const string Coin = "UI_Coin";
     public const string JumpBoost = "UI_JumpBoost";

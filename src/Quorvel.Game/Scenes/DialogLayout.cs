@@ -56,7 +56,7 @@ public static class DialogLayout
     private static PopupInfo BuildPopup(Transform canvas, SceneObject board)
     {
         var window = UiFactory.Rect("Popup", canvas, new Vector2(0f, 40f), new Vector2(880f, 760f));
-        BundleSpriteSkin.Add(UiFactory.Image(window, PanelColor), UiSprite.Panel, border: 40f);
+        BundleSpriteSkin.Add(ShapeSprites.Rounded(window, PanelColor), UiSprite.Panel, border: 40f);
 
         var title = UiFactory.Text(UiFactory.Rect("Title", window.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(780f, 110f)),
             "Notice", 64f, InkColor, bold: true);
@@ -78,7 +78,7 @@ public static class DialogLayout
             }
             else
             {
-                texts[(int)type] = UiFactory.Text(labelRect, BodyTexts[(int)type], 46f, MutedInkColor);
+                texts[(int)type] = UiFactory.Text(labelRect, BodyTexts[(int)type], 44f, MutedInkColor);
             }
             group.SceneObject.SetActive(false);
         }
@@ -108,7 +108,7 @@ public static class DialogLayout
     private static Button ButtonAt(Transform window, string name, float x, float width, Color color, string label, Action close, out Text text)
     {
         var rect = UiFactory.Rect(name, window, new Vector2(0.5f, 0f), new Vector2(x, 70f), new Vector2(width, 130f));
-        BundleSpriteSkin.Add(UiFactory.Image(rect, color), UiSprite.Button, border: 44f);
+        BundleSpriteSkin.Add(ShapeSprites.Rounded(rect, color), UiSprite.Button, border: 44f);
         text = UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 52f, Color.White, bold: true);
         text.RectTransform.AnchoredPosition = new Vector2(0f, 4f);
         return UiFactory.Button(rect, close);
@@ -118,7 +118,7 @@ public static class DialogLayout
     {
         var area = UiFactory.Rect("Alert Area", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(940f, 150f));
         var window = UiFactory.Rect("Alert", area.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(940f, 150f));
-        var background = UiFactory.Image(window, BannerColor.WithAlpha(0.94f), raycastTarget: false);
+        var background = ShapeSprites.Rounded(window, BannerColor.WithAlpha(0.94f), raycastTarget: false);
         BundleSpriteSkin.Add(background, UiSprite.Panel, border: 40f);
         var textRect = UiFactory.Stretch("Text", window.Transform);
         textRect.SizeDelta = new Vector2(-80f, -30f);

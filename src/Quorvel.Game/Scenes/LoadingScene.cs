@@ -25,7 +25,7 @@ public static class LoadingScene
     private static readonly Color SplashNightColor = Color.FromHex("#3B2A44");
     private static readonly Color SplashGoldColor = Color.FromHex("#FFC845");
 
-    // The loader's icons: a colour block each until the main bundle brings the sprites.
+    // The loader's icons: a coloured dot each until the main bundle brings the sprites.
     private static readonly (string Sprite, Color Block)[] LoaderIcons =
     [
         (UiSprite.Star, Color.FromHex("#FFC845")),
@@ -67,7 +67,7 @@ public static class LoadingScene
         foreach (var (sprite, block) in LoaderIcons)
         {
             var icon = UiFactory.Stretch(sprite, loader.Transform);
-            BundleSpriteSkin.Add(UiFactory.Image(icon, block, raycastTarget: false), sprite, spriteColor: Color.White);
+            BundleSpriteSkin.Add(UiFactory.Image(icon, block, ShapeSprites.Disc, raycastTarget: false), sprite, spriteColor: Color.White);
         }
         loader.SceneObject.AddComponent(new LoadingAnimation
         {
@@ -80,23 +80,23 @@ public static class LoadingScene
         var percent = Label(root, "Percent", new Vector2(0f, -330f), new Vector2(600f, 160f), "0%", 112f, WarmInkColor, bold: true);
 
         var bar = UiFactory.Rect("Bar", root, new Vector2(0f, -445f), new Vector2(640f, 34f));
-        BundleSpriteSkin.Add(UiFactory.Image(bar, TrackColor, raycastTarget: false), UiSprite.Panel, border: 40f);
+        BundleSpriteSkin.Add(ShapeSprites.Rounded(bar, TrackColor, raycastTarget: false), UiSprite.Panel, border: 40f);
         var fill = UiFactory.Stretch("Fill", bar.Transform);
         fill.AnchorMax = new Vector2(0f, 1f);
-        BundleSpriteSkin.Add(UiFactory.Image(fill, AccentColor, raycastTarget: false), UiSprite.Panel, border: 40f);
+        BundleSpriteSkin.Add(ShapeSprites.Rounded(fill, AccentColor, raycastTarget: false), UiSprite.Panel, border: 40f);
         bar.SceneObject.AddComponent(new LoadingBar { percent = percent, fill = fill });
 
         Loading? loading = null;
-        var offline = UiFactory.Rect("Offline Notice", root, new Vector2(0f, -650f), new Vector2(900f, 320f));
+        var offline = UiFactory.Rect("Offline Notice", root, new Vector2(0f, -665f), new Vector2(900f, 320f));
         Label(offline.Transform, "Text", new Vector2(0f, 80f), new Vector2(900f, 140f),
             "The game server cannot be reached.\nCheck your connection and try again.", 42f, WarmInkColor);
         var retry = UiFactory.Rect("Retry", offline.Transform, new Vector2(0f, -80f), new Vector2(420f, 130f));
-        BundleSpriteSkin.Add(UiFactory.Image(retry, AccentColor), UiSprite.Button, border: 44f);
+        BundleSpriteSkin.Add(ShapeSprites.Rounded(retry, AccentColor), UiSprite.Button, border: 44f);
         Label(retry.Transform, "Label", new Vector2(0f, 4f), new Vector2(420f, 130f), "Retry", 54f, Color.White, bold: true);
         UiFactory.Button(retry, () => loading?.Login());
         offline.SceneObject.SetActive(false);
 
-        Label(root, "Tip", new Vector2(0f, -860f), new Vector2(960f, 80f), "Tap to jump: every pass of the rope scores a point!", 36f, SoftInkColor);
+        Label(root, "Tip", new Vector2(0f, -895f), new Vector2(960f, 80f), "Tap to jump: every pass of the rope scores a point!", 36f, SoftInkColor);
 
         loading = screen.SceneObject.AddComponent(new Loading { percent = percent, loadSpeed = 0.5f, offlineNotice = offline.SceneObject });
         // Revealed by the splash.

@@ -55,6 +55,18 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         foreach (var name in TypeBundles.Concat(bundles.BundleByName.Keys))
             Assert.True(File.Exists(Path.Combine(game.CacheFolder, name, manifest.Find(name)!.Hash)), name + " was not kept");
 
+        // The registry expects what the server's app data say of each bundle.
+        var report = Quorvel.Content.Bundles.BuildReport.Load(BuiltContent.Directory)!;
+        Assert.Equal(report.Main.Crc, bundles.ManifestCrc);
+        Assert.Equal(TypeBundles.Select(n => report.Find(n)!.Crc), bundles.BundleCrc.Skip(1));
+        Assert.Equal(TypeBundles.Select(n => report.Find(n)!.Version.ToString()), bundles.BundleVersion.Skip(1));
+        Assert.Equal((0u, ""), (bundles.BundleCrc[0], bundles.BundleVersion[0]));
+
+        // The dialogs, which outlive the loading screen, wear the main bundle's sprites from their first showing.
+        game.Dialogs!.PopupAppear(PopupType.QuitGame, true);
+        Assert.Equal(UiSprite.Panel, game.Dialogs.popupInfo.popup!.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(UiSprite.Button, game.Dialogs.popupInfo.yesButton!.SceneObject.GetComponent<Image>()!.Sprite!.Name);
+
         // The bundles-ready event loaded the sheets.
         Assert.Equal(Catalogue.Themes.Select(static t => t.Name), GameManager.SheetData!.ThemeSheet!.dataArray.Select(static r => r.ThemeName));
         Assert.Equal(Catalogue.AlertTexts.Count, GameManager.SheetData.AlertTextSheet!.dataArray.Length);
@@ -131,6 +143,10 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Equal((AnalyticsParam.BundleName, "rope_texture"), (parameters[0].GetProperty("name").GetString(), parameters[0].GetProperty("value").GetString()));
         Assert.Equal(AnalyticsParam.UserKey, parameters[1].GetProperty("name").GetString());
 
+        // By now the main bundle has dressed the loading screen; the loader keeps bouncing under the notice.
+        for (int i = 0; i < 90; i++) game.Step();
+        Assert.Equal(["UI_Star", "UI_Coin", "UI_JumpBoost", "UI_TapBoost"], LoaderSprites(game));
+
         // The loading waits for the player to read the notice; OK closes it and the themes follow.
         Assert.Empty(BundleManager.Instance.BundleByName!);
         game.Click(popup.okButton);
@@ -164,6 +180,9 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         var loading = game.Loading!;
         Assert.Equal("30%", loading.percent.Value);
         var retry = loading.offlineNotice!.GetComponentInChildren<Button>()!;
+        // Without any bundle the screen is drawn with the shapes made in code.
+        Assert.All(LoaderSprites(game), static name => Assert.Equal("Disc", name));
+        Assert.Equal("Rounded Box", retry.SceneObject.GetComponent<Image>()!.Sprite!.Name);
         Assert.Contains("The game server cannot be reached", game.LogText);
         // Nothing moves on by itself.
         for (int i = 0; i < 30; i++) game.Step();
@@ -177,6 +196,35 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Equal("100%", game.PercentTexts[^1]);
         Assert.Equal(ThemeCount, BundleManager.Instance.BundleByName!.Count);
     }
+
+    [Theory]
+    [InlineData(0, new[] { 54, 58, 62, 66 }, new int[0])]
+    [InlineData(5, new[] { 54, 58, 62, 66 }, new[] { 75, 80, 85, 90, 95 })]
+    [InlineData(6, new[] { 54, 58, 62, 66 }, new[] { 72, 77, 81, 86, 90, 95 })]
+    [InlineData(11, new[] { 54, 58, 62, 66 }, new[] { 65, 68, 71, 75, 78, 81, 84, 87, 90, 93, 96 })]
+    public void Each_bundle_moves_the_percentage_to_its_share_of_the_way(int themes, int[] typeSteps, int[] themeSteps)
+    {
+        using var game = new GameTestRuntime();
+        var loading = new SceneObject("Loading").AddComponent(new Loading { percent = new SceneObject("Percent").AddComponent<Text>() });
+
+        var reached = new List<int>();
+        foreach (var _ in typeSteps)
+        {
+            loading.Fill(50, 70, 5);
+            reached.Add(loading.fillValue);
+        }
+        Assert.Equal(typeSteps, reached);
+        reached.Clear();
+        for (int k = 0; k < themes; k++)
+        {
+            loading.Fill(50, 100, 5 + themes);
+            reached.Add(loading.fillValue);
+        }
+        Assert.Equal(themeSteps, reached);
+    }
+
+    private static List<string> LoaderSprites(StartupGame game) =>
+        [.. SceneObject.FindAll<LoadingAnimation>().Single().loadingObjects.Select(static icon => icon.GetComponent<Image>()!.Sprite!.Name)];
 
     private static int FreePort()
     {

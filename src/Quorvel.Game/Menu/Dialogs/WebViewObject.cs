@@ -8,6 +8,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Content;
 using Quorvel.Game.Core;
 using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Scenes;
 
 namespace Quorvel.Game.Menu.Dialogs;
 
@@ -57,7 +58,7 @@ public sealed class WebViewObject : Behaviour
 
         UiFactory.Image(UiFactory.Stretch("Backdrop", root), Backdrop);
         page = UiFactory.Stretch("Page", root);
-        BundleSpriteSkin.Add(UiFactory.Image(page, PageColor), UiSprite.Panel, border: 40f);
+        BundleSpriteSkin.Add(ShapeSprites.Rounded(page, PageColor), UiSprite.Panel, border: 40f);
 
         var header = UiFactory.Rect("Header", page.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(0f, 120f));
         header.AnchorMin = new Vector2(0f, 1f);
@@ -70,9 +71,8 @@ public sealed class WebViewObject : Behaviour
         title.Wrap = false;
 
         var close = UiFactory.Rect("Close", header.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 110f));
-        var closeImage = UiFactory.Image(close, CloseColor);
-        var cross = UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "×", 80f, Color.White, bold: true);
-        BundleSpriteSkin.Add(closeImage, UiSprite.Close, spriteColor: Color.White, fallback: cross.SceneObject);
+        UiFactory.Image(close, CloseColor, ShapeSprites.Disc);
+        UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "×", 80f, Color.White, bold: true).RectTransform.AnchoredPosition = new Vector2(0f, 4f);
         CloseButton = UiFactory.Button(close, Close);
 
         var viewport = UiFactory.Stretch("Viewport", page.Transform);
