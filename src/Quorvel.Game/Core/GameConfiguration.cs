@@ -1,3 +1,5 @@
+using Quorvel.Game.Services.Ads;
+
 namespace Quorvel.Game.Core;
 
 /// <summary>
@@ -33,6 +35,9 @@ public sealed record GameConfiguration
 
     /// <summary>The application identifier of the second rewarded-video network.</summary>
     public string SecondNetworkAppId { get; init; } = "";
+
+    /// <summary>How the advert stand-ins behave: their length, and which network has adverts or fails.</summary>
+    public AdvertSettings Adverts { get; init; } = new();
 
     /// <summary>Where F12 screenshots go; empty means "Screenshots" in the data folder.</summary>
     public string ScreenshotFolder { get; init; } = "";

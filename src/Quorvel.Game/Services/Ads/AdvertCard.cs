@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Presentation.Widgets;
+
+namespace Quorvel.Game.Services.Ads;
+
+/// <summary>
+/// The advert as this machine shows it: a full-screen card over everything, with a countdown
+/// in real seconds, a close button and a skip button. It ends once, by its countdown running
+/// out (watched) or by the player closing or skipping it early. While it is up the game is
+/// paused, as a phone game is while an advert plays over it, and it takes every pointer.
+/// </summary>
+public sealed class AdvertCard : Behaviour
+{
+    public const string ObjectName = "Advert Card";
+
+    /// <summary>Above every screen of the game, dialogs included.</summary>
+    public const int SortOrder = 1000;
+
+    private static readonly Color Ink = new(1f, 1f, 1f, 1f);
+
+    private Action<AdvertOutcome>? ended;
+    private float duration;
+    private float remaining;
+    private float pausedTimeScale = 1f;
+    private bool isFinished;
+    private Image? ring;
+    private Text? count;
+    private Text? caption;
+
+    /// <summary>The seconds still to watch.</summary>
+    public float Remaining => remaining;
+
+    /// <summary>Some advert card is up in the running game.</summary>
+    public static bool IsShowing
+    {
+        get
+        {
+            foreach (var card in SceneObject.FindAll<AdvertCard>())
+                if (!card.isFinished) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Puts up a card of <paramref name="network"/> that plays <paramref name="seconds"/> real seconds; <paramref name="onEnded"/> hears how it ended.</summary>
+    public static AdvertCard Show(string network, Color background, float seconds, Action<AdvertOutcome> onEnded)
+    {
+        var root = new SceneObject(ObjectName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        if (EventSystem.Current is null) root.AddComponent<EventSystem>();
+        var card = root.AddComponent<AdvertCard>();
+        card.ended = onEnded;
+        card.duration = MathF.Max(seconds, 0f);
+        card.remaining = card.duration;
+        card.Build(RectTransform.Of(root), network, background);
+        card.Pause();
+        card.ShowCountdown();
+        return card;
+    }
+
+    /// <summary>The player closes the advert before its end, forfeiting the reward.</summary>
+    public void Close() => Finish(AdvertOutcome.Closed);
+
+    /// <summary>The player skips the rest of the advert, forfeiting the reward.</summary>
+    public void Skip() => Finish(AdvertOutcome.Skipped);
+
+    protected override void OnUpdate()
+    {
+        if (isFinished || EngineRuntime.Current is not { } runtime) return;
+        remaining -= runtime.Clock.UnscaledDeltaTime;
+        ShowCountdown();
+        if (remaining <= 0f) Finish(AdvertOutcome.Watched);
+    }
+
+    // A card taken down with its scene still ends, so the game is not left paused and its caller hears of it.
+    protected override void OnDestroy() => Finish(AdvertOutcome.Closed);
+
+    private void Finish(AdvertOutcome outcome)
+    {
+        if (isFinished) return;
+        isFinished = true;
+        if (EngineRuntime.Current is { } runtime) runtime.Clock.TimeScale = pausedTimeScale;
+        SceneObject.Destroy(SceneObject);
+        ended?.Invoke(outcome);
+    }
+
+    private void Pause()
+    {
+        var clock = EngineRuntime.Current!.Clock;
+        pausedTimeScale = clock.TimeScale;
+        clock.TimeScale = 0f;
+    }
+
+    private void ShowCountdown()
+    {
+        float left = MathF.Max(remaining, 0f);
+        int seconds = (int)MathF.Ceiling(left);
+        if (ring is not null) ring.FillAmount = duration > 0f ? left / duration : 0f;
+        if (count is not null) count.Value = seconds.ToString(CultureInfo.InvariantCulture);
+        if (caption is not null) caption.Value = seconds > 0 ? $"Reward in {seconds.ToString(CultureInfo.InvariantCulture)} s" : "Reward earned";
+    }
+
+    private void Build(RectTransform root, string network, Color background)
+    {
+        var t = root.Transform;
+        UiFactory.Image(UiFactory.Stretch("Backdrop", t), background);
+        var lower = UiFactory.Rect("Shade", t, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        lower.AnchorMax = new Vector2(1f, 0.42f);
+        UiFactory.Image(lower, new Color(0f, 0f, 0f, 0.22f), raycastTarget: false);
+
+        var badge = UiFactory.Rect("Ad Badge", t, new Vector2(0f, 1f), new Vector2(48f, -56f), new Vector2(104f, 64f));
+        UiFactory.Sliced(badge, new Color(1f, 0.84f, 0.31f), GameSprites.Get(GameSprites.Button), 30f, raycastTarget: false);
+        UiFactory.Text(UiFactory.Stretch("Label", badge.Transform), "Ad", 38f, new Color(0.16f, 0.12f, 0.2f), bold: true);
+        var label = UiFactory.Rect("Network", t, new Vector2(0f, 1f), new Vector2(176f, -56f), new Vector2(640f, 64f));
+        UiFactory.Text(label, network, 38f, Ink.WithAlpha(0.85f), TextAlignment.MiddleLeft);
+
+        var close = UiFactory.Rect("Close", t, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(112f, 112f));
+        UiFactory.Image(close, new Color(0f, 0f, 0f, 0.3f), GameSprites.Get(GameSprites.Circle));
+        UiFactory.Button(close, Close);
+        UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "\u00D7", 84f, Ink);
+
+        var panel = UiFactory.Rect("Sponsor", t, new Vector2(0f, 300f), new Vector2(860f, 700f));
+        UiFactory.Sliced(panel, Ink.WithAlpha(0.14f), GameSprites.Get(GameSprites.Panel), 48f, raycastTarget: false);
+        UiFactory.Text(UiFactory.Rect("Heading", panel.Transform, new Vector2(0f, 150f), new Vector2(760f, 150f)), "Advertisement", 104f, Ink, bold: true);
+        UiFactory.Text(UiFactory.Rect("Line", panel.Transform, new Vector2(0f, -10f), new Vector2(760f, 130f)),
+            "Watch to the end to earn your reward", 48f, Ink.WithAlpha(0.9f));
+        UiFactory.Text(UiFactory.Rect("Sponsor Note", panel.Transform, new Vector2(0f, -220f), new Vector2(760f, 80f)),
+            "A word from our sponsors", 36f, Ink.WithAlpha(0.65f));
+
+        var dial = UiFactory.Rect("Countdown", t, new Vector2(0f, -360f), new Vector2(280f, 280f));
+        var circle = GameSprites.Get(GameSprites.Circle);
+        UiFactory.Image(dial, new Color(0f, 0f, 0f, 0.25f), circle, raycastTarget: false);
+        ring = UiFactory.Image(UiFactory.Stretch("Ring", dial.Transform), Ink, circle, raycastTarget: false);
+        ring.FillMethod = FillMethod.Radial360;
+        UiFactory.Image(UiFactory.Rect("Face", dial.Transform, Vector2.Zero, new Vector2(224f, 224f)), background, circle, raycastTarget: false);
+        count = UiFactory.Text(UiFactory.Stretch("Seconds", dial.Transform), "", 120f, Ink, bold: true);
+        caption = UiFactory.Text(UiFactory.Rect("Caption", t, new Vector2(0f, -590f), new Vector2(900f, 80f)), "", 46f, Ink);
+
+        var skip = UiFactory.Rect("Skip", t, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, 132f));
+        UiFactory.Sliced(skip, Ink, GameSprites.Get(GameSprites.Button), 40f);
+        UiFactory.Button(skip, Skip);
+        UiFactory.Text(UiFactory.Stretch("Label", skip.Transform), "Skip ad", 50f, background, bold: true);
+    }
+}
