@@ -3,6 +3,8 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Scenes;
 
 namespace Quorvel.Game.Tests.Gameplay;
 
@@ -110,5 +112,30 @@ public class ItemTests
         Assert.Equal(Color.White, jump.image!.Color);
         jump.OnClick();
         Assert.Equal(ActiveItem.DisabledColor, jump.image.Color);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Arming_the_coin_boost_shows_its_notice_and_disarming_shows_none(bool armedBefore)
+    {
+        using var game = new RunTestGame();
+        var dialogs = DialogLayout.Build();
+        GameManager.Instance.ActiveCoinBoost = armedBefore;
+        var toggle = OnButton<CoinBoostItem>("Coin Boost Toggle");
+        toggle.SceneObject.SetActive(true);
+        game.Frames(1);
+        var banner = dialogs.alertInfo.window!.SceneObject;
+        Assert.False(banner.ActiveSelf);
+
+        toggle.OnClick();
+        game.Frames(1);
+
+        Assert.Equal(!armedBefore, banner.ActiveSelf);
+        if (!armedBefore)
+        {
+            var notice = GameManager.SheetData!.AlertTextSheet!.dataArray.Single(static r => r.AlertType == AlertType.ActiveCoinBoost).Text;
+            Assert.Equal(notice, dialogs.alertInfo.alertText!.Value);
+        }
     }
 }
