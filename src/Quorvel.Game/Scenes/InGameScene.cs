@@ -109,8 +109,8 @@ public static class InGameScene
         effectPoint.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         player.playerParticle = effectPoint.AddComponent(new PlayerParticle
         {
-            deadParticle = ParticleTemplate("Catch Effect", content, burst: 42, lifetime: 0.8f, speed: 3.8f, size: 0.3f, spread: 180f,
-                start: new Color(1f, 0.97f, 0.8f), end: new Color(1f, 0.35f, 0.2f, 0f), gravity: 0.35f, radius: 0.25f),
+            deadParticle = ParticleTemplate("Catch Effect", content, burst: 42, lifetime: 0.8f, speed: 3.8f, size: 0.36f, spread: 180f,
+                start: new Color(1f, 0.42f, 0.3f), end: new Color(1f, 0.9f, 0.45f, 0f), gravity: 0.35f, radius: 0.25f),
             levelUpParticle = ParticleTemplate("Level Up Effect", content, burst: 48, lifetime: 1f, speed: 4.2f, size: 0.26f, spread: 35f,
                 start: new Color(1f, 0.93f, 0.45f), end: new Color(1f, 0.6f, 0.95f, 0f), gravity: 0.6f, radius: 0.4f),
             audioSource = sounds,
