@@ -25,6 +25,8 @@ public static class GameLauncher
             return 1;
         }
         var configuration = DesktopConfiguration.Load(options).GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
+        // A game server serves its own content unless the content lives elsewhere.
+        if (string.IsNullOrEmpty(configuration.ContentRoot)) configuration = configuration with { ContentRoot = configuration.ApiRoot };
 
         RunningGameServer? server = null;
         if (string.IsNullOrEmpty(configuration.ApiRoot))
