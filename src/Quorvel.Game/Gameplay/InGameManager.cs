@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Protocol;
@@ -26,6 +27,9 @@ public sealed class InGameManager : Behaviour
 
     /// <summary>The player character; set in the scene.</summary>
     public PlayerFacade? player;
+
+    /// <summary>The HUD, whose best-score and balance texts follow every payout; set in the scene.</summary>
+    public InGameUI? inGameUserInterface;
 
     /// <summary>
     /// Shows the retry advertisement and reports whether it was watched, possibly never (when
@@ -178,6 +182,7 @@ public sealed class InGameManager : Behaviour
     {
         Score = 0;
         Coin = 0;
+        inGameUserInterface?.Refresh();
         OnGameStart?.Invoke();
         OnGameRetry?.Invoke();
     }
@@ -199,7 +204,11 @@ public sealed class InGameManager : Behaviour
     }
 
     /// <summary>The run's coins once more, after a watched advertisement; the bests stay.</summary>
-    public void DoubleReward() => SendData(Coin);
+    public void DoubleReward()
+    {
+        SendData(Coin);
+        inGameUserInterface?.Refresh();
+    }
 
     /// <summary>The same run goes on with its score and level; the coins paid for it are taken back.</summary>
     public void Continue()

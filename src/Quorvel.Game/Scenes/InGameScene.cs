@@ -7,6 +7,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Gameplay.Hud;
 
 namespace Quorvel.Game.Scenes;
 
@@ -59,7 +60,7 @@ public static class InGameScene
         });
         feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
 
-        BuildHud(content, player, jumpBoostParticle);
+        BuildHud(manager, content, player, jumpBoostParticle);
     }
 
     private static void BuildCamera(EngineRuntime runtime, out CameraShake shake, out AudioSource sounds)
@@ -125,7 +126,7 @@ public static class InGameScene
         return player;
     }
 
-    private static void BuildHud(InGameContent? content, PlayerFacade player, ParticleSystem jumpBoostParticle)
+    private static void BuildHud(InGameManager manager, InGameContent? content, PlayerFacade player, ParticleSystem jumpBoostParticle)
     {
         new SceneObject("Event System").AddComponent<EventSystem>();
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();
@@ -153,6 +154,8 @@ public static class InGameScene
         var ropeBadge = Badge<RopeBoostButton>("Rope Boost Badge", canvas.Transform, content, "UI_ButtonRound", new Vector2(1f, 1f), new Vector2(-110f, -560f));
         var label = Element("Multiple", ropeBadge.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         label.AddComponent(new Text { FontSize = 40f, Bold = true, Color = new Color(0.25f, 0.2f, 0.35f) });
+
+        InGameHud.Build(manager, canvas, content, tapItem, jumpItem);
     }
 
     private static T ItemButton<T>(string name, Transform parent, InGameContent? content, string sprite, Vector2 anchor, Vector2 position)

@@ -57,6 +57,8 @@ public class InputAndDetectionTests
     {
         var (game, touches) = TouchScene();
         using var _ = game;
+        // The boost buttons slide in from below the screen at the start of a run.
+        game.Frames(30);
         var button = game.Find<TapBoostItem>().button!;
         var rect = button.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
 

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
+using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Services.Ads;
+
+namespace Quorvel.Game.Gameplay.Hud;
+
+/// <summary>
+/// Builds the run's HUD over the in-game scene's canvas: the score block at the top, the boost
+/// buttons sliding in and out, the result screen with its one offer, retry and menu buttons,
+/// and the slot machine on the stage. It also lets the run controller show its retry advert.
+/// </summary>
+public static class InGameHud
+{
+    public const int ResultSortOrder = 10;
+
+    /// <summary>Seconds the continue offer waits before the game goes back to the menu.</summary>
+    public const int ContinueCountdown = 7;
+
+    public static readonly Vector3 SlotMachinePosition = new(-2.1f, 2.55f, -1.4f);
+    public static readonly Vector3 SlotMachineScale = new(1.35f);
+
+    private static readonly Color White = Color.White;
+    private static readonly Color Ink = new(0.24f, 0.17f, 0.37f);
+    private static readonly Color Pill = new(0f, 0f, 0f, 0.22f);
+    private static readonly Color Shade = new(0.1f, 0.05f, 0.18f, 0.35f);
+    private static readonly Color Gold = new(1f, 0.8f, 0.25f);
+    private static readonly Color Green = new(0.3f, 0.8f, 0.42f);
+    private static readonly Color Purple = new(0.6f, 0.42f, 1f);
+    private static readonly Color Blue = new(0.28f, 0.6f, 0.98f);
+    private static readonly Color Grey = new(0.55f, 0.52f, 0.62f);
+
+    /// <summary>
+    /// Adds the HUD to <paramref name="hud"/> for the run of <paramref name="manager"/>, with
+    /// <paramref name="itemButtons"/> (the in-run boost buttons) animated by it; returns the HUD.
+    /// </summary>
+    public static InGameUI Build(InGameManager manager, Canvas hud, InGameContent? content, params ActiveItem[] itemButtons)
+    {
+        Sprite? LoadSprite(string name) => content?.GetSprite(name);
+
+        var info = UiFactory.Stretch("Run Info", hud.Transform);
+        var ui = info.SceneObject.AddComponent<InGameUI>();
+        BuildTopBar(info.Transform, ui, LoadSprite);
+        BuildRunFigures(info.Transform, ui, LoadSprite);
+
+        ui.itemButtons = [.. itemButtons.Select(static item =>
+        {
+            var slide = item.SceneObject.AddComponent<MoveUI>();
+            slide.distance = new Vector2(0f, -420f);
+            slide.Time = 0.45f;
+            return (AnimateUI)slide;
+        })];
+
+        ui.resultCanvas = BuildResultScreen(LoadSprite);
+        BuildSlotMachine(content);
+
+        manager.inGameUserInterface = ui;
+        manager.showInterstitialAd = callback => AdmobUtility.ShowInterstitialAd(isSuccess => callback(isSuccess));
+        return ui;
+    }
+
+    private static void BuildTopBar(Transform parent, InGameUI ui, Func<string, Sprite?> sprite)
+    {
+        var best = UiFactory.Rect("Best", parent, new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(310f, 100f));
+        UiFactory.Sliced(best, Pill, sprite(GameSprites.Button), 44f, raycastTarget: false);
+        Icon("Star", best.Transform, sprite(GameSprites.Star), new Vector2(0f, 0.5f), new Vector2(18f, 0f), 68f);
+        ui.highScore = Label(UiFactory.Rect("Value", best.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(190f, 80f)),
+            "0", 50f, White, TextAlignment.MiddleLeft);
+
+        var balance = UiFactory.Rect("Ruby Coins", parent, new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(310f, 100f));
+        UiFactory.Sliced(balance, Pill, sprite(GameSprites.Button), 44f, raycastTarget: false);
+        Icon("Coin", balance.Transform, sprite(GameSprites.Coin), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), 68f);
+        ui.userRubyCoin = Label(UiFactory.Rect("Value", balance.Transform, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(190f, 80f)),
+            "0", 50f, White, TextAlignment.MiddleRight);
+    }
+
+    private static void BuildRunFigures(Transform parent, InGameUI ui, Func<string, Sprite?> sprite)
+    {
+        var score = UiFactory.Rect("Score", parent, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 230f));
+        ui.score = Shadowed(score, "0", 200f, TextAlignment.MiddleCenter);
+
+        var coins = UiFactory.Rect("Run Coins", parent, new Vector2(0.5f, 1f), new Vector2(-170f, -390f), new Vector2(300f, 120f));
+        Label(UiFactory.Rect("Caption", coins.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "COINS", 30f, White.WithAlpha(0.8f));
+        Icon("Coin", coins.Transform, sprite(GameSprites.Coin), new Vector2(0.5f, 0f), new Vector2(-92f, 6f), 62f);
+        ui.coin = Shadowed(UiFactory.Rect("Value", coins.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 0f), new Vector2(200f, 76f)),
+            "0", 60f, TextAlignment.MiddleLeft);
+
+        var boost = UiFactory.Rect("Coin Boost", coins.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -62f), new Vector2(150f, 54f));
+        UiFactory.Sliced(boost, Gold, sprite(GameSprites.Button), 26f, raycastTarget: false);
+        Label(UiFactory.Stretch("Label", boost.Transform), "\u00D71.5", 34f, Ink);
+        ui.coinBoostText = boost.SceneObject;
+
+        var next = UiFactory.Rect("Next Level", parent, new Vector2(0.5f, 1f), new Vector2(170f, -390f), new Vector2(300f, 120f));
+        Label(UiFactory.Rect("Caption", next.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "NEXT LEVEL", 30f, White.WithAlpha(0.8f));
+        ui.nextUpgrade = Shadowed(UiFactory.Rect("Value", next.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(260f, 76f)),
+            "0", 60f, TextAlignment.MiddleCenter);
+
+        ui.gameTexts = [ui.score, ui.coin, ui.nextUpgrade];
+    }
+
+    private static SceneObject BuildResultScreen(Func<string, Sprite?> sprite)
+    {
+        var root = new SceneObject("Result Canvas");
+        root.AddComponent<Canvas>().SortOrder = ResultSortOrder;
+        var t = RectTransform.Of(root).Transform;
+        var result = root.AddComponent<ResultUI>();
+        var summary = root.AddComponent<ResultSummary>();
+        summary.result = result;
+
+        UiFactory.Image(UiFactory.Stretch("Backdrop", t), Shade);
+        var panel = UiFactory.Rect("Panel", t, new Vector2(0f, 80f), new Vector2(900f, 1120f));
+        UiFactory.Sliced(panel, White, sprite(GameSprites.Panel), 60f);
+        var p = panel.Transform;
+
+        Label(UiFactory.Rect("Title", p, new Vector2(0f, 455f), new Vector2(800f, 110f)), "GAME OVER", 86f, Ink, bold: true);
+        Label(UiFactory.Rect("Score Caption", p, new Vector2(0f, 345f), new Vector2(600f, 50f)), "SCORE", 38f, Grey);
+        summary.score = Label(UiFactory.Rect("Score", p, new Vector2(0f, 220f), new Vector2(700f, 190f)), "0", 170f, Ink, bold: true);
+
+        var best = UiFactory.Rect("Best", p, new Vector2(-200f, 50f), new Vector2(340f, 120f));
+        Label(UiFactory.Rect("Caption", best.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "BEST", 34f, Grey);
+        Icon("Star", best.Transform, sprite(GameSprites.Star), new Vector2(0.5f), new Vector2(-70f, -28f), 54f);
+        summary.best = Label(UiFactory.Rect("Value", best.Transform, new Vector2(0.5f), new Vector2(40f, -28f), new Vector2(200f, 70f)),
+            "0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
+
+        var earned = UiFactory.Rect("Coins", p, new Vector2(200f, 50f), new Vector2(340f, 120f));
+        Label(UiFactory.Rect("Caption", earned.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "COINS", 34f, Grey);
+        Icon("Coin", earned.Transform, sprite(GameSprites.Coin), new Vector2(0.5f), new Vector2(-80f, -28f), 58f);
+        summary.coins = Label(UiFactory.Rect("Value", earned.Transform, new Vector2(0.5f), new Vector2(40f, -28f), new Vector2(220f, 70f)),
+            "+0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
+
+        var offer = new Vector2(0f, -150f);
+        var size = new Vector2(720f, 170f);
+        result.resurrectionButton = Button("Free Continue", p, offer, size, Gold, sprite, GameSprites.Resurrection, "Continue", result.Resurrection).SceneObject;
+        var watch = Button("Continue", p, offer, size, Green, sprite, GameSprites.Ads, "Continue", result.ResurrectionAds);
+        Caption(watch, "watch an ad");
+        AddCountdown(watch, sprite);
+        result.continueButton = watch.SceneObject;
+        var doubled = Button("Double Coins", p, offer, size, Purple, sprite, GameSprites.Ads, "Double coins", result.DoubleReward);
+        Caption(doubled, "watch an ad");
+        result.rewardButton = doubled.SceneObject;
+
+        Button("Retry", p, new Vector2(-185f, -390f), new Vector2(340f, 150f), Blue, sprite, GameSprites.Retry, "Retry", static () => InGameManager.Instance.Retry());
+        Button("Menu", p, new Vector2(185f, -390f), new Vector2(340f, 150f), Grey, sprite, GameSprites.Home, "Menu", static () => InGameManager.Instance.LoadMenu());
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static void BuildSlotMachine(InGameContent? content)
+    {
+        if (content?.GetModel(StringValue.ProjectName, "SlotMachine") is not { } template) return;
+        var machine = SceneObject.Instantiate(template);
+        machine.Transform.Position = SlotMachinePosition;
+        machine.Transform.LocalScale = SlotMachineScale;
+        machine.AddComponent(new SlotMachine { angle = 45f, time = 0.6f, delay = 0.12f });
+        machine.SetActive(true);
+    }
+
+    private static RectTransform Button(string name, Transform parent, Vector2 position, Vector2 size, Color color,
+        Func<string, Sprite?> sprite, string icon, string label, Action onClick)
+    {
+        var rect = UiFactory.Rect(name, parent, position, size);
+        UiFactory.Sliced(rect, color, sprite(GameSprites.Button), 44f);
+        UiFactory.Button(rect, onClick);
+        rect.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
+        Icon("Icon", rect.Transform, sprite(icon), new Vector2(0f, 0.5f), new Vector2(30f, 4f), size.Y * 0.56f);
+        Label(UiFactory.Rect("Label", rect.Transform, new Vector2(0.5f), new Vector2(size.Y * 0.2f, 4f), new Vector2(size.X - size.Y, size.Y)),
+            label, size.Y * 0.34f, White, bold: true);
+        return rect;
+    }
+
+    // A line under the label: what the offer costs.
+    private static void Caption(RectTransform button, string text)
+    {
+        var label = button.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!;
+        label.AnchoredPosition += new Vector2(0f, 18f);
+        Label(UiFactory.Rect("Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(label.AnchoredPosition.X, 16f), new Vector2(label.SizeDelta.X, 44f)),
+            text, 30f, White.WithAlpha(0.85f));
+    }
+
+    private static void AddCountdown(RectTransform button, Func<string, Sprite?> sprite)
+    {
+        var dial = UiFactory.Rect("Countdown", button.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 4f), new Vector2(112f, 112f));
+        UiFactory.Image(dial, White.WithAlpha(0.92f), sprite(GameSprites.Circle), raycastTarget: false);
+        var count = Label(UiFactory.Stretch("Count", dial.Transform), "", 60f, Green, bold: true);
+        button.SceneObject.AddComponent(new ButtonTimer { startCount = ContinueCountdown, countText = count });
+    }
+
+    private static void Icon(string name, Transform parent, Sprite? sprite, Vector2 anchor, Vector2 position, float size)
+    {
+        var rect = UiFactory.Rect(name, parent, anchor, position, new Vector2(size));
+        UiFactory.Image(rect, White, sprite, raycastTarget: false).PreserveAspect = true;
+    }
+
+    private static Text Label(RectTransform rect, string value, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false) =>
+        UiFactory.Text(rect, value, size, color, alignment, bold);
+
+    // A bold white figure over a soft shadow, readable on every theme's background.
+    private static Text Shadowed(RectTransform rect, string value, float size, TextAlignment alignment)
+    {
+        var shadowRect = UiFactory.Stretch("Shadow", rect.Transform);
+        shadowRect.AnchoredPosition = new Vector2(0f, -size * 0.035f);
+        var shadow = UiFactory.Text(shadowRect, value, size, new Color(0.12f, 0.06f, 0.2f, 0.35f), alignment, bold: true);
+        var text = UiFactory.Text(UiFactory.Stretch("Text", rect.Transform), value, size, White, alignment, bold: true);
+        shadow.SceneObject.AddComponent(new TextShadow { source = text });
+        return text;
+    }
+}

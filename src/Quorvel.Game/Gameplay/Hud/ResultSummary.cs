@@ -1,0 +1,47 @@
+using System.Globalization;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Net;
+
+namespace Quorvel.Game.Gameplay.Hud;
+
+/// <summary>
+/// The figures of the result screen: the run's score, the player's best, and the coins the run
+/// paid, twice over once the double payout is taken. They are read every frame the screen is
+/// up and written only when they change.
+/// </summary>
+public sealed class ResultSummary : Behaviour
+{
+    public Text? score;
+    public Text? best;
+
+    /// <summary>"+" and the coins paid.</summary>
+    public Text? coins;
+
+    /// <summary>The offer logic, which knows whether the payout was doubled; set in the scene.</summary>
+    public ResultUI? result;
+
+    private int shownScore = -1, shownBest = -1, shownCoins = -1;
+
+    protected override void OnEnable()
+    {
+        shownScore = shownBest = shownCoins = -1;
+        OnUpdate();
+    }
+
+    protected override void OnUpdate()
+    {
+        var run = InGameManager.Instance;
+        int paid = run.Coin * (result is { showReward: true } ? 2 : 1);
+        Show(score, run.Score, ref shownScore, "");
+        Show(best, NetManager.LiveInstance?.NetData?.UserData.total_score ?? 0, ref shownBest, "");
+        Show(coins, paid, ref shownCoins, "+");
+    }
+
+    private static void Show(Text? text, int value, ref int shown, string prefix)
+    {
+        if (text is null || value == shown) return;
+        shown = value;
+        text.Value = prefix + value.ToString(CultureInfo.InvariantCulture);
+    }
+}

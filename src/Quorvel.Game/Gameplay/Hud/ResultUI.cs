@@ -1,0 +1,85 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
+using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Services.Analytics;
+
+namespace Quorvel.Game.Gameplay.Hud;
+
+/// <summary>
+/// The offer of the result screen: exactly one of a free continue (the resurrection is armed),
+/// a continue after an advert (once per run), or a double payout after an advert (once per
+/// run, after the advert continue was used). The back key leaves for the menu.
+/// </summary>
+public sealed class ResultUI : Behaviour
+{
+    /// <summary>Free continue, by the armed resurrection.</summary>
+    public SceneObject? resurrectionButton;
+
+    /// <summary>Continue after an advert.</summary>
+    public SceneObject? continueButton;
+
+    /// <summary>Double payout after an advert.</summary>
+    public SceneObject? rewardButton;
+
+    /// <summary>A continue after an advert was used in this run.</summary>
+    public bool showAds;
+
+    /// <summary>The double payout was used in this run.</summary>
+    public bool showReward;
+
+    protected override void OnCreate() => showAds = showReward = false;
+
+    protected override void OnStart() => InGameManager.Instance.OnGameRetry += Init;
+
+    /// <summary>A fresh run forgets both offers.</summary>
+    public void Init() => showAds = showReward = false;
+
+    // Shown again at every catch: the one offer that applies now.
+    protected override void OnEnable()
+    {
+        resurrectionButton?.SetActive(false);
+        rewardButton?.SetActive(false);
+        continueButton?.SetActive(false);
+        var offer = GameManager.Instance.HasResurrection ? resurrectionButton : showAds ? rewardButton : continueButton;
+        offer?.SetActive(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        // While an advert is up the key is the advert's, as on a phone, not the game's.
+        if (EngineRuntime.Current?.Input.BackPressed == true && !AdvertCard.IsShowing) InGameManager.Instance.LoadMenu();
+    }
+
+    public void Resurrection()
+    {
+        InGameManager.Instance.Continue();
+        GameManager.Instance.HasResurrection = false;
+        AnalyticsUtility.FirebaseLog(AnalyticsEvent.UseRevive);
+    }
+
+    public void ResurrectionAds()
+    {
+        var run = InGameManager.Instance;
+        AdmobUtility.ShowInterstitialAd(isSuccess =>
+        {
+            if (!isSuccess) return;
+            showAds = true;
+            run.Continue();
+            AnalyticsUtility.FirebaseLog(AnalyticsEvent.ContinueAds);
+        });
+    }
+
+    public void DoubleReward()
+    {
+        if (showReward) return;
+        var run = InGameManager.Instance;
+        AdmobUtility.ShowRewardedAd(isSuccess =>
+        {
+            if (!isSuccess) return;
+            showReward = true;
+            run.DoubleReward();
+            AnalyticsUtility.FirebaseLog(AnalyticsEvent.DoubleRewardAds);
+        });
+    }
+}
