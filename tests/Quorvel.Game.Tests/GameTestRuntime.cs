@@ -12,6 +12,9 @@ namespace Quorvel.Game.Tests;
 /// </summary>
 public sealed class GameTestRuntime : IDisposable
 {
+    /// <summary>A scene with nothing in it, for tests of what the game does without the scenes' objects.</summary>
+    public const SceneType EmptyScene = (SceneType)9;
+
     private readonly bool ownsFolder;
 
     public GameTestRuntime(
@@ -24,6 +27,7 @@ public sealed class GameTestRuntime : IDisposable
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-game-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
         QuorvelGame.Register(Runtime, configuration ?? new GameConfiguration());
+        Runtime.Scenes.Register((int)EmptyScene, "Empty", static _ => { });
         Host = new HeadlessHost(Runtime, frameTime);
         Runtime.Start((int)firstScene);
     }

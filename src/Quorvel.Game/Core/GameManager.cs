@@ -5,6 +5,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Content;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
 
 namespace Quorvel.Game.Core;
@@ -49,6 +50,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The design sheets; they load themselves when the bundles are ready.</summary>
     public static SheetData? SheetData { get; private set; }
 
+    /// <summary>The theme colours, keeper of the current theme; made once the bundles, and with them the sheets, are in.</summary>
+    public static GameColorChanger? ColorChanger { get; private set; }
+
     /// <summary>Concept name of the character set chosen in the menu, read when a run starts.</summary>
     public string? Concept { get; set; }
 
@@ -68,7 +72,13 @@ public sealed class GameManager : Behaviour
     /// Name of the current theme. The theme colour changer becomes its keeper once it exists;
     /// until then whoever chooses the theme (the menu, a test) sets it here.
     /// </summary>
-    public string ThemeName { get; set; } = "";
+    public string ThemeName
+    {
+        get => ColorChanger?.CurrentTheme ?? themeName;
+        set => themeName = value;
+    }
+
+    private string themeName = "";
 
     protected override void OnCreate()
     {
@@ -80,6 +90,7 @@ public sealed class GameManager : Behaviour
         var runtime = EngineRuntime.Current!;
         instance = this;
         runtime.Scenes.Persist(SceneObject);
+        ColorChanger = null;
         SheetData = new SheetData(BundleManager.Instance);
         TimeFreezer = new TimeFreezer(runtime.Clock);
 
@@ -97,6 +108,9 @@ public sealed class GameManager : Behaviour
         HookQuitNotice();
     }
 
+    // The sheets subscribed when they were made, so they are loaded before the colours read them.
+    protected override void OnStart() => BundleManager.Instance.OnIntializeBundle += CreateColorChanger;
+
     protected override void OnUpdate()
     {
         TimeFreezer?.Update();
@@ -106,6 +120,12 @@ public sealed class GameManager : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    private void CreateColorChanger()
+    {
+        ColorChanger = new GameColorChanger(backgroundMaterial, skyMaterial);
+        ColorChanger.ChangeColorImmediately(0);
     }
 
     /// <summary>The application is quitting.</summary>

@@ -24,6 +24,7 @@ public sealed class InGameManager : Behaviour
     public const int AdmobCount = 3;
 
     private static InGameManager? instance;
+    private EngineRuntime? runtime;
 
     /// <summary>The player character; set in the scene.</summary>
     public PlayerFacade? player;
@@ -54,11 +55,15 @@ public sealed class InGameManager : Behaviour
     {
         get
         {
-            if (instance is { IsDestroyed: false } live) return live;
+            if (LiveInstance is { } live) return live;
             var created = new SceneObject(ObjectName).AddComponent<InGameManager>();
             return instance ?? created;
         }
     }
+
+    // One left behind by an engine that has since been replaced (as between tests) is not this scene's.
+    private static InGameManager? LiveInstance =>
+        instance is { IsDestroyed: false } live && live.runtime == EngineRuntime.Current ? live : null;
 
     public int Score { get; private set; }
 
@@ -127,12 +132,13 @@ public sealed class InGameManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false } other && other != this)
+        if (LiveInstance is { } other && other != this)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
         instance = this;
+        runtime = EngineRuntime.Current;
         retryCount = 0;
         activeTapBoost = false;
         Score = Coin = PreviousScore = 0;

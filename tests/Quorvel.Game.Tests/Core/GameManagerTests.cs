@@ -51,7 +51,7 @@ public partial class GameManagerTests
     [Fact]
     public void Without_a_scene_that_brings_one_the_first_use_makes_a_persistent_game_manager()
     {
-        using var game = new GameTestRuntime(firstScene: SceneType.Menu);
+        using var game = new GameTestRuntime(firstScene: GameTestRuntime.EmptyScene);
         Assert.Empty(SceneObject.FindAll<GameManager>());
 
         var manager = GameManager.Instance;

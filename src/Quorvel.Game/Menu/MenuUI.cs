@@ -1,0 +1,164 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
+using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Net;
+
+namespace Quorvel.Game.Menu;
+
+/// <summary>
+/// The menu's labels and buttons: best scores, ruby coins, the theme name with its browse
+/// arrows, the theme unlock button and its price, the openers of the rope shop, the settings and
+/// the achievements, and the back-key quit dialog. On the desktop the arrow keys browse and Space plays, as the arrows and a tap do.
+/// </summary>
+public sealed class MenuUI : Behaviour
+{
+    public const string QuitTitle = "Quit Game";
+    public const string QuitPositive = "Quit";
+
+    /// <summary>Best score of the current theme.</summary>
+    public Text? bestScore;
+
+    /// <summary>The caption shown with <see cref="bestScore"/>.</summary>
+    public SceneObject? yourBestText;
+
+    /// <summary>The player's overall score.</summary>
+    public Text? highScore;
+
+    public Text? rubyCoin;
+
+    /// <summary>The current theme's name, spaced for display.</summary>
+    public Text? themeName;
+
+    /// <summary>The theme unlock button; it calls <see cref="MenuManager.UnlockTheme"/>.</summary>
+    public SceneObject? unlockButton;
+
+    public Text? unlockPrice;
+
+    public SceneObject? leftArrow;
+    public SceneObject? rightArrow;
+
+    /// <summary>The rope shop screen.</summary>
+    public SceneObject? ropeShopCanvas;
+
+    /// <summary>The settings screen.</summary>
+    public SceneObject? settingCanvas;
+
+    /// <summary>Screens over the menu; while one is up, the back key offers no quit and the keys do nothing.</summary>
+    public SceneObject[] menuCanvasArray = [];
+
+    private int shownRubyCoin;
+    private string? shownThemeName;
+
+    /// <summary>A screen of <see cref="menuCanvasArray"/> is up.</summary>
+    public bool IsOverlayOpen
+    {
+        get
+        {
+            foreach (var canvas in menuCanvasArray)
+                if (canvas.ActiveInHierarchy) return true;
+            return false;
+        }
+    }
+
+    private static NetData Data => NetManager.Instance.NetData
+        ?? throw new InvalidOperationException("The menu needs the player data of a login.");
+
+    protected override void OnStart()
+    {
+        bestScore?.Value = Format(Data.DataByTheme[GameManager.Instance.ThemeName].highScore);
+        highScore?.Value = Format(Data.UserData.total_score);
+        ShowRubyCoin();
+        ShowThemeName();
+        MenuManager.Instance.OnThemeChange += OnThemeChange;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Data.UserData.ruby_coin != shownRubyCoin) ShowRubyCoin();
+        if (!string.Equals(GameManager.Instance.ThemeName, shownThemeName, StringComparison.Ordinal)) ShowThemeName();
+
+        var input = EngineRuntime.Current!.Input;
+        if (input.BackPressed && !IsOverlayOpen) OpenQuitDialog();
+        if (IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;
+        var menu = MenuManager.Instance;
+        if (input.GetKeyDown(KeyCode.LeftArrow)) menu.PreviousTheme();
+        else if (input.GetKeyDown(KeyCode.RightArrow)) menu.NextTheme();
+        else if (input.GetKeyDown(KeyCode.Space)) menu.OnTouch();
+    }
+
+    /// <summary>Shows the theme's lock state: the unlock button and padlock, or the best score.</summary>
+    public void OnThemeChange()
+    {
+        var data = Data.DataByTheme[GameManager.Instance.ThemeName];
+        bool locked = !data.isUnlocked;
+        unlockButton?.SetActive(locked);
+        bestScore?.SceneObject.SetActive(!locked);
+        yourBestText?.SetActive(!locked);
+        if (locked)
+        {
+            MenuManager.Instance.EnableMenuObject(true);
+            unlockPrice?.Value = Format(data.unlockablePrice);
+        }
+        else
+        {
+            bestScore?.Value = Format(data.highScore);
+            MenuManager.Instance.DisableMenuObject();
+        }
+    }
+
+    public void OpenRopeShop() => ropeShopCanvas?.SetActive(true);
+
+    public void OpenSetting() => settingCanvas?.SetActive(true);
+
+    /// <summary>The achievements button: the feature is not offered yet.</summary>
+    public void OpenAchievement() => GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
+
+    /// <summary>
+    /// A theme name as shown: from the second character on, the first character up to 'Z' (a
+    /// capital, a digit, a space) gets a space before it, and so does every other occurrence of
+    /// that character.
+    /// </summary>
+    public static string SpacedThemeName(string theme)
+    {
+        for (int i = 1; i < theme.Length; i++)
+        {
+            char c = theme[i];
+            if (c > 'Z') continue;
+            return theme.Replace(c.ToString(), " " + c, StringComparison.Ordinal);
+        }
+        return theme;
+    }
+
+    private void OpenQuitDialog()
+    {
+        var dialogs = GeneralUI.Instance;
+        dialogs.PopupAppear(PopupType.QuitGame, true, static () => EngineRuntime.Current?.Platform.Application.Quit(), null);
+        dialogs.SetPopupTitle(QuitTitle);
+        dialogs.SetPopupPositive(QuitPositive);
+    }
+
+    private void ShowRubyCoin()
+    {
+        shownRubyCoin = Data.UserData.ruby_coin;
+        rubyCoin?.Value = Format(shownRubyCoin);
+    }
+
+    private void ShowThemeName()
+    {
+        var theme = GameManager.Instance.ThemeName;
+        shownThemeName = theme;
+        themeName?.Value = SpacedThemeName(theme);
+
+        int index = Data.DataByTheme[theme].index;
+        leftArrow?.SetActive(true);
+        rightArrow?.SetActive(true);
+        if (index == 1) leftArrow?.SetActive(false);
+        else if (index == Data.ConceptDatasByTheme.Count) rightArrow?.SetActive(false);
+    }
+
+    private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

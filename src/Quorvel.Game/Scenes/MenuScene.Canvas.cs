@@ -1,0 +1,153 @@
+using System.Numerics;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Menu;
+using Quorvel.Game.Menu.Concepts;
+using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Menu.Settings;
+using Quorvel.Game.Presentation.Widgets;
+using Color = Quorvel.Engine.Rendering.Color;
+
+namespace Quorvel.Game.Scenes;
+
+public static partial class MenuScene
+{
+    private static readonly Color Ink = new(0.16f, 0.19f, 0.31f);
+    private static readonly Color Plate = new(0.08f, 0.1f, 0.2f, 0.28f);
+    private static readonly Color Pill = new(1f, 1f, 1f, 0.94f);
+    private static readonly Color Gold = new(1f, 0.72f, 0.16f);
+    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
+    private static readonly Vector2 Right = new(1f, 0.5f);
+
+    /// <summary>The menu's interface; hidden until the title screen lets it in (or finds it already dismissed).</summary>
+    private static SceneObject BuildMenuCanvas(
+        MenuManager manager, ConceptRowEffects effects, SceneObject trophyCanvas,
+        out SceneObject unlockButton, out SceneObject blockScreen, out RectTransform[] rowButtons)
+    {
+        var canvasObject = new SceneObject("Menu Canvas");
+        canvasObject.AddComponent(new Canvas { SortOrder = 0 });
+        var root = canvasObject.AddComponent<RectTransform>();
+        var ui = canvasObject.AddComponent<MenuUI>();
+
+        // First, so that everything drawn over it takes its own taps: the stage is the rest of the screen.
+        var tapArea = UiFactory.Stretch("Tap Area", root.Transform);
+        UiFactory.Image(tapArea, Clear);
+        UiFactory.Button(tapArea, static () => MenuManager.Instance.OnTouch());
+
+        var topBar = BuildTopBar(root, ui);
+        var header = BuildHeader(root, ui);
+        unlockButton = BuildUnlockButton(root, ui);
+        var row = BuildConceptRow(root, effects, out rowButtons);
+        // Over the row's panel, at the stage's lower corners: the rope shop and the achievements.
+        var panel = RectTransform.Of(row.SceneObject);
+        Caption(RoundButton(panel, "Rope Shop", new Vector2(0f, 1f), new Vector2(92f, 100f), 136f, "UI_Shop", new Color(1f, 0.36f, 0.45f), ui.OpenRopeShop), "ROPES");
+        Caption(RoundButton(panel, "Achievements", new Vector2(1f, 1f), new Vector2(-92f, 100f), 136f, "UI_Trophy", Gold, ui.OpenAchievement), "AWARDS");
+        ui.settingCanvas = SettingsPanel.Build(root.Transform).SceneObject;
+        ui.ropeShopCanvas = RopeShop.Build(static () => MenuManager.Instance.ChangeRope());
+
+        var blocker = UiFactory.Stretch("Block Screen", root.Transform);
+        UiFactory.Image(blocker, Clear);
+        blockScreen = blocker.SceneObject;
+        blockScreen.SetActive(false);
+
+        ui.menuCanvasArray = [blockScreen, trophyCanvas, ui.ropeShopCanvas, ui.settingCanvas];
+        manager.animateUserInterfaces = [topBar, header, row];
+        canvasObject.SetActive(false);
+        return canvasObject;
+    }
+
+    private static AnimateUI BuildTopBar(RectTransform root, MenuUI ui)
+    {
+        var bar = UiFactory.Rect("Top Bar", root.Transform, Top, new Vector2(0f, -36f), new Vector2(1010f, 124f));
+
+        var coins = UiFactory.Rect("Ruby Coins", bar.Transform, Left, Vector2.Zero, new Vector2(380f, 112f));
+        UiFactory.Sliced(coins, Pill, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
+        UiFactory.Image(UiFactory.Rect("Coin", coins.Transform, Left, new Vector2(18f, 4f), new Vector2(88f, 88f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
+        ui.rubyCoin = UiFactory.Text(UiFactory.Rect("Amount", coins.Transform, Left, new Vector2(122f, 4f), new Vector2(240f, 90f)), "0", 58f, Ink, TextAlignment.MiddleLeft, bold: true);
+
+        var best = UiFactory.Rect("High Score", bar.Transform, Right, Vector2.Zero, new Vector2(380f, 112f));
+        UiFactory.Sliced(best, Pill, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
+        UiFactory.Image(UiFactory.Rect("Star", best.Transform, Left, new Vector2(18f, 4f), new Vector2(84f, 84f)), Gold, GameSprites.Get(GameSprites.Star), raycastTarget: false);
+        UiFactory.Text(UiFactory.Rect("Caption", best.Transform, Left, new Vector2(118f, 26f), new Vector2(240f, 40f)), "HIGH SCORE", 28f, new Color(0.45f, 0.49f, 0.6f), TextAlignment.MiddleLeft, bold: true);
+        ui.highScore = UiFactory.Text(UiFactory.Rect("Score", best.Transform, Left, new Vector2(118f, -14f), new Vector2(240f, 60f)), "0", 50f, Ink, TextAlignment.MiddleLeft, bold: true);
+
+        RoundButton(bar, "Settings", Centre, Vector2.Zero, 118f, "UI_Settings", Ink, ui.OpenSetting);
+
+        return bar.SceneObject.AddComponent(new MoveUI { distance = new Vector2(0f, 260f), Time = 0.6f });
+    }
+
+    private static RectTransform RoundButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, float size, string sprite, Color tint, Action onClick)
+    {
+        var button = UiFactory.Rect(name, parent.Transform, anchor, position, new Vector2(size, size), Centre);
+        UiFactory.Image(button, Pill, GameSprites.Get(GameSprites.ButtonRound));
+        UiFactory.Button(button, onClick);
+        UiFactory.Image(UiFactory.Rect("Icon", button.Transform, new Vector2(0f, size * 0.035f), new Vector2(size * 0.6f, size * 0.6f)), tint, GameSprites.Get(sprite), raycastTarget: false);
+        return button;
+    }
+
+    private static void Caption(RectTransform button, string text) =>
+        ShadowedText(button.Transform, "Caption", Bottom, new Vector2(0f, -34f), new Vector2(200f, 44f), text, 32f, Color.White);
+
+    /// <summary>A bold label with a soft shadow under it, readable on the light and the dark themes alike.</summary>
+    private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
+    {
+        // The shadow comes first among its siblings, so it is drawn under the label.
+        var shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(0f, -fontSize * 0.06f), size, Centre);
+        var shadow = UiFactory.Text(shadowRect, value, fontSize, new Color(0.08f, 0.1f, 0.22f, 0.35f), bold: true);
+        shadow.Wrap = false;
+        var text = UiFactory.Text(UiFactory.Rect(name, parent, anchor, position, size, Centre), value, fontSize, color, bold: true);
+        text.Wrap = false;
+        shadowRect.SceneObject.AddComponent(new TextShadow { source = text });
+        return text;
+    }
+
+    private static AnimateUI BuildHeader(RectTransform root, MenuUI ui)
+    {
+        var header = UiFactory.Rect("Header", root.Transform, Top, new Vector2(0f, -196f), new Vector2(1010f, 300f));
+
+        var banner = UiFactory.Rect("Theme Banner", header.Transform, Top, Vector2.Zero, new Vector2(700f, 150f));
+        UiFactory.Sliced(banner, Plate, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
+        ui.themeName = UiFactory.Text(UiFactory.Stretch("Theme Name", banner.Transform), "", 84f, Color.White, bold: true);
+        ui.themeName.Wrap = false;
+
+        ui.leftArrow = Arrow(header, "Previous Theme", -1, "UI_ArrowLeft", static () => MenuManager.Instance.PreviousTheme());
+        ui.rightArrow = Arrow(header, "Next Theme", 1, "UI_ArrowRight", static () => MenuManager.Instance.NextTheme());
+
+        var best = UiFactory.Rect("Your Best", header.Transform, Top, new Vector2(0f, -168f), new Vector2(340f, 112f));
+        UiFactory.Sliced(best, Plate, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
+        var caption = UiFactory.Rect("Caption", best.Transform, Top, new Vector2(0f, -10f), new Vector2(320f, 36f));
+        UiFactory.Text(caption, "YOUR BEST", 28f, new Color(1f, 1f, 1f, 0.82f), bold: true);
+        ui.yourBestText = caption.SceneObject;
+        ui.bestScore = UiFactory.Text(UiFactory.Rect("Best Score", best.Transform, Bottom, new Vector2(0f, 8f), new Vector2(320f, 64f)), "0", 56f, Color.White, bold: true);
+
+        return header.SceneObject.AddComponent(new MoveUI { distance = new Vector2(0f, 560f), Time = 0.7f });
+    }
+
+    private static SceneObject Arrow(RectTransform header, string name, int side, string sprite, Action onClick)
+    {
+        var arrow = UiFactory.Rect(name, header.Transform, Top, new Vector2(side * 432f, -75f), new Vector2(132f, 132f), Centre);
+        UiFactory.Image(arrow, Pill, GameSprites.Get(GameSprites.ButtonRound));
+        UiFactory.Button(arrow, onClick);
+        UiFactory.Image(UiFactory.Rect("Arrow", arrow.Transform, new Vector2(0f, 5f), new Vector2(80f, 80f)), Ink, GameSprites.Get(sprite), raycastTarget: false);
+        return arrow.SceneObject;
+    }
+
+    private static SceneObject BuildUnlockButton(RectTransform root, MenuUI ui)
+    {
+        var button = UiFactory.Rect("Unlock Button", root.Transform, Centre, new Vector2(0f, -300f), new Vector2(600f, 150f));
+        UiFactory.Sliced(button, Gold, GameSprites.Get(GameSprites.Button), 48f);
+        UiFactory.Button(button, static () => MenuManager.Instance.UnlockTheme());
+        UiFactory.Image(UiFactory.Rect("Lock", button.Transform, Left, new Vector2(34f, 6f), new Vector2(86f, 86f)), Color.White, GameSprites.Get("UI_Lock"), raycastTarget: false);
+        UiFactory.Text(UiFactory.Rect("Label", button.Transform, Left, new Vector2(132f, 6f), new Vector2(230f, 90f)), "UNLOCK", 50f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        UiFactory.Image(UiFactory.Rect("Coin", button.Transform, Left, new Vector2(366f, 6f), new Vector2(70f, 70f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
+        ui.unlockPrice = UiFactory.Text(UiFactory.Rect("Price", button.Transform, Left, new Vector2(442f, 6f), new Vector2(150f, 90f)), "", 52f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        ui.unlockButton = button.SceneObject;
+        button.SceneObject.SetActive(false);
+        return button.SceneObject;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Menu;
+using Quorvel.Game.Presentation;
+using Quorvel.Game.Presentation.Intro;
+using Quorvel.Game.Presentation.Widgets;
+using Color = Quorvel.Engine.Rendering.Color;
+
+namespace Quorvel.Game.Scenes;
+
+public static partial class MenuScene
+{
+    /// <summary>
+    /// The theme unlock, with its pose for the padlock between the stage and the camera, its
+    /// curves (a shackle that snaps open, a fall that speeds up, a hop that comes back down) and
+    /// the row's buttons.
+    /// </summary>
+    private static ThemeUnlock BuildThemeUnlock(MenuManager manager, SceneObject unlockButton, SceneObject blockScreen, RectTransform[] rowButtons)
+    {
+        var pose = new SceneObject("Unlock Pose");
+        pose.Transform.Position = new Vector3(0f, 1.25f, 4.2f);
+        return new SceneObject("Theme Unlock").AddComponent(new ThemeUnlock
+        {
+            lockObject = manager.lockObject,
+            unlockTransform = pose.Transform,
+            unlockCurve = new Curve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.6f, 1.25f), new Keyframe(1f, 1f)),
+            rotationCurve = Curve.EaseInOut(0f, 0f, 1f, 1f),
+            fallCurve = new Curve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2.2f, 2.2f)),
+            conceptButtons = rowButtons,
+            buttonCurve = new Curve(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.45f, 1f), new Keyframe(1f, 0f, -1.5f, -1.5f)),
+            unlockButton = unlockButton,
+            blockScreen = blockScreen,
+        });
+    }
+
+    /// <summary>The title screen, over the menu until its tap; its camera looks at the stage from low at the side.</summary>
+    private static void BuildIntro(SceneObject menuCanvas)
+    {
+        var introPoint = new SceneObject("Intro Camera Point");
+        introPoint.Transform.Position = IntroCameraPosition;
+        introPoint.Transform.EulerAngles = IntroCameraAngles;
+
+        var introObject = new SceneObject("Intro");
+        introObject.AddComponent(new Canvas { SortOrder = 2 });
+        var root = introObject.AddComponent<RectTransform>();
+
+        // The logo's rectangle carries the title and its shadow, so both rise together as it leaves.
+        var logoRect = UiFactory.Rect("Logo", root.Transform, Top, new Vector2(0f, -330f), new Vector2(1040f, 260f), Centre);
+        var title = ShadowedText(logoRect.Transform, "Title", Centre, Vector2.Zero, new Vector2(1040f, 260f), "Quorvel", 210f, Color.White);
+        var logo = title.SceneObject.AddComponent(new FadeTextUI { Time = 1.2f });
+        var startText = ShadowedText(root.Transform, "Start Text", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 110f), "TAP TO START", 72f, Color.White);
+        introObject.AddComponent(new Intro
+        {
+            time = 1.1f,
+            logo = logo,
+            startText = startText,
+            // Up and back down within each pulse, so the invitation blinks.
+            fadeCurve = new Curve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f)),
+            cameraIntroTrans = introPoint.Transform,
+            menuCanvas = menuCanvas,
+            logoRectTransform = logoRect,
+        });
+    }
+}

@@ -1,0 +1,165 @@
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
+using Quorvel.Game.Core;
+using Quorvel.Game.Menu;
+using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Presentation.Intro;
+using Quorvel.Game.Scenes;
+using Quorvel.Game.Tests.Net;
+
+namespace Quorvel.Game.Tests.Menu;
+
+public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
+{
+    [Fact]
+    public void Browsing_moves_theme_by_theme_and_stops_at_both_ends()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var themes = game.Data.DataByTheme.Values.OrderBy(static t => t.index).Select(static t => t.name).ToArray();
+        var ui = game.MenuUI;
+        int changes = 0;
+        game.Menu.OnThemeChange += () => changes++;
+
+        Assert.Equal(themes[0], game.ThemeName);
+        Assert.Equal(MenuUI.SpacedThemeName(themes[0]), ui.themeName!.Value);
+        Assert.False(ui.leftArrow!.ActiveSelf);
+        Assert.True(ui.rightArrow!.ActiveSelf);
+        game.Press(KeyCode.LeftArrow);
+        game.Menu.PreviousTheme();
+        Assert.Equal((themes[0], 0, 0), (game.ThemeName, game.Menu.currentThemeIndex, changes));
+
+        for (int i = 1; i < themes.Length; i++)
+        {
+            if (i % 2 == 0) game.Press(KeyCode.RightArrow);
+            else game.Tap(ui.rightArrow);
+            Assert.Equal((themes[i], i, i), (game.ThemeName, game.Menu.currentThemeIndex, changes));
+            Assert.Equal(MenuUI.SpacedThemeName(themes[i]), ui.themeName.Value);
+            Assert.True(ui.leftArrow.ActiveSelf);
+            Assert.Equal(i < themes.Length - 1, ui.rightArrow.ActiveSelf);
+        }
+        game.Press(KeyCode.RightArrow);
+        game.Menu.NextTheme();
+        Assert.Equal((themes[^1], themes.Length - 1, themes.Length - 1), (game.ThemeName, game.Menu.currentThemeIndex, changes));
+
+        // Each theme shows its own stage; a visited one keeps it.
+        var stages = game.Find<MenuStageController>();
+        Assert.Equal(themes.Length, stages.stageByTheme.Count);
+        Assert.Equal("Stage_" + themes[^1], stages.currentStage!.Name);
+        Assert.Single(stages.stageByTheme.Values, static s => s.ActiveSelf);
+
+        game.Tap(ui.leftArrow);
+        Assert.Equal(themes[^2], game.ThemeName);
+        Assert.True(ui.rightArrow.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_offers_to_quit_unless_a_screen_lies_over_the_menu()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var ui = game.MenuUI;
+        var popup = game.Dialogs.popupInfo;
+
+        game.Press(KeyCode.Escape);
+
+        Assert.True(game.Dialogs.IsPopupOpen);
+        Assert.Equal(MenuUI.QuitTitle, popup.titleText!.Value);
+        Assert.Equal(MenuUI.QuitPositive, popup.positiveText!.Value);
+        Assert.True(popup.texts[(int)PopupType.QuitGame].SceneObject.Transform.Parent!.SceneObject.ActiveSelf);
+        game.Tap(popup.noButton!);
+        Assert.False(game.Dialogs.IsPopupOpen);
+        Assert.False(game.Runtime.QuitRequested);
+
+        foreach (var screen in new[] { ui.ropeShopCanvas!, ui.settingCanvas! })
+        {
+            game.Tap(screen == ui.ropeShopCanvas ? Button(ui, "Rope Shop") : Button(ui, "Settings"));
+            Assert.True(screen.ActiveSelf);
+            Assert.True(ui.IsOverlayOpen);
+
+            game.Press(KeyCode.Escape);
+            game.Press(KeyCode.RightArrow);
+
+            Assert.False(game.Dialogs.IsPopupOpen);
+            Assert.Equal(0, game.Menu.currentThemeIndex);
+            screen.SetActive(false);
+        }
+
+        game.Press(KeyCode.Escape);
+        Assert.True(game.Dialogs.IsPopupOpen);
+        game.Tap(popup.yesButton!);
+        Assert.True(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_stage_starts_a_run_only_with_a_character_standing_and_the_menu_brings_it_back_after()
+    {
+        using var game = new MenuTestGame(server.Root);
+        Assert.Null(game.Menu.currentJumpingObject);
+
+        game.TapStage();
+        game.Press(KeyCode.Space);
+        game.Seconds(0.4f);
+        Assert.Equal(SceneType.Menu, SceneLoader.CurrentScene);
+
+        game.Tap(game.ButtonOf(1));
+        var concept = game.Data.ConceptDatasByTheme[game.ThemeName][1].concept;
+        Assert.Equal(concept, GameManager.Instance.Concept);
+        Assert.Equal(1, GameManager.Instance.SelectedIndex);
+
+        game.Press(KeyCode.Space);
+        game.Frames(5);
+        Assert.Equal(SceneType.Menu, SceneLoader.CurrentScene);
+        game.Seconds(0.3f);
+        Assert.Equal(SceneType.InGame, SceneLoader.CurrentScene);
+        Assert.Equal(nameof(SceneType.InGame), game.Runtime.Scenes.ActiveScene.Name);
+
+        game.OpenMenu();
+        Assert.Equal(concept + "_JO1", game.Menu.currentJumpingObject!.Name);
+        Assert.True(game.Menu.currentJumpingObject.ActiveSelf);
+        Assert.True(game.MenuUI.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_visit_shows_the_title_until_a_tap_and_later_visits_skip_it()
+    {
+        using var game = new MenuTestGame(server.Root, showIntro: true);
+        var intro = game.Find<Intro>();
+        var camera = Camera.Main!;
+        Assert.False(intro.menuCanvas!.ActiveSelf);
+        Assert.Equal(MenuScene.IntroCameraPosition, camera.Transform.Position);
+        // Escape does nothing on the title screen.
+        game.Press(KeyCode.Escape);
+        Assert.False(game.Dialogs.IsPopupOpen);
+        game.Seconds(2f);
+        Assert.False(GameManager.Instance.ShowIntro);
+
+        game.TapStage();
+        game.TapStage();
+        Assert.True(GameManager.Instance.ShowIntro);
+        Assert.True(intro.isClicked);
+        Assert.False(intro.menuCanvas.ActiveSelf);
+        game.Seconds(intro.time + 0.1f);
+
+        Assert.True(intro.menuCanvas.ActiveSelf);
+        Assert.False(intro.SceneObject.ActiveSelf);
+        Assert.Equal(MenuScene.CameraPosition, camera.Transform.Position);
+        // The taps on the title screen started no run.
+        Assert.Equal(SceneType.Menu, SceneLoader.CurrentScene);
+
+        game.OpenMenu();
+        Assert.True(game.MenuUI.SceneObject.ActiveSelf);
+        Assert.Equal(MenuScene.CameraPosition, Camera.Main!.Transform.Position);
+    }
+
+    private static Quorvel.Engine.Scenes.SceneObject Button(MenuUI ui, string name) =>
+        Find(ui.SceneObject.Transform, name) ?? throw new InvalidOperationException($"no {name} button");
+
+    private static Quorvel.Engine.Scenes.SceneObject? Find(Quorvel.Engine.Scenes.Transform from, string name)
+    {
+        foreach (var child in from.Children)
+        {
+            if (child.SceneObject.Name == name) return child.SceneObject;
+            if (Find(child, name) is { } found) return found;
+        }
+        return null;
+    }
+}
