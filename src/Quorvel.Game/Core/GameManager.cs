@@ -6,6 +6,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game.Content;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Presentation;
+using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;
 
 namespace Quorvel.Game.Core;
@@ -109,7 +110,11 @@ public sealed class GameManager : Behaviour
     }
 
     // The sheets subscribed when they were made, so they are loaded before the colours read them.
-    protected override void OnStart() => BundleManager.Instance.OnIntializeBundle += CreateColorChanger;
+    protected override void OnStart()
+    {
+        AdmobUtility.Init();
+        BundleManager.Instance.OnIntializeBundle += CreateColorChanger;
+    }
 
     protected override void OnUpdate()
     {

@@ -3,6 +3,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Net;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
@@ -141,6 +142,8 @@ public sealed class InGameManager : Behaviour
         runtime = EngineRuntime.Current;
         retryCount = 0;
         activeTapBoost = false;
+        // The scene's colours jump to the current theme's palette.
+        GameManager.ColorChanger?.ChangeCurrent(true, 0f);
         Score = Coin = PreviousScore = 0;
 
         var game = GameManager.Instance;
@@ -173,7 +176,11 @@ public sealed class InGameManager : Behaviour
         Score += GameManager.Instance.ActiveJumpBoost ? 3 : 1;
         UpScoreEvent?.Invoke();
         // A rope pass ends the tap boost; taps during it score but never end it.
-        if (activeTapBoost && isDetect) TapBoostEndEvent?.Invoke();
+        if (activeTapBoost && isDetect)
+        {
+            GameManager.ColorChanger?.ChangeCurrent(false, 0f);
+            TapBoostEndEvent?.Invoke();
+        }
         SetCoin();
     }
 
@@ -181,7 +188,11 @@ public sealed class InGameManager : Behaviour
 
     public void PlayerJumpEvent() => OnPlayerJump?.Invoke();
 
-    public void TapBoostReady() => TapBoostReadyEvent?.Invoke();
+    public void TapBoostReady()
+    {
+        GameManager.ColorChanger?.ChangeEventColor(EventThemeName.TapBoost, 0f);
+        TapBoostReadyEvent?.Invoke();
+    }
 
     /// <summary>A fresh run from no points at the first level.</summary>
     public void GameStart()

@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
 
 namespace Quorvel.Game.Gameplay;
@@ -42,6 +43,7 @@ public sealed class JumpBoostItem : ActiveItem
         var manager = InGameManager.Instance;
         if (manager.activeTapBoost) return;
         IsEnable = false;
+        GameManager.ColorChanger?.ChangeEventColor(EventThemeName.JumpBoost, 0f);
         GameManager.Instance.ActiveJumpBoost = true;
         manager.ActiveJumpBoost = true;
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.UseJumpBoost);
@@ -57,6 +59,7 @@ public sealed class JumpBoostItem : ActiveItem
         currentTime = 0f;
         running = false;
         if (button is not null) button.Interactable = false;
+        GameManager.ColorChanger?.ChangeCurrent(false, 0f);
         GameManager.Instance.ActiveJumpBoost = false;
         InGameManager.Instance.ActiveJumpBoost = false;
         particleSystem?.Stop();

@@ -117,5 +117,6 @@ public sealed class TapBoostItem : ActiveItem
         activeTapBoost = false;
         InGameManager.Instance.ActiveTapBoost = false;
         backgroundParticle?.Stop();
+        GameManager.ColorChanger?.ChangeCurrent(false, 0f);
     }
 }
