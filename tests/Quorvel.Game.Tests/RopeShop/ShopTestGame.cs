@@ -50,7 +50,8 @@ public sealed class ShopTestGame : IDisposable
             if (backHeld) Runtime.Input.ReportKey(KeyCode.Escape);
         };
         Runtime.Start(ShopScene);
-        _ = GameManager.Instance;
+        // The game state of this engine, as the loading scene brings it, whatever an earlier engine left behind.
+        new SceneObject(GameManager.ObjectName).AddComponent<GameManager>();
         Host.Step();
         LogInAsGuest();
         RegisterBuiltBundles();

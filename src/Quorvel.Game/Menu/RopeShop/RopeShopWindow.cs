@@ -33,15 +33,18 @@ public sealed class RopeShopWindow : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isClosing || AdvertCard.IsShowing || EngineRuntime.Current is not { } runtime) return;
+        if (isClosing || EngineRuntime.Current is not { } runtime) return;
         var input = runtime.Input;
+        bool back = input.BackPressed, left = input.GetKeyDown(KeyCode.LeftArrow), right = input.GetKeyDown(KeyCode.RightArrow);
+        // An advert over the shop has the keys to itself.
+        if (!(back || left || right) || AdvertCard.IsShowing) return;
         if (ropeUnlock?.ropeUnlockCanvas is { ActiveSelf: true })
         {
-            if (input.BackPressed && ropeUnlock.exitButton is { Interactable: true }) ropeUnlock.Exit();
+            if (back && ropeUnlock.exitButton is { Interactable: true }) ropeUnlock.Exit();
             return;
         }
-        if (input.BackPressed) Close();
-        else if (input.GetKeyDown(KeyCode.LeftArrow)) ropeCustom?.PreviousCustom();
-        else if (input.GetKeyDown(KeyCode.RightArrow)) ropeCustom?.NextCustom();
+        if (back) Close();
+        else if (left) ropeCustom?.PreviousCustom();
+        else ropeCustom?.NextCustom();
     }
 }
