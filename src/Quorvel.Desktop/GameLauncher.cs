@@ -4,7 +4,9 @@ using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.UI;
+using Quorvel.Engine.Scenes;
 using Quorvel.Game;
+using Quorvel.Game.Autoplay;
 using Quorvel.Game.Core;
 using Quorvel.Server.Hosting;
 
@@ -62,16 +64,33 @@ public static class GameLauncher
         });
         QuorvelGame.Register(runtime, configuration);
 
+        AutoplayBot? bot = null;
+        if (options.Autoplay is { } runCount)
+        {
+            // The bot joins once the first scene is up, and stays for the whole session.
+            void Join(Scene _)
+            {
+                runtime.Scenes.SceneLoaded -= Join;
+                bot = AutoplayBot.Start(runtime, runCount);
+            }
+            runtime.Scenes.SceneLoaded += Join;
+        }
+
         var clock = Stopwatch.StartNew();
         int frames = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
-        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2));
+        var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
+        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs);
         Console.WriteLine(report.ToJsonLine());
         return 0;
     }
 
     private static int RunHeadless(EngineRuntime runtime, CommandLineOptions options)
     {
-        var host = new HeadlessHost(runtime, windowWidth: options.WindowWidth, windowHeight: options.WindowHeight);
+        var host = new HeadlessHost(runtime, windowWidth: options.WindowWidth, windowHeight: options.WindowHeight)
+        {
+            // The start-up waits on the login and the downloads; after it, frames run as fast as they can.
+            RealTimeWhile = static () => SceneLoader.CurrentScene == SceneType.Loading,
+        };
         runtime.Start(0);
         return host.Run(options.Frames ?? int.MaxValue);
     }

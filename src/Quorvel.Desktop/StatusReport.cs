@@ -7,8 +7,20 @@ namespace Quorvel.Desktop;
 public sealed record StatusReport(
     [property: JsonPropertyName("scene")] string Scene,
     [property: JsonPropertyName("frames")] int Frames,
-    [property: JsonPropertyName("seconds")] double Seconds)
+    [property: JsonPropertyName("seconds")] double Seconds,
+    [property: JsonPropertyName("runs")] IReadOnlyList<StatusReport.Run>? Runs = null)
 {
+    /// <summary>One run the autoplay bot finished.</summary>
+    public sealed record Run(
+        [property: JsonPropertyName("theme")] string Theme,
+        [property: JsonPropertyName("concept")] string Concept,
+        [property: JsonPropertyName("score")] int Score,
+        [property: JsonPropertyName("coins")] int Coins,
+        [property: JsonPropertyName("level")] int Level,
+        [property: JsonPropertyName("continued")] bool Continued,
+        [property: JsonPropertyName("retried")] bool Retried,
+        [property: JsonPropertyName("bought")] IReadOnlyList<string> Bought);
+
     private static readonly JsonSerializerOptions Options = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 
     public string ToJsonLine() => JsonSerializer.Serialize(this, Options);

@@ -25,6 +25,27 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_plays_its_runs_through_the_menu_and_reports_each()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--autoplay", "3", "--data-dir", dataFolder], timeoutSeconds: 240);
+
+        Assert.True(exitCode == 0, errors);
+        using var report = JsonDocument.Parse(output.Trim());
+        Assert.Equal("Menu", report.RootElement.GetProperty("scene").GetString());
+        var runs = report.RootElement.GetProperty("runs").EnumerateArray().ToList();
+        Assert.Equal(3, runs.Count);
+        foreach (var run in runs)
+        {
+            int score = run.GetProperty("score").GetInt32();
+            // The bot arms no coin boost and keeps the first rope, whose bonus is 0: ten coins a point.
+            Assert.Equal(score * 10, run.GetProperty("coins").GetInt32());
+            Assert.InRange(run.GetProperty("level").GetInt32(), 1, 5);
+            Assert.False(string.IsNullOrEmpty(run.GetProperty("concept").GetString()));
+        }
+        Assert.DoesNotContain("[Error]", errors);
+    }
+
+    [Fact]
     public void A_bad_flag_exits_with_usage_and_status_2()
     {
         var (exitCode, output, errors) = DesktopProcess.Run(["--frames", "zero"]);

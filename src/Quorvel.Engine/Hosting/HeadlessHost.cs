@@ -1,4 +1,7 @@
+using System.Diagnostics;
+
 namespace Quorvel.Engine.Hosting;
+
 
 /// <summary>
 /// Runs the engine with no window and no graphics, audio or input device: every frame takes
@@ -8,6 +11,7 @@ namespace Quorvel.Engine.Hosting;
 public sealed class HeadlessHost
 {
     private readonly EngineRuntime runtime;
+    private readonly Stopwatch pacing = new();
 
     public HeadlessHost(EngineRuntime runtime, float frameTime = 1f / 60f, int windowWidth = 540, int windowHeight = 960)
     {
@@ -21,10 +25,28 @@ public sealed class HeadlessHost
     /// <summary>Called before every frame, so a test or a bot can report input for it.</summary>
     public event Action? BeforeFrame;
 
+    /// <summary>
+    /// While this holds, frames take their time in real time too: what the game waits for
+    /// outside the process (the network, say) cannot come faster than the clock on the wall.
+    /// </summary>
+    public Func<bool>? RealTimeWhile { get; set; }
+
     public void Step()
     {
+        if (RealTimeWhile?.Invoke() == true) WaitForFrameTime();
+        else pacing.Reset();
         BeforeFrame?.Invoke();
         runtime.Tick(FrameTime);
+    }
+
+    private void WaitForFrameTime()
+    {
+        if (pacing.IsRunning)
+        {
+            var left = TimeSpan.FromSeconds(FrameTime) - pacing.Elapsed;
+            if (left > TimeSpan.Zero) Thread.Sleep(left);
+        }
+        pacing.Restart();
     }
 
     /// <summary>Runs frames until <paramref name="maxFrames"/> are done, the game quits, or <paramref name="until"/> holds.</summary>

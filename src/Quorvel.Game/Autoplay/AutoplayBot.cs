@@ -1,0 +1,224 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
+using Quorvel.Game.Gameplay.Hud;
+using Quorvel.Game.Menu;
+using Quorvel.Game.Services.Ads;
+
+namespace Quorvel.Game.Autoplay;
+
+/// <summary>
+/// A bot that plays the game as a player would, through the same input and buttons: in the
+/// menu it collects trophies, unlocks the themes and buys the concepts it can afford, picks an
+/// owned character and taps the stage; in a run it presses just before the rope comes under the
+/// feet, a little early or late like a person, and now and then not at all; on the result screen
+/// it takes the offer sometimes, then retries or goes back to the menu. It stops after its runs.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public const string ObjectName = "Autoplay Bot";
+
+    // A press this long before the rope's lowest point puts the top of the hop over it.
+    private const float PressLead = 0.22f;
+    private const float DecisionPause = 0.4f;
+
+    private readonly List<AutoplayRun> runs = [];
+    private readonly List<string> bought = [];
+    private string[] boughtBeforeRun = [];
+    private Random random = new(1);
+    private float lastPhase = -1f;
+    private int pressDelayFrames = -1;
+    private float decisionWait;
+    private bool continuedThisRun;
+    private bool runRecorded;
+
+    /// <summary>How many runs to play before stopping.</summary>
+    public int targetRuns;
+
+    /// <summary>Seeds the bot's choices and timing, so a session can be played again.</summary>
+    public int seed = 1;
+
+    public IReadOnlyList<AutoplayRun> Runs => runs;
+
+    public bool IsDone => runs.Count >= targetRuns;
+
+    /// <summary>Puts a bot into the running game that plays <paramref name="runCount"/> runs and keeps it across scenes.</summary>
+    public static AutoplayBot Start(EngineRuntime runtime, int runCount)
+    {
+        var bot = new SceneObject(ObjectName).AddComponent<AutoplayBot>();
+        bot.targetRuns = runCount;
+        runtime.Scenes.Persist(bot.SceneObject);
+        return bot;
+    }
+
+    protected override void OnStart() => random = new Random(seed);
+
+    protected override void OnUpdate()
+    {
+        var runtime = EngineRuntime.Current!;
+        decisionWait -= runtime.Clock.UnscaledDeltaTime;
+        switch (SceneLoader.CurrentScene)
+        {
+            case SceneType.Menu when !SceneLoader.IsSceneLoading:
+                PlayMenu(runtime);
+                break;
+            case SceneType.InGame when !SceneLoader.IsSceneLoading:
+                PlayRun(runtime);
+                break;
+        }
+    }
+
+    private void PlayMenu(EngineRuntime runtime)
+    {
+        MenuAutoplay.DismissIntro();
+        if (!MenuAutoplay.IsReady || decisionWait > 0f) return;
+        decisionWait = DecisionPause;
+        if (IsDone)
+        {
+            runtime.Platform.Application.Quit();
+            return;
+        }
+        if (MenuAutoplay.CloseTrophyPresentation() || MenuAutoplay.CollectTrophy()) return;
+        if (MenuAutoplay.UnlockAffordableTheme() is { } theme)
+        {
+            bought.Add(theme);
+            return;
+        }
+        if (MenuAutoplay.BuyCheapestAffordableConcept() is { } concept)
+        {
+            bought.Add(concept);
+            return;
+        }
+        if (!MenuAutoplay.SelectOwnedConcept())
+        {
+            // The theme shown offers nothing to play: go back to the first one, which always does.
+            MenuAutoplay.BrowseTo(FirstThemeName());
+            return;
+        }
+        if (MenuAutoplay.StartRun())
+        {
+            boughtBeforeRun = [.. bought];
+            bought.Clear();
+            continuedThisRun = false;
+            runRecorded = false;
+            lastPhase = -1f;
+        }
+    }
+
+    private void PlayRun(EngineRuntime runtime)
+    {
+        if (Find<InGameManager>() is not { } run || Find<Rope>() is not { } rope) return;
+        if (AdvertCard.IsShowing) return;
+        if (!run.IsGameOver)
+        {
+            PressInTime(runtime, rope, run.Score);
+            return;
+        }
+        if (Find<InGameUI>()?.resultCanvas is not { ActiveInHierarchy: true } || Find<ResultUI>() is not { } result) return;
+        if (decisionWait > 0f) return;
+        decisionWait = DecisionPause;
+        Decide(run, result);
+    }
+
+    private void PressInTime(EngineRuntime runtime, Rope rope, int score)
+    {
+        if (pressDelayFrames > 0)
+        {
+            pressDelayFrames--;
+        }
+        else if (pressDelayFrames == 0)
+        {
+            pressDelayFrames = -1;
+            runtime.Input.ReportKey(KeyCode.Space);
+        }
+
+        // The key reaches the game a frame after it is reported, so the bot aims a frame early.
+        float lead = PressLead + runtime.Clock.UnscaledDeltaTime;
+        float phase = rope.animationTime;
+        float target = ((rope.arc.BottomPhase - lead) % 1f + 1f) % 1f;
+        bool crossed = lastPhase >= 0f && (lastPhase <= phase ? lastPhase < target && phase >= target : lastPhase < target || phase >= target);
+        lastPhase = phase;
+        if (!crossed) return;
+
+        // A person misses more as the run gets long; otherwise the press lands a frame or two off.
+        double missChance = Math.Min(0.02 + score * 0.004, 0.3);
+        if (random.NextDouble() < missChance) return;
+        pressDelayFrames = random.Next(0, 3);
+    }
+
+    private void Decide(InGameManager run, ResultUI result)
+    {
+        if (!runRecorded)
+        {
+            runRecorded = true;
+            Record(run);
+        }
+        if (!continuedThisRun && result.resurrectionButton is { ActiveInHierarchy: true })
+        {
+            Continue(result.Resurrection);
+            return;
+        }
+        if (!continuedThisRun && result.continueButton is { ActiveInHierarchy: true } && random.NextDouble() < 0.5)
+        {
+            Continue(result.ResurrectionAds);
+            return;
+        }
+        if (result.rewardButton is { ActiveInHierarchy: true } && !result.showReward && random.NextDouble() < 0.5)
+        {
+            result.DoubleReward();
+            return;
+        }
+        bool retry = runs.Count < targetRuns && random.NextDouble() < 0.6;
+        if (retry)
+        {
+            runs[^1] = runs[^1] with { Retried = true };
+            boughtBeforeRun = [];
+            continuedThisRun = false;
+            runRecorded = false;
+            lastPhase = -1f;
+            run.Retry();
+        }
+        else
+        {
+            run.LoadMenu();
+        }
+    }
+
+    private void Continue(Action take)
+    {
+        continuedThisRun = true;
+        // The run goes on: its record is written again when it finally ends.
+        runs.RemoveAt(runs.Count - 1);
+        runRecorded = false;
+        lastPhase = -1f;
+        take();
+    }
+
+    private void Record(InGameManager run)
+    {
+        int level = (run.PlayerFacade?.modelChanger?.currentIndex ?? 0) + 1;
+        runs.Add(new AutoplayRun(
+            run.currentThemeData.name ?? "",
+            run.currentConceptData.concept ?? "",
+            run.Score,
+            run.Coin,
+            level,
+            continuedThisRun,
+            Retried: false,
+            boughtBeforeRun));
+    }
+
+    private static string FirstThemeName()
+    {
+        var themes = Net.NetManager.LiveInstance?.NetData?.DataByTheme.Values;
+        return themes?.OrderBy(static t => t.index).FirstOrDefault().name ?? "";
+    }
+
+    private static T? Find<T>() where T : class
+    {
+        var found = SceneObject.FindAll<T>();
+        return found.Count > 0 ? found[0] : null;
+    }
+}
