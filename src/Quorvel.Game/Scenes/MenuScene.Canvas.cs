@@ -90,15 +90,19 @@ public static partial class MenuScene
         return button;
     }
 
-    private static void Caption(RectTransform button, string text) =>
-        ShadowedText(button.Transform, "Caption", Bottom, new Vector2(0f, -34f), new Vector2(200f, 44f), text, 32f, Color.White);
+    private static void Caption(RectTransform button, string text)
+    {
+        var pill = UiFactory.Rect("Caption", button.Transform, Bottom, new Vector2(0f, -30f), new Vector2(176f, 52f), Centre);
+        UiFactory.Sliced(pill, Pill, GameSprites.Get(GameSprites.Button), 24f, raycastTarget: false);
+        UiFactory.Text(UiFactory.Stretch("Label", pill.Transform), text, 30f, Ink, bold: true).Wrap = false;
+    }
 
     /// <summary>A bold label with a soft shadow under it, readable on the light and the dark themes alike.</summary>
     private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
     {
         // The shadow comes first among its siblings, so it is drawn under the label.
-        var shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(0f, -fontSize * 0.06f), size, Centre);
-        var shadow = UiFactory.Text(shadowRect, value, fontSize, new Color(0.08f, 0.1f, 0.22f, 0.35f), bold: true);
+        var shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(fontSize * 0.03f, -fontSize * 0.07f), size, Centre);
+        var shadow = UiFactory.Text(shadowRect, value, fontSize, new Color(0.08f, 0.1f, 0.22f, 0.5f), bold: true);
         shadow.Wrap = false;
         var text = UiFactory.Text(UiFactory.Rect(name, parent, anchor, position, size, Centre), value, fontSize, color, bold: true);
         text.Wrap = false;
@@ -118,11 +122,11 @@ public static partial class MenuScene
         ui.leftArrow = Arrow(header, "Previous Theme", -1, "UI_ArrowLeft", static () => MenuManager.Instance.PreviousTheme());
         ui.rightArrow = Arrow(header, "Next Theme", 1, "UI_ArrowRight", static () => MenuManager.Instance.NextTheme());
 
+        // The plate and its caption go together; the score on it is the best-score label.
         var best = UiFactory.Rect("Your Best", header.Transform, Top, new Vector2(0f, -168f), new Vector2(340f, 112f));
         UiFactory.Sliced(best, Plate, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
-        var caption = UiFactory.Rect("Caption", best.Transform, Top, new Vector2(0f, -10f), new Vector2(320f, 36f));
-        UiFactory.Text(caption, "YOUR BEST", 28f, new Color(1f, 1f, 1f, 0.82f), bold: true);
-        ui.yourBestText = caption.SceneObject;
+        UiFactory.Text(UiFactory.Rect("Caption", best.Transform, Top, new Vector2(0f, -10f), new Vector2(320f, 36f)), "YOUR BEST", 28f, new Color(1f, 1f, 1f, 0.82f), bold: true);
+        ui.yourBestText = best.SceneObject;
         ui.bestScore = UiFactory.Text(UiFactory.Rect("Best Score", best.Transform, Bottom, new Vector2(0f, 8f), new Vector2(320f, 64f)), "0", 56f, Color.White, bold: true);
 
         return header.SceneObject.AddComponent(new MoveUI { distance = new Vector2(0f, 560f), Time = 0.7f });
@@ -139,13 +143,14 @@ public static partial class MenuScene
 
     private static SceneObject BuildUnlockButton(RectTransform root, MenuUI ui)
     {
-        var button = UiFactory.Rect("Unlock Button", root.Transform, Centre, new Vector2(0f, -300f), new Vector2(600f, 150f));
+        var button = UiFactory.Rect("Unlock Button", root.Transform, Centre, new Vector2(0f, -300f), new Vector2(640f, 150f));
         UiFactory.Sliced(button, Gold, GameSprites.Get(GameSprites.Button), 48f);
         UiFactory.Button(button, static () => MenuManager.Instance.UnlockTheme());
         UiFactory.Image(UiFactory.Rect("Lock", button.Transform, Left, new Vector2(34f, 6f), new Vector2(86f, 86f)), Color.White, GameSprites.Get("UI_Lock"), raycastTarget: false);
-        UiFactory.Text(UiFactory.Rect("Label", button.Transform, Left, new Vector2(132f, 6f), new Vector2(230f, 90f)), "UNLOCK", 50f, Color.White, TextAlignment.MiddleLeft, bold: true);
-        UiFactory.Image(UiFactory.Rect("Coin", button.Transform, Left, new Vector2(366f, 6f), new Vector2(70f, 70f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
-        ui.unlockPrice = UiFactory.Text(UiFactory.Rect("Price", button.Transform, Left, new Vector2(442f, 6f), new Vector2(150f, 90f)), "", 52f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        UiFactory.Text(UiFactory.Rect("Label", button.Transform, Left, new Vector2(132f, 6f), new Vector2(250f, 90f)), "UNLOCK", 50f, Color.White, TextAlignment.MiddleLeft, bold: true).Wrap = false;
+        UiFactory.Image(UiFactory.Rect("Coin", button.Transform, Left, new Vector2(392f, 6f), new Vector2(70f, 70f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
+        ui.unlockPrice = UiFactory.Text(UiFactory.Rect("Price", button.Transform, Left, new Vector2(468f, 6f), new Vector2(160f, 90f)), "", 52f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        ui.unlockPrice.Wrap = false;
         ui.unlockButton = button.SceneObject;
         button.SceneObject.SetActive(false);
         return button.SceneObject;

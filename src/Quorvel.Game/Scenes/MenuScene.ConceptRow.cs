@@ -45,8 +45,8 @@ public static partial class MenuScene
         overlay.SceneObject.AddComponent(new RawImage { Texture = effects.effectCamera?.TargetTexture, RaycastTarget = false });
         effects.overlay = overlay;
 
-        concepts.unlockParticle = Sparkles("Unlock Sparkles", effects.Transform, 44, 0.9f, 4.2f, 0.5f,
-            new Color(1f, 0.93f, 0.45f), new Color(1f, 0.45f, 0.7f, 0f), gravity: 0.25f);
+        concepts.unlockParticle = Sparkles("Unlock Sparkles", effects.Transform, 46, 0.9f, 6.5f, 0.95f,
+            new Color(1f, 0.74f, 0.12f), new Color(1f, 0.33f, 0.56f, 0f), gravity: 0.35f);
         rowButtons = [.. concepts.conceptButtons.Select(static b => RectTransform.Of(b.SceneObject))];
         fit.row = row;
         fit.items = [RectTransform.Of(concepts.trophyButton.SceneObject), .. rowButtons];
@@ -63,8 +63,8 @@ public static partial class MenuScene
 
         // First child: the owned look.
         var owned = UiFactory.Stretch("Owned", rect.Transform);
-        var percent = UiFactory.Text(UiFactory.Rect("Percent", owned.Transform, Bottom, new Vector2(0f, 56f), new Vector2(230f, 56f)), "0%", 42f, Ink, bold: true);
-        var track = UiFactory.Rect("Progress", owned.Transform, Bottom, new Vector2(0f, 28f), new Vector2(200f, 26f));
+        var percent = UiFactory.Text(UiFactory.Rect("Percent", owned.Transform, Bottom, new Vector2(0f, 68f), new Vector2(230f, 56f)), "0%", 42f, Ink, bold: true);
+        var track = UiFactory.Rect("Progress", owned.Transform, Bottom, new Vector2(0f, 36f), new Vector2(200f, 26f));
         UiFactory.Sliced(track, Track, GameSprites.Get(GameSprites.Button), 40f, raycastTarget: false);
         var fill = UiFactory.Stretch("Fill", track.Transform);
         var fillImage = UiFactory.Image(fill, Progress, GameSprites.Get(GameSprites.Button), raycastTarget: false);
@@ -87,8 +87,8 @@ public static partial class MenuScene
             icon = icon,
             enableUI = new EnableUI(percent, fillImage, null),
             disableUI = new DisableUI(coin.SceneObject, lockIcon.SceneObject, price, null),
-            themeOpenParticle = Sparkles("Theme Open Sparkles " + (k + 1), effects.Transform, 26, 0.7f, 3f, 0.42f,
-                new Color(1f, 1f, 1f), new Color(0.6f, 0.9f, 1f, 0f)),
+            themeOpenParticle = Sparkles("Theme Open Sparkles " + (k + 1), effects.Transform, 28, 0.75f, 5f, 0.8f,
+                new Color(1f, 1f, 1f), new Color(1f, 0.82f, 0.3f, 0.2f)),
             effects = effects,
         });
     }

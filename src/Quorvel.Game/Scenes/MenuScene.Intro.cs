@@ -18,8 +18,10 @@ public static partial class MenuScene
     /// </summary>
     private static ThemeUnlock BuildThemeUnlock(MenuManager manager, SceneObject unlockButton, SceneObject blockScreen, RectTransform[] rowButtons)
     {
+        // Over the stage: the padlock rises there spinning, is flung up past the theme's name and
+        // falls back down into the island, out of sight.
         var pose = new SceneObject("Unlock Pose");
-        pose.Transform.Position = new Vector3(0f, 1.25f, 4.2f);
+        pose.Transform.Position = new Vector3(0f, 1.55f, 0.2f);
         return new SceneObject("Theme Unlock").AddComponent(new ThemeUnlock
         {
             lockObject = manager.lockObject,

@@ -72,6 +72,8 @@ public static partial class MenuScene
         var canvas = canvasObject.AddComponent<RectTransform>();
         var background = UiFactory.Image(UiFactory.Stretch("Background", canvas.Transform), Night);
 
+        // A soft halo behind the character, lighter than the night; it fades in and out with the texts.
+        var halo = UiFactory.Image(UiFactory.Rect("Halo", canvas.Transform, new Vector2(0f, 60f), new Vector2(1300f, 1300f)), new Color(0.36f, 0.3f, 0.62f), GameSprites.Get("UI_Particle"), raycastTarget: false);
         var header = UiFactory.Text(UiFactory.Rect("Header", canvas.Transform, Top, new Vector2(0f, -200f), new Vector2(1000f, 140f)), "NEW TROPHY!", 96f, Gold, bold: true);
         var picture = UiFactory.Rect("Trophy Picture", canvas.Transform, new Vector2(0f, 60f), new Vector2(1040f, 1040f));
         var rawImage = picture.SceneObject.AddComponent(new RawImage { Texture = camera.TargetTexture, RaycastTarget = false });
@@ -97,6 +99,7 @@ public static partial class MenuScene
             infoText = info,
             animateUserInterfaces =
             [
+                halo.SceneObject.AddComponent(new FadeImageUI { Time = 1.4f }),
                 header.SceneObject.AddComponent(new FadeTextUI { Time = 0.8f }),
                 info.SceneObject.AddComponent(new FadeTextUI { Time = 1.6f }),
             ],

@@ -20,16 +20,16 @@ namespace Quorvel.Game.Scenes;
 public static partial class MenuScene
 {
     /// <summary>Where the menu camera looks from, and where the title screen's camera does.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 2.35f, 11.6f);
-    public static readonly Vector3 CameraAngles = new(6.5f, 180f, 0f);
-    public static readonly Vector3 IntroCameraPosition = new(-3.1f, 0.75f, 4.4f);
-    public static readonly Vector3 IntroCameraAngles = new(-4f, 146f, 0f);
+    public static readonly Vector3 CameraPosition = new(0f, 3.1f, 13.4f);
+    public static readonly Vector3 CameraAngles = new(11f, 180f, 0f);
+    public static readonly Vector3 IntroCameraPosition = new(0f, 8.5f, 8.2f);
+    public static readonly Vector3 IntroCameraAngles = new(44f, 180f, 0f);
 
     /// <summary>The rope's anchors: the tops of the stage's two posts.</summary>
     public static readonly Vector3 RopeAnchor = new(0f, 1.05f, 0f);
 
     /// <summary>Where the markers float over the stage, in place of a character.</summary>
-    public static readonly Vector3 MarkerPosition = new(0f, 0.35f, 0f);
+    public static readonly Vector3 MarkerPosition = new(0f, 0.4f, 0f);
 
     // The menu markers among the main bundle's shared models.
     private const string PadlockAsset = "Padlock";
@@ -51,8 +51,8 @@ public static partial class MenuScene
         var ropeGroup = new SceneObject("Menu Rope");
         ropeGroup.Transform.Position = RopeAnchor;
         manager.ropeGroup = ropeGroup.Transform;
-        manager.lockObject = Marker(PadlockAsset, 1.7f);
-        manager.questionObject = Marker(QuestionMarkAsset, 1.7f);
+        manager.lockObject = Marker(PadlockAsset, 1.05f);
+        manager.questionObject = Marker(QuestionMarkAsset, 1.3f);
 
         var effects = BuildRowEffects(RowEffectsPlace);
         manager.trophyUnlockUserInterface = BuildTrophyPresentation(TrophyPlace, out var trophyCanvas);
@@ -72,7 +72,7 @@ public static partial class MenuScene
         cameraObject.Transform.EulerAngles = CameraAngles;
         cameraObject.AddComponent(new Camera
         {
-            FieldOfView = 42f,
+            FieldOfView = 45f,
             Near = 0.3f,
             Far = 100f,
             ClearFlags = CameraClearFlags.Background,
