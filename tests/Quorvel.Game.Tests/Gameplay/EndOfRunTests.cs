@@ -133,7 +133,8 @@ public class EndOfRunTests
 
         Assert.Equal(1200 + 200, game.Data.UserData.ruby_coin);
         Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 2));
-        Assert.Contains(("ruby_coin", "200"), Form(server.RequestsTo(NetPath.Protocol.Post.Result)[1]));
+        // The two reports travel at once and may arrive in either order.
+        Assert.Equal(["150", "200"], server.RequestsTo(NetPath.Protocol.Post.Result).Select(static r => r.FormValue("ruby_coin")).Order());
     }
 
     [Fact]
@@ -151,8 +152,8 @@ public class EndOfRunTests
         Assert.Equal(33, game.Data.ConceptDatasByTheme["Meadow"].Single(static c => c.index == 11).highScore);
         Assert.Equal(40, game.Data.UserData.total_score);
         Assert.True(game.WaitFor(() => server.RequestsTo(NetPath.Protocol.Post.Result).Count == 2));
-        Assert.Equal([("theme_idx", "1"), ("object_idx", "11"), ("total_score", "40"), ("theme_score", "33"), ("concept_score", "33"), ("ruby_coin", "40")],
-            Form(server.RequestsTo(NetPath.Protocol.Post.Result)[1]));
+        Assert.Contains([("theme_idx", "1"), ("object_idx", "11"), ("total_score", "40"), ("theme_score", "33"), ("concept_score", "33"), ("ruby_coin", "40")],
+            server.RequestsTo(NetPath.Protocol.Post.Result).Select(Form));
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed class RunTestGame : IDisposable
         };
         Runtime.Start(EmptyScene);
 
-        var game = GameManager.Instance;
+        // A game state of this engine's own: one left over from an earlier test's engine would hold that engine's sheets.
+        var game = new SceneObject(GameManager.ObjectName).AddComponent<GameManager>();
         Host.Step();
         game.ThemeName = theme;
         game.Concept = concept;
