@@ -17,15 +17,21 @@ namespace Quorvel.Game.Menu;
 /// </summary>
 public static class MenuAutoplay
 {
-    /// <summary>The menu scene is up, its title screen is gone and nothing plays or lies over it.</summary>
+    /// <summary>
+    /// The menu scene is up, its title screen is gone and nothing plays: no purchase flip, no theme
+    /// unlock, no dialog, and no screen over the menu but a trophy presentation that waits to be closed.
+    /// </summary>
     public static bool IsReady =>
         MenuManager.LiveInstance is not null
+        && SceneLoader.CurrentScene == SceneType.Menu
         && Find<Intro>() is null
-        && Find<MenuUI>() is { IsOverlayOpen: false }
         && !GeneralUI.Instance.IsPopupOpen
         && Find<ConceptUI>() is { } row
+        // The row lays itself out when it starts, the frame after the interface appears.
+        && row.LaidOutTheme == GameManager.Instance.ThemeName
         && !Array.Exists(row.conceptButtons, static b => b.IsFlipping)
-        && SceneLoader.CurrentScene == SceneType.Menu;
+        && Find<MenuUI>() is { } ui
+        && (!ui.IsOverlayOpen || IsTrophyWaiting);
 
     /// <summary>Takes the title screen's tap, if it is shown.</summary>
     public static void DismissIntro() => Find<Intro>()?.Dismiss();
@@ -74,10 +80,17 @@ public static class MenuAutoplay
     /// <summary>Closes the trophy presentation once its exit button works; false until then.</summary>
     public static bool CloseTrophyPresentation()
     {
-        if (Find<TrophyUnlockUI>() is not { exitButton: { Interactable: true } exit } || !exit.SceneObject.ActiveInHierarchy) return false;
-        exit.OnClick.Invoke();
+        if (!IsTrophyWaiting) return false;
+        Find<TrophyUnlockUI>()!.exitButton!.OnClick.Invoke();
         return true;
     }
+
+    // The trophy presentation has ended its reveal and shows its exit button, and nothing else lies over the menu.
+    private static bool IsTrophyWaiting =>
+        Find<TrophyUnlockUI>() is { exitButton: { Interactable: true } exit, trophyCanvas: { ActiveSelf: true } }
+        && exit.SceneObject.ActiveInHierarchy
+        && Find<MenuUI>() is { } ui
+        && Array.TrueForAll(ui.menuCanvasArray, c => !c.ActiveInHierarchy || c == Find<TrophyUnlockUI>()!.trophyCanvas);
 
     /// <summary>
     /// Browses to the first locked theme the ruby coins pay for and buys it with the unlock button;

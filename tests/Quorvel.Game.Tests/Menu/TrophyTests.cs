@@ -84,10 +84,13 @@ public class TrophyTests(WealthyServer server) : IClassFixture<WealthyServer>
             game.Seconds(2.5f);
             Assert.False(presentation.exitButton.Interactable);
             Assert.NotEmpty(presentation.animateRenderers);
+            Assert.False(MenuAutoplay.IsReady);
             game.Seconds(2.3f);
             Assert.True(presentation.exitButton.Interactable);
             Assert.True(presentation.isEndAnimation);
             Assert.Equal(2f, presentation.animateGroup!.LocalScale.X, 3);
+            // A bot may close it now, as the player may.
+            Assert.True(MenuAutoplay.IsReady);
 
             game.Tap(presentation.exitButton);
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Content;
@@ -33,6 +32,9 @@ public sealed class ConceptUI : Behaviour
     public ParticleSystem? unlockParticle;
 
     public RectTransform? rowRect;
+
+    /// <summary>The theme the row was last laid out for; none before its first layout.</summary>
+    public string? LaidOutTheme { get; private set; }
 
     protected override void OnCreate()
     {
@@ -75,6 +77,7 @@ public sealed class ConceptUI : Behaviour
             var rect = RectTransform.Of(button.SceneObject);
             rect.AnchoredPosition = rect.AnchoredPosition with { X = SlotX(i, hidden) };
         }
+        LaidOutTheme = theme;
     }
 
     /// <summary>The row's width for <paramref name="conceptCount"/> concepts, the trophy's slot left out when <paramref name="hidden"/> is 1.</summary>
