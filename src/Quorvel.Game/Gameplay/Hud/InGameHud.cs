@@ -20,7 +20,7 @@ public static class InGameHud
     /// <summary>Seconds the continue offer waits before the game goes back to the menu.</summary>
     public const int ContinueCountdown = 7;
 
-    public static readonly Vector3 SlotMachinePosition = new(-2.1f, 2.55f, -1.4f);
+    public static readonly Vector3 SlotMachinePosition = new(-1.95f, 2.2f, -1.4f);
     public static readonly Vector3 SlotMachineScale = new(1.35f);
 
     private static readonly Color White = Color.White;
@@ -85,7 +85,7 @@ public static class InGameHud
         var coins = UiFactory.Rect("Run Coins", parent, new Vector2(0.5f, 1f), new Vector2(-170f, -390f), new Vector2(300f, 120f));
         Label(UiFactory.Rect("Caption", coins.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "COINS", 30f, White.WithAlpha(0.8f));
         Icon("Coin", coins.Transform, sprite(GameSprites.Coin), new Vector2(0.5f, 0f), new Vector2(-92f, 6f), 62f);
-        ui.coin = Shadowed(UiFactory.Rect("Value", coins.Transform, new Vector2(0.5f, 0f), new Vector2(30f, 0f), new Vector2(200f, 76f)),
+        ui.coin = Shadowed(UiFactory.Rect("Value", coins.Transform, new Vector2(0.5f, 0f), new Vector2(50f, 0f), new Vector2(200f, 76f)),
             "0", 60f, TextAlignment.MiddleLeft);
 
         var boost = UiFactory.Rect("Coin Boost", coins.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -62f), new Vector2(150f, 54f));
@@ -121,14 +121,14 @@ public static class InGameHud
 
         var best = UiFactory.Rect("Best", p, new Vector2(-200f, 50f), new Vector2(340f, 120f));
         Label(UiFactory.Rect("Caption", best.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "BEST", 34f, Grey);
-        Icon("Star", best.Transform, sprite(GameSprites.Star), new Vector2(0.5f), new Vector2(-70f, -28f), 54f);
-        summary.best = Label(UiFactory.Rect("Value", best.Transform, new Vector2(0.5f), new Vector2(40f, -28f), new Vector2(200f, 70f)),
+        Icon("Star", best.Transform, sprite(GameSprites.Star), new Vector2(0.5f), new Vector2(-62f, -28f), 54f);
+        summary.best = Label(UiFactory.Rect("Value", best.Transform, new Vector2(0.5f), new Vector2(76f, -28f), new Vector2(200f, 70f)),
             "0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
 
         var earned = UiFactory.Rect("Coins", p, new Vector2(200f, 50f), new Vector2(340f, 120f));
         Label(UiFactory.Rect("Caption", earned.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "COINS", 34f, Grey);
-        Icon("Coin", earned.Transform, sprite(GameSprites.Coin), new Vector2(0.5f), new Vector2(-80f, -28f), 58f);
-        summary.coins = Label(UiFactory.Rect("Value", earned.Transform, new Vector2(0.5f), new Vector2(40f, -28f), new Vector2(220f, 70f)),
+        Icon("Coin", earned.Transform, sprite(GameSprites.Coin), new Vector2(0.5f), new Vector2(-72f, -28f), 58f);
+        summary.coins = Label(UiFactory.Rect("Value", earned.Transform, new Vector2(0.5f), new Vector2(72f, -28f), new Vector2(200f, 70f)),
             "+0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
 
         var offer = new Vector2(0f, -150f);
@@ -139,7 +139,8 @@ public static class InGameHud
         AddCountdown(watch, sprite);
         result.continueButton = watch.SceneObject;
         var doubled = Button("Double Coins", p, offer, size, Purple, sprite, GameSprites.Ads, "Double coins", result.DoubleReward);
-        Caption(doubled, "watch an ad");
+        summary.rewardCaption = Caption(doubled, "watch an ad");
+        summary.rewardButton = doubled.SceneObject.GetComponent<Button>();
         result.rewardButton = doubled.SceneObject;
 
         Button("Retry", p, new Vector2(-185f, -390f), new Vector2(340f, 150f), Blue, sprite, GameSprites.Retry, "Retry", static () => InGameManager.Instance.Retry());
@@ -173,11 +174,11 @@ public static class InGameHud
     }
 
     // A line under the label: what the offer costs.
-    private static void Caption(RectTransform button, string text)
+    private static Text Caption(RectTransform button, string text)
     {
         var label = button.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!;
         label.AnchoredPosition += new Vector2(0f, 18f);
-        Label(UiFactory.Rect("Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(label.AnchoredPosition.X, 16f), new Vector2(label.SizeDelta.X, 44f)),
+        return Label(UiFactory.Rect("Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(label.AnchoredPosition.X, 16f), new Vector2(label.SizeDelta.X, 44f)),
             text, 30f, White.WithAlpha(0.85f));
     }
 

@@ -37,7 +37,7 @@ public sealed class InGameUI : Behaviour
     /// <summary>The player's best score over all themes.</summary>
     public Text? highScore;
 
-    public Color boostTextColor = new(1f, 0.92f, 0.23f);
+    public Color boostTextColor = new(0.42f, 0.17f, 0.85f);
 
     /// <summary>Shown while the coin boost is armed.</summary>
     public SceneObject? coinBoostText;

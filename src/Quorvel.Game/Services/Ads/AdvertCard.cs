@@ -28,7 +28,7 @@ public sealed class AdvertCard : Behaviour
     private float remaining;
     private float pausedTimeScale = 1f;
     private bool isFinished;
-    private Image? ring;
+    private Image? progress;
     private Text? count;
     private Text? caption;
 
@@ -100,7 +100,7 @@ public sealed class AdvertCard : Behaviour
     {
         float left = MathF.Max(remaining, 0f);
         int seconds = (int)MathF.Ceiling(left);
-        if (ring is not null) ring.FillAmount = duration > 0f ? left / duration : 0f;
+        if (progress is not null) progress.FillAmount = duration > 0f ? left / duration : 0f;
         if (count is not null) count.Value = seconds.ToString(CultureInfo.InvariantCulture);
         if (caption is not null) caption.Value = seconds > 0 ? $"Reward in {seconds.ToString(CultureInfo.InvariantCulture)} s" : "Reward earned";
     }
@@ -126,20 +126,23 @@ public sealed class AdvertCard : Behaviour
 
         var panel = UiFactory.Rect("Sponsor", t, new Vector2(0f, 300f), new Vector2(860f, 700f));
         UiFactory.Sliced(panel, Ink.WithAlpha(0.14f), GameSprites.Get(GameSprites.Panel), 48f, raycastTarget: false);
-        UiFactory.Text(UiFactory.Rect("Heading", panel.Transform, new Vector2(0f, 150f), new Vector2(760f, 150f)), "Advertisement", 104f, Ink, bold: true);
+        UiFactory.Text(UiFactory.Rect("Heading", panel.Transform, new Vector2(0f, 150f), new Vector2(760f, 150f)), "Advertisement", 88f, Ink, bold: true);
         UiFactory.Text(UiFactory.Rect("Line", panel.Transform, new Vector2(0f, -10f), new Vector2(760f, 130f)),
             "Watch to the end to earn your reward", 48f, Ink.WithAlpha(0.9f));
         UiFactory.Text(UiFactory.Rect("Sponsor Note", panel.Transform, new Vector2(0f, -220f), new Vector2(760f, 80f)),
             "A word from our sponsors", 36f, Ink.WithAlpha(0.65f));
 
-        var dial = UiFactory.Rect("Countdown", t, new Vector2(0f, -360f), new Vector2(280f, 280f));
+        var dial = UiFactory.Rect("Countdown", t, new Vector2(0f, -330f), new Vector2(280f, 280f));
         var circle = GameSprites.Get(GameSprites.Circle);
-        UiFactory.Image(dial, new Color(0f, 0f, 0f, 0.25f), circle, raycastTarget: false);
-        ring = UiFactory.Image(UiFactory.Stretch("Ring", dial.Transform), Ink, circle, raycastTarget: false);
-        ring.FillMethod = FillMethod.Radial360;
-        UiFactory.Image(UiFactory.Rect("Face", dial.Transform, Vector2.Zero, new Vector2(224f, 224f)), background, circle, raycastTarget: false);
+        UiFactory.Image(dial, Ink.WithAlpha(0.2f), circle, raycastTarget: false);
+        UiFactory.Image(UiFactory.Rect("Face", dial.Transform, Vector2.Zero, new Vector2(236f, 236f)), background, circle, raycastTarget: false);
         count = UiFactory.Text(UiFactory.Stretch("Seconds", dial.Transform), "", 120f, Ink, bold: true);
-        caption = UiFactory.Text(UiFactory.Rect("Caption", t, new Vector2(0f, -590f), new Vector2(900f, 80f)), "", 46f, Ink);
+
+        var track = UiFactory.Rect("Progress", t, new Vector2(0f, -530f), new Vector2(560f, 16f));
+        UiFactory.Image(track, new Color(0f, 0f, 0f, 0.25f), raycastTarget: false);
+        progress = UiFactory.Image(UiFactory.Stretch("Fill", track.Transform), Ink, raycastTarget: false);
+        progress.FillMethod = FillMethod.Horizontal;
+        caption = UiFactory.Text(UiFactory.Rect("Caption", t, new Vector2(0f, -600f), new Vector2(900f, 80f)), "", 46f, Ink);
 
         var skip = UiFactory.Rect("Skip", t, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, 132f));
         UiFactory.Sliced(skip, Ink, GameSprites.Get(GameSprites.Button), 40f);

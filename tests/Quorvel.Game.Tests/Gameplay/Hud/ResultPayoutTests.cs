@@ -33,7 +33,9 @@ public class ResultPayoutTests(RealServer server) : IClassFixture<RealServer>
         game.Frames(1);
         Assert.Equal("+" + 2 * coins, HudRun.Element("Result Canvas/Panel/Coins/Value").SceneObject.GetComponent<Quorvel.Engine.UI.Text>()!.Value);
 
-        // Once paid twice, the offer stays on screen but pays no more.
+        // Once paid twice, the offer stays on screen, says so, and pays no more.
+        Assert.Equal("coins doubled", Label("Result Canvas/Panel/Double Coins/Caption"));
+        Assert.False(HudRun.Element("Result Canvas/Panel/Double Coins").SceneObject.GetComponent<Quorvel.Engine.UI.Button>()!.Interactable);
         run.Click("Result Canvas/Panel/Double Coins");
         Assert.Null(HudRun.Card);
         Assert.Equal(RealServer.StartingRubyCoin + 2 * coins, game.Data.UserData.ruby_coin);
@@ -73,6 +75,8 @@ public class ResultPayoutTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(run.Offers.showReward);
         Assert.Equal(balance + game.Manager.Coin, game.Data.UserData.ruby_coin);
     }
+
+    private static string Label(string path) => HudRun.Element(path).SceneObject.GetComponent<Quorvel.Engine.UI.Text>()!.Value;
 
     private static void GameConfiguration(AdvertSettings adverts) =>
         Quorvel.Game.Core.GameConfiguration.Current = Quorvel.Game.Core.GameConfiguration.Current with { Adverts = adverts };
