@@ -149,9 +149,10 @@ public static class InGameScene
         touch.onTouch += player.OnTouch;
         touch.onTouch += tapItem.OnTouch;
 
-        Badge<CoinBoostButton>("Coin Boost Badge", canvas.Transform, content, "UI_CoinBoost", new Vector2(0f, 1f), new Vector2(95f, -560f));
-        Badge<ResurrectionButton>("Resurrection Badge", canvas.Transform, content, "UI_Resurrection", new Vector2(0f, 1f), new Vector2(225f, -560f));
-        var ropeBadge = Badge<RopeBoostButton>("Rope Boost Badge", canvas.Transform, content, "UI_ButtonRound", new Vector2(1f, 1f), new Vector2(-110f, -560f));
+        // The badges sit in a row on the right, under the run's numbers and clear of the slot machine on the left.
+        Badge<CoinBoostButton>("Coin Boost Badge", canvas.Transform, content, "UI_CoinBoost", new Vector2(1f, 1f), new Vector2(-370f, -600f));
+        Badge<ResurrectionButton>("Resurrection Badge", canvas.Transform, content, "UI_Resurrection", new Vector2(1f, 1f), new Vector2(-240f, -600f));
+        var ropeBadge = Badge<RopeBoostButton>("Rope Boost Badge", canvas.Transform, content, "UI_ButtonRound", new Vector2(1f, 1f), new Vector2(-110f, -600f));
         var label = Element("Multiple", ropeBadge.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         label.AddComponent(new Text { FontSize = 40f, Bold = true, Color = new Color(0.25f, 0.2f, 0.35f) });
 
