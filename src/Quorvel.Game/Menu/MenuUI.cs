@@ -83,11 +83,13 @@ public sealed class MenuUI : Behaviour
 
         var input = EngineRuntime.Current!.Input;
         if (input.BackPressed && !IsOverlayOpen) OpenQuitDialog();
-        if (IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;
+        bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
+        // The dialog host is searched for at every use, so it is asked only when a key wants an answer.
+        if (!(previous || next || play) || IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;
         var menu = MenuManager.Instance;
-        if (input.GetKeyDown(KeyCode.LeftArrow)) menu.PreviousTheme();
-        else if (input.GetKeyDown(KeyCode.RightArrow)) menu.NextTheme();
-        else if (input.GetKeyDown(KeyCode.Space)) menu.OnTouch();
+        if (previous) menu.PreviousTheme();
+        else if (next) menu.NextTheme();
+        else menu.OnTouch();
     }
 
     /// <summary>Shows the theme's lock state: the unlock button and padlock, or the best score.</summary>

@@ -150,6 +150,27 @@ public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(MenuScene.CameraPosition, Camera.Main!.Transform.Position);
     }
 
+    [Fact]
+    public void A_menu_at_rest_allocates_nothing_from_frame_to_frame()
+    {
+        using var game = new MenuTestGame(server.Root);
+        game.Tap(game.ButtonOf(1));
+        game.Seconds(1f);
+        AssertNoAllocation(game);
+
+        game.Press(KeyCode.RightArrow);
+        Assert.True(game.Menu.lockObject!.SceneObject.ActiveSelf);
+        game.Seconds(1f);
+        AssertNoAllocation(game);
+    }
+
+    private static void AssertNoAllocation(MenuTestGame game)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static Quorvel.Engine.Scenes.SceneObject Button(MenuUI ui, string name) =>
         Find(ui.SceneObject.Transform, name) ?? throw new InvalidOperationException($"no {name} button");
 

@@ -39,7 +39,8 @@ public sealed class ConceptRowFit : Behaviour
 
         float available = RectTransform.Of(SceneObject).Size.X - 2f * margin;
         float scale = MathF.Min(1f, available / MathF.Max(right - left, 1f));
-        row.LocalScale = new Vector2(scale, scale);
+        // Written only on a change: a new scale tells the whole row to lay itself out again.
+        if (row.LocalScale != new Vector2(scale, scale)) row.LocalScale = new Vector2(scale, scale);
         row.AnchoredPosition = row.AnchoredPosition with { X = -(left + right) * 0.5f * scale };
     }
 }
