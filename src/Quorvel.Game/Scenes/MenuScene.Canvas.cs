@@ -6,6 +6,7 @@ using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Services.Sound;
 using Color = Quorvel.Engine.Rendering.Color;
 
 namespace Quorvel.Game.Scenes;
@@ -81,11 +82,21 @@ public static partial class MenuScene
         return bar.SceneObject.AddComponent(new MoveUI { distance = new Vector2(0f, 260f), Time = 0.6f });
     }
 
+    /// <summary>A button of the menu, which clicks when pressed.</summary>
+    private static Button Pressable(RectTransform rect, Action onClick)
+    {
+        var button = UiFactory.Button(rect, onClick);
+        button.OnClick.AddPersistentListener(ClickSound);
+        return button;
+    }
+
+    private static void ClickSound() => SoundManager.Instance.PlayUiSound(SoundName.Click);
+
     private static RectTransform RoundButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, float size, string sprite, Color tint, Action onClick)
     {
         var button = UiFactory.Rect(name, parent.Transform, anchor, position, new Vector2(size, size), Centre);
         UiFactory.Image(button, Pill, GameSprites.Get(GameSprites.ButtonRound));
-        UiFactory.Button(button, onClick);
+        Pressable(button, onClick);
         UiFactory.Image(UiFactory.Rect("Icon", button.Transform, new Vector2(0f, size * 0.035f), new Vector2(size * 0.6f, size * 0.6f)), tint, GameSprites.Get(sprite), raycastTarget: false);
         return button;
     }
@@ -136,20 +147,20 @@ public static partial class MenuScene
     {
         var arrow = UiFactory.Rect(name, header.Transform, Top, new Vector2(side * 432f, -75f), new Vector2(132f, 132f), Centre);
         UiFactory.Image(arrow, Pill, GameSprites.Get(GameSprites.ButtonRound));
-        UiFactory.Button(arrow, onClick);
+        Pressable(arrow, onClick);
         UiFactory.Image(UiFactory.Rect("Arrow", arrow.Transform, new Vector2(0f, 5f), new Vector2(80f, 80f)), Ink, GameSprites.Get(sprite), raycastTarget: false);
         return arrow.SceneObject;
     }
 
     private static SceneObject BuildUnlockButton(RectTransform root, MenuUI ui)
     {
-        var button = UiFactory.Rect("Unlock Button", root.Transform, Centre, new Vector2(0f, -300f), new Vector2(640f, 150f));
+        var button = UiFactory.Rect("Unlock Button", root.Transform, Centre, new Vector2(0f, -300f), new Vector2(670f, 150f));
         UiFactory.Sliced(button, Gold, GameSprites.Get(GameSprites.Button), 48f);
-        UiFactory.Button(button, static () => MenuManager.Instance.UnlockTheme());
+        Pressable(button, static () => MenuManager.Instance.UnlockTheme());
         UiFactory.Image(UiFactory.Rect("Lock", button.Transform, Left, new Vector2(34f, 6f), new Vector2(86f, 86f)), Color.White, GameSprites.Get("UI_Lock"), raycastTarget: false);
         UiFactory.Text(UiFactory.Rect("Label", button.Transform, Left, new Vector2(132f, 6f), new Vector2(250f, 90f)), "UNLOCK", 50f, Color.White, TextAlignment.MiddleLeft, bold: true).Wrap = false;
-        UiFactory.Image(UiFactory.Rect("Coin", button.Transform, Left, new Vector2(392f, 6f), new Vector2(70f, 70f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
-        ui.unlockPrice = UiFactory.Text(UiFactory.Rect("Price", button.Transform, Left, new Vector2(468f, 6f), new Vector2(160f, 90f)), "", 52f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        UiFactory.Image(UiFactory.Rect("Coin", button.Transform, Left, new Vector2(388f, 6f), new Vector2(70f, 70f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
+        ui.unlockPrice = UiFactory.Text(UiFactory.Rect("Price", button.Transform, Left, new Vector2(464f, 6f), new Vector2(190f, 90f)), "", 50f, Color.White, TextAlignment.MiddleLeft, bold: true);
         ui.unlockPrice.Wrap = false;
         ui.unlockButton = button.SceneObject;
         button.SceneObject.SetActive(false);

@@ -59,7 +59,7 @@ public static partial class MenuScene
         var rect = UiFactory.Rect("Concept " + (k + 1), row.Transform, Left, new Vector2(ConceptUI.SlotX(k + 1, 1), 0f), ButtonSize, Centre);
         UiFactory.Sliced(rect, Color.White, GameSprites.Get(GameSprites.Panel), 60f);
         // The button's state machine takes its taps.
-        rect.SceneObject.AddComponent(new Button { PressedColor = new Color(0.88f, 0.9f, 0.95f) });
+        rect.SceneObject.AddComponent(new Button { PressedColor = new Color(0.88f, 0.9f, 0.95f) }).OnClick.AddPersistentListener(ClickSound);
 
         // First child: the owned look.
         var owned = UiFactory.Stretch("Owned", rect.Transform);
@@ -97,7 +97,7 @@ public static partial class MenuScene
     {
         var rect = UiFactory.Rect("Trophy Button", row.Transform, Left, new Vector2(ConceptUI.startButtonX, 0f), ButtonSize, Centre);
         UiFactory.Sliced(rect, TrophyFace, GameSprites.Get(GameSprites.Panel), 60f);
-        rect.SceneObject.AddComponent(new Button { PressedColor = new Color(0.95f, 0.9f, 0.75f) });
+        rect.SceneObject.AddComponent(new Button { PressedColor = new Color(0.95f, 0.9f, 0.75f) }).OnClick.AddPersistentListener(ClickSound);
 
         // First child: collected; second: earned and waiting to be collected.
         var collected = UiFactory.Stretch("Collected", rect.Transform);

@@ -110,6 +110,7 @@ public static partial class MenuScene
             presentationCamera = camera,
         });
         exitButton.OnClick.AddPersistentListener(presentation.Exit);
+        exitButton.OnClick.AddPersistentListener(ClickSound);
 
         canvasObject.SetActive(false);
         trophyCanvas = canvasObject;
