@@ -31,6 +31,12 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Not destroyed and part of the running engine: what a single-instance manager checks, so an
+    /// instance left over from an earlier engine (a finished test, say) is never handed out.
+    /// </summary>
+    public bool IsInCurrentRuntime => !IsDestroyed && sceneObject is { IsDestroyed: false } owner && owner.Runtime == EngineRuntime.Current;
+
     /// <summary>Enabled and on a live object.</summary>
     public bool IsActiveAndEnabled => IsEnabledCalled;
 

@@ -25,6 +25,7 @@ public sealed class SceneObject
     {
         Name = name;
         Scene = scene;
+        Runtime = scene is null ? null : EngineRuntime.Current;
         Transform = new Transform(this);
     }
 
@@ -35,6 +36,9 @@ public sealed class SceneObject
     public string Tag { get; set; } = DefaultTag;
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
+
+    /// <summary>The engine the object lives in; none for a template.</summary>
+    public EngineRuntime? Runtime { get; private set; }
     public bool IsTemplate => Scene is null;
     public bool IsDestroyed { get; private set; }
     internal bool DestroyQueued { get; set; }
@@ -204,6 +208,7 @@ public sealed class SceneObject
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
+        Runtime = scene is null ? null : EngineRuntime.Current;
         foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
     }
 

@@ -21,14 +21,13 @@ public sealed class BundleManager : Component
     public const string ObjectName = "Bundle Manager";
 
     private static BundleManager? instance;
-    private EngineRuntime? runtime;
 
     /// <summary>The live instance; made on first use on a persistent "Bundle Manager" when none exists.</summary>
     public static BundleManager Instance => LiveInstance ?? new SceneObject(ObjectName).AddComponent<BundleManager>();
 
     /// <summary>The live instance of the running engine, without making one.</summary>
     internal static BundleManager? LiveInstance =>
-        instance is { IsDestroyed: false } live && live.runtime == EngineRuntime.Current ? live : null;
+        instance is { IsInCurrentRuntime: true } live ? live : null;
 
     /// <summary>The version folder of the main bundle, from the game's configuration.</summary>
     public uint version { get; set; } = GameConfiguration.Current.MainBundleVersion;
@@ -64,8 +63,7 @@ public sealed class BundleManager : Component
             return;
         }
         instance = this;
-        runtime = EngineRuntime.Current;
-        runtime?.Scenes.Persist(SceneObject);
+        EngineRuntime.Current?.Scenes.Persist(SceneObject);
     }
 
     protected override void OnDestroy()

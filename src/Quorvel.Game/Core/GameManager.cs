@@ -32,7 +32,7 @@ public sealed class GameManager : Behaviour
     {
         get
         {
-            if (instance is { IsDestroyed: false }) return instance;
+            if (instance is { IsInCurrentRuntime: true }) return instance;
             var created = new SceneObject(ObjectName).AddComponent<GameManager>();
             // Inside a scene that is still being built the object is not live yet; it registers itself once it is.
             return instance ?? created;

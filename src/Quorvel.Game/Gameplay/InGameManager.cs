@@ -25,7 +25,6 @@ public sealed class InGameManager : Behaviour
     public const int AdmobCount = 3;
 
     private static InGameManager? instance;
-    private EngineRuntime? runtime;
 
     /// <summary>The player character; set in the scene.</summary>
     public PlayerFacade? player;
@@ -64,7 +63,7 @@ public sealed class InGameManager : Behaviour
 
     // One left behind by an engine that has since been replaced (as between tests) is not this scene's.
     private static InGameManager? LiveInstance =>
-        instance is { IsDestroyed: false } live && live.runtime == EngineRuntime.Current ? live : null;
+        instance is { IsInCurrentRuntime: true } live ? live : null;
 
     public int Score { get; private set; }
 
@@ -139,7 +138,6 @@ public sealed class InGameManager : Behaviour
             return;
         }
         instance = this;
-        runtime = EngineRuntime.Current;
         retryCount = 0;
         activeTapBoost = false;
         // The scene's colours jump to the current theme's palette.

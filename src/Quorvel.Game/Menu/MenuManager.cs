@@ -75,14 +75,14 @@ public sealed class MenuManager : Behaviour
     {
         get
         {
-            if (instance is { IsDestroyed: false } live) return live;
+            if (instance is { IsInCurrentRuntime: true } live) return live;
             var created = new SceneObject(ObjectName).AddComponent<MenuManager>();
             return instance ?? created;
         }
     }
 
     /// <summary>The live controller of the running menu scene, without making one.</summary>
-    internal static MenuManager? LiveInstance => instance is { IsDestroyed: false } live ? live : null;
+    internal static MenuManager? LiveInstance => instance is { IsInCurrentRuntime: true } live ? live : null;
 
     /// <summary>Raised after every theme change; the controller's own handler runs first.</summary>
     public event ThemeChange? OnThemeChange;

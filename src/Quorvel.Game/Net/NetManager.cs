@@ -26,7 +26,6 @@ public sealed class NetManager : Behaviour
     private const string AuthorizationHeader = "Authorization";
 
     private static NetManager? instance;
-    private EngineRuntime? runtime;
     private int loginCount;
 
     /// <summary>The live instance; made on first use on a persistent "Net Manager" when none exists.</summary>
@@ -34,7 +33,7 @@ public sealed class NetManager : Behaviour
 
     /// <summary>The live instance of the running engine, without making one (for readers that only look).</summary>
     internal static NetManager? LiveInstance =>
-        instance is { IsDestroyed: false } live && live.runtime == EngineRuntime.Current ? live : null;
+        instance is { IsInCurrentRuntime: true } live ? live : null;
 
     /// <summary>Called once when the initial data of a login are complete, then emptied.</summary>
     public static event Action? OnInitialComplete;
@@ -61,8 +60,7 @@ public sealed class NetManager : Behaviour
             return;
         }
         instance = this;
-        runtime = EngineRuntime.Current;
-        runtime?.Scenes.Persist(SceneObject);
+        EngineRuntime.Current?.Scenes.Persist(SceneObject);
     }
 
     protected override void OnDestroy()

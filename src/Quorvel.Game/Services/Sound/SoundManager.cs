@@ -45,7 +45,7 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>The live instance; made on first use on a persistent "SoundManager" (with an empty table) when none exists.</summary>
     public static SoundManager Instance =>
-        instance is { IsDestroyed: false } live && live.runtime == EngineRuntime.Current
+        instance is { IsInCurrentRuntime: true } live
             ? live
             : new SceneObject(ObjectName).AddComponent<SoundManager>();
 
