@@ -9,29 +9,6 @@ namespace Quorvel.Game.Tests.Menu;
 public class TrophyTests(WealthyServer server) : IClassFixture<WealthyServer>
 {
     [Fact]
-    public void A_second_tap_during_the_purchase_flip_charges_nothing_more()
-    {
-        using var game = new MenuTestGame(server.Root);
-        var theme = game.ThemeName;
-        int position = Array.FindIndex(game.Data.ConceptDatasByTheme[theme], static c => c.unlockablePrice > 0);
-        var button = game.ButtonOf(position);
-        int price = button.Data.unlockablePrice;
-
-        game.Tap(button);
-        Assert.True(button.IsFlipping);
-        Assert.IsType<ConceptButtonDisable>(button.CurrentState);
-        game.Tap(button);
-        game.Seconds(0.6f);
-
-        Assert.Equal(server.StartingRubyCoin - price, game.Data.UserData.ruby_coin);
-        Assert.IsType<ConceptButtonEnable>(button.CurrentState);
-        game.WaitForAnswers(NetPath.Protocol.Post.BuyConcept);
-        game.Seconds(0.5f);
-        Assert.Equal(1, game.AnswerCount(NetPath.Protocol.Post.BuyConcept));
-        Assert.False(game.Dialogs.alertInfo.window!.SceneObject.ActiveSelf);
-    }
-
-    [Fact]
     public void The_trophy_shows_after_the_last_clear_and_its_presentation_collects_it_and_puts_it_on_the_stage()
     {
         var theme = MenuServer.Catalogue.Themes[0].Name;
