@@ -54,7 +54,10 @@ public class ThemeUnlockTests(ThemePriceServer server) : IClassFixture<ThemePric
             game.Seconds(1f);
             Assert.NotEqual(rest, padlock.Transform.Position);
             game.Tap(ui.leftArrow!);
+            game.Press(KeyCode.LeftArrow);
+            game.Press(KeyCode.Escape);
             Assert.Equal(theme, game.ThemeName);
+            Assert.False(game.Dialogs.IsPopupOpen);
 
             Assert.True(game.WaitFor(() => !game.Unlock.IsAnimating));
 
