@@ -11,14 +11,10 @@ public static class GameSprites
     public const string Panel = "UI_Panel";
     public const string Circle = "UI_Circle";
     public const string Coin = "UI_Coin";
-    public const string TapBoost = "UI_TapBoost";
-    public const string JumpBoost = "UI_JumpBoost";
-    public const string CoinBoost = "UI_CoinBoost";
     public const string Resurrection = "UI_Resurrection";
     public const string Ads = "UI_Ads";
     public const string Home = "UI_Home";
     public const string Retry = "UI_Retry";
-    public const string Play = "UI_Play";
     public const string Star = "UI_Star";
 
     /// <summary>

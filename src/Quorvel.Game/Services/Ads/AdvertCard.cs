@@ -116,8 +116,8 @@ public sealed class AdvertCard : Behaviour
         var badge = UiFactory.Rect("Ad Badge", t, new Vector2(0f, 1f), new Vector2(48f, -56f), new Vector2(104f, 64f));
         UiFactory.Sliced(badge, new Color(1f, 0.84f, 0.31f), GameSprites.Get(GameSprites.Button), 30f, raycastTarget: false);
         UiFactory.Text(UiFactory.Stretch("Label", badge.Transform), "Ad", 38f, new Color(0.16f, 0.12f, 0.2f), bold: true);
-        var label = UiFactory.Rect("Network", t, new Vector2(0f, 1f), new Vector2(176f, -56f), new Vector2(640f, 64f));
-        UiFactory.Text(label, network, 38f, Ink.WithAlpha(0.85f), TextAlignment.MiddleLeft);
+        var label = UiFactory.Rect("Network", t, new Vector2(0f, 1f), new Vector2(176f, -56f), new Vector2(720f, 64f));
+        UiFactory.Text(label, network, 32f, Ink.WithAlpha(0.85f), TextAlignment.MiddleLeft).Wrap = false;
 
         var close = UiFactory.Rect("Close", t, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(112f, 112f));
         UiFactory.Image(close, new Color(0f, 0f, 0f, 0.3f), GameSprites.Get(GameSprites.Circle));

@@ -1,5 +1,6 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
+using Quorvel.Game.Presentation;
 
 namespace Quorvel.Game.Services.Ads;
 
@@ -47,7 +48,8 @@ public sealed class RewardedAd
             OnAdFailedToLoad?.Invoke("No fill");
             return;
         }
-        background = request.Extras.TryGetValue("color_bg", out var hex) && TryParseColor(hex, out var color) ? color : DefaultBackground;
+        // The extra is written as bare hex digits, without the "#".
+        background = request.Extras.TryGetValue("color_bg", out var hex) && HtmlColor.TryParse("#" + hex, out var color) ? color : DefaultBackground;
         isLoaded = true;
         OnAdLoaded?.Invoke();
     }
@@ -63,25 +65,11 @@ public sealed class RewardedAd
             return;
         }
         OnAdOpening?.Invoke();
-        AdvertCard.Show("Rewarded ad", background, settings.CountdownSeconds, outcome =>
+        AdvertCard.Show(AdUnitId.Length > 0 ? "Rewarded ad \u00B7 " + AdUnitId : "Rewarded ad", background, settings.CountdownSeconds, outcome =>
         {
             if (outcome == AdvertOutcome.Watched) OnUserEarnedReward?.Invoke(UnitReward);
             else CustomDebug.Log($"The rewarded ad was {(outcome == AdvertOutcome.Skipped ? "skipped" : "closed")} before its end");
             OnAdClosed?.Invoke();
         });
-    }
-
-    private static bool TryParseColor(string hex, out Color color)
-    {
-        try
-        {
-            color = Color.FromHex(hex);
-            return true;
-        }
-        catch (FormatException)
-        {
-            color = default;
-            return false;
-        }
     }
 }
