@@ -21,7 +21,7 @@ public class DynamicMeshBenchmark
     private HeadlessHost host = null!;
     private Bender bender = null!;
 
-    private sealed class Bender : Behaviour
+    internal sealed class Bender : Behaviour
     {
         public Mesh Mesh = null!;
         public Vector3[] Straight = null!;
@@ -60,8 +60,7 @@ public class DynamicMeshBenchmark
         runtime.Scenes.Register(0, "Bench", _ =>
         {
             var rope = new SceneObject("Rope");
-            rope.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = [new Material(Shader.Find("RopeBoost")!)] });
-            bender = rope.AddComponent(new Bender { Mesh = mesh, Straight = [.. mesh.Vertices] });
+            bender = AddBentRope(rope, mesh);
         });
         host = new HeadlessHost(runtime);
         runtime.Start(0);
@@ -80,7 +79,14 @@ public class DynamicMeshBenchmark
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private static Mesh Tube()
+    /// <summary>Puts a dynamic 2,000-vertex rope mesh on <paramref name="rope"/>, bent every frame.</summary>
+    internal static Bender AddBentRope(SceneObject rope, Mesh mesh)
+    {
+        rope.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterials = [new Material(Shader.Find("RopeBoost")!)] });
+        return rope.AddComponent(new Bender { Mesh = mesh, Straight = [.. mesh.Vertices] });
+    }
+
+    internal static Mesh Tube()
     {
         var vertices = new Vector3[Rings * Sides];
         var indices = new List<int>();

@@ -4,14 +4,17 @@ using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Platform;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
 
 namespace Quorvel.Benchmarks.Engine;
 
 /// <summary>
-/// One frame of a run-like physics scene on the headless host: a dynamic character hopping on a
-/// static stage, a kinematic rope of 32 capsules re-posed every frame, and 4 pass triggers the
-/// rope sweeps through. Goal: no managed allocation per frame.
+/// One frame of a run-like scene on the headless host: a dynamic character hopping on a static
+/// stage, a kinematic rope of 32 capsules re-posed every frame, 4 pass triggers the rope sweeps
+/// through, and (in the full frame) a HUD of 30 UI elements laid out and raycast by a held
+/// pointer, and a 2,000-vertex rope mesh bent every frame. Goal: no managed allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsFrameBenchmark
@@ -22,6 +25,7 @@ public class PhysicsFrameBenchmark
     private const float Sag = 0.95f;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quorvel-bench", Guid.NewGuid().ToString("N"));
     private HeadlessHost host = null!;
+    private HeadlessHost fullHost = null!;
 
     private static float Bulge(float along) => Sag * MathF.Sin(along * MathF.PI);
 
@@ -91,6 +95,12 @@ public class PhysicsFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        fullHost = MakeScene(withHudAndMesh: true);
+        host = MakeScene(withHudAndMesh: false);
+    }
+
+    private HeadlessHost MakeScene(bool withHudAndMesh)
+    {
         var runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
         Hopper? hopper = null;
         var counters = new List<PassCounter>();
@@ -132,8 +142,11 @@ public class PhysicsFrameBenchmark
                 box.IsTrigger = true;
                 counters.Add(detector.AddComponent<PassCounter>());
             }
+            if (withHudAndMesh) AddHudAndMesh();
         });
-        host = new HeadlessHost(runtime);
+        var host = new HeadlessHost(runtime);
+        // A finger held on the HUD keeps the event system raycasting every frame.
+        if (withHudAndMesh) host.BeforeFrame += () => runtime.Input.ReportPointer(1, new Vector2(270f, 100f));
         runtime.Start(0);
         // Warm up: every contact and trigger pair has been made and broken at least once.
         for (int i = 0; i < 600; i++) host.Step();
@@ -141,10 +154,29 @@ public class PhysicsFrameBenchmark
         if (hopper!.Hops == 0 || hopper.RopeHits == 0 || counters.Any(c => c.Passes == 0))
             throw new InvalidOperationException($"The scene is not run-like: {hopper.Hops} hops, {hopper.RopeHits} rope hits, passes {string.Join(",", counters.Select(c => c.Passes))}.");
         Console.WriteLine($"// warm-up: {hopper.Hops} hops, {hopper.RopeHits} rope hits, passes {string.Join(",", counters.Select(c => c.Passes))}");
+        return host;
+    }
+
+    private static void AddHudAndMesh()
+    {
+        new SceneObject("event system").AddComponent<EventSystem>();
+        var canvas = new SceneObject("hud").AddComponent<Canvas>();
+        for (int i = 0; i < 30; i++)
+        {
+            var element = RectTransform.Of(new SceneObject($"element {i}", canvas.Transform));
+            element.AnchorMin = element.AnchorMax = new Vector2((i % 5 + 0.5f) / 5f, (i / 5 + 0.5f) / 6f);
+            element.SizeDelta = new Vector2(160f, 120f);
+            if (i % 3 == 0) element.SceneObject.AddComponent<Text>().Value = $"label {i}";
+            else element.SceneObject.AddComponent<Image>().Color = new Color(0.2f, 0.6f, 1f);
+        }
+        DynamicMeshBenchmark.AddBentRope(new SceneObject("rope mesh"), DynamicMeshBenchmark.Tube()).Mesh.MarkDynamic();
     }
 
     [Benchmark(Description = "frame: 1 dynamic body, 32-capsule kinematic rope, 4 triggers")]
     public void Frame() => host.Step();
+
+    [Benchmark(Description = "frame: the same + 30 UI elements + a 2,000-vertex mesh bent")]
+    public void FullFrame() => fullHost.Step();
 
     [GlobalCleanup]
     public void Cleanup()
