@@ -3,6 +3,7 @@ using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests;
 
@@ -47,18 +48,7 @@ public sealed class GameTestRuntime : IDisposable
     /// <summary>A behaviour in the active scene to host sequences.</summary>
     public SequenceHost AddSequenceHost() => new SceneObject("Sequence Host").AddComponent<SequenceHost>();
 
-    public void Dispose()
-    {
-        // Destroying everything lets the game's single instances go, so the next test starts clean.
-        if (EngineRuntime.Current == Runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            Host.Step();
-        }
-        if (!ownsFolder) return;
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => EngineTeardown.Release(Runtime, Host, ownsFolder ? Folder : null);
 }
 
 public sealed class SequenceHost : Behaviour;

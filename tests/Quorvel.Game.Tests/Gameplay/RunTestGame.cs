@@ -1,15 +1,13 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.Assets;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
-using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
-using Quorvel.Content.Bundles;
 using Quorvel.Game.Content;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay;
 
@@ -21,10 +19,8 @@ namespace Quorvel.Game.Tests.Gameplay;
 public sealed class RunTestGame : IDisposable
 {
     public const float FrameTime = 1f / 60f;
-    private const int EmptyScene = 9;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-    private static readonly Lazy<AssetBundle[]> BuiltBundles = new(OpenBuiltBundles);
 
+    private readonly GameTestRuntime engine;
     private readonly Dictionary<int, Vector2> pointers = [];
     private bool spaceHeld;
 
@@ -33,17 +29,12 @@ public sealed class RunTestGame : IDisposable
     /// <param name="device">The device the guest logs in from; a new one when none is given.</param>
     public RunTestGame(string? apiRoot = null, string theme = "Meadow", string concept = "Chick", Action<RunTestGame>? prepare = null, string? device = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "quorvel-run-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
-        QuorvelGame.Register(Runtime, new GameConfiguration { ApiRoot = apiRoot ?? "" });
-        Runtime.Scenes.Register(EmptyScene, "Empty", static _ => { });
-        Host = new HeadlessHost(Runtime, FrameTime);
+        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot ?? "" }, firstScene: GameTestRuntime.EmptyScene);
         Host.BeforeFrame += () =>
         {
             if (spaceHeld) Runtime.Input.ReportKey(KeyCode.Space);
             foreach (var (id, position) in pointers) Runtime.Input.ReportPointer(id, position);
         };
-        Runtime.Start(EmptyScene);
 
         // A game state of this engine's own: one left over from an earlier test's engine would hold that engine's sheets.
         var game = new SceneObject(GameManager.ObjectName).AddComponent<GameManager>();
@@ -53,16 +44,16 @@ public sealed class RunTestGame : IDisposable
         if (apiRoot is not null) LogInAsGuest(device ?? Guid.NewGuid().ToString("N"));
         prepare?.Invoke(this);
 
-        Register(BundleManager.Instance);
+        BuiltBundles.Register(BundleManager.Instance);
         SceneLoader.Load(SceneType.InGame);
         // One frame loads the scene, the next starts its components and with them the first run.
         Host.Step();
         Host.Step();
     }
 
-    public EngineRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public string Folder { get; }
+    public EngineRuntime Runtime => engine.Runtime;
+    public HeadlessHost Host => engine.Host;
+    public string Folder => engine.Folder;
 
     /// <summary>What the scene takes from the registry, as the scene itself sees it.</summary>
     public static InGameContent Content => InGameContent.FromRegistry();
@@ -73,17 +64,14 @@ public sealed class RunTestGame : IDisposable
     public NetData? Data => NetManager.LiveInstance?.NetData;
     public T Find<T>() where T : class => SceneObject.FindAll<T>().Single();
 
-    public string LogFile => Path.Combine(Folder, CustomDebug.LogFileName);
+    public string LogFile => engine.LogFile;
 
     /// <summary>Seconds of game time since the engine started.</summary>
     public double GameTime => Runtime.Clock.Time;
 
     public double RealTime => Runtime.Clock.UnscaledTime;
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Host.Step();
-    }
+    public void Frames(int count) => engine.Frames(count);
 
     /// <summary>Runs frames while <paramref name="condition"/> is false; false when it is still false after <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 2000)
@@ -128,62 +116,9 @@ public sealed class RunTestGame : IDisposable
     public void PointerUp(int id) => pointers.Remove(id);
 
     /// <summary>Steps frames (in real time too) until the background transfers have done what <paramref name="condition"/> asks.</summary>
-    public bool WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool WaitFor(Func<bool> condition) => HostWait.Until(Host, condition);
 
-    public void LogInAsGuest(string deviceId)
-    {
-        bool announced = false;
-        void OnComplete() => announced = true;
-        NetManager.OnInitialComplete += OnComplete;
-        try
-        {
-            NetManager.Instance.Login(deviceId, deviceId, isGuest: true);
-            Assert.True(WaitFor(() => announced), "the initial data were not announced");
-        }
-        finally
-        {
-            NetManager.OnInitialComplete -= OnComplete;
-        }
-    }
+    public void LogInAsGuest(string deviceId) => GuestLogin.LogIn(Host, deviceId);
 
-    public void Dispose()
-    {
-        if (EngineRuntime.Current == Runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            Host.Step();
-        }
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    /// <summary>The bundles of the real build in the game's registry, as the loading scene leaves them, and the sheets read from them.</summary>
-    private static void Register(BundleManager registry)
-    {
-        var typeBundles = Enum.GetValues<BundleType>().Where(static t => t != BundleType.Quorvel).ToDictionary(static t => StringEnum.GetStringValue(t)!);
-        registry.InitBundle();
-        foreach (var bundle in BuiltBundles.Value)
-        {
-            if (bundle.Name == AssetNames.MainBundle) registry.ManifestBundle = bundle;
-            else if (typeBundles.TryGetValue(bundle.Name, out var type)) registry.BundleByType!.Add(type, bundle);
-            else registry.BundleByName!.Add(bundle.Name, bundle);
-        }
-        registry.OnIntializeComplete();
-    }
-
-    private static AssetBundle[] OpenBuiltBundles()
-    {
-        var files = Directory.GetFiles(Path.Combine(BuiltContent.Directory, "A"), "*", SearchOption.AllDirectories);
-        return [.. files.Select(static file => AssetBundle.Open(File.ReadAllBytes(file)))];
-    }
+    public void Dispose() => engine.Dispose();
 }

@@ -1,6 +1,6 @@
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
 
 namespace Quorvel.Game.Tests.Gameplay;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay;
 

@@ -5,7 +5,7 @@ using Quorvel.Game.Menu;
 using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Presentation.Intro;
 using Quorvel.Game.Scenes;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Menu;
 

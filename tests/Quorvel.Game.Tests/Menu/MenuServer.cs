@@ -1,38 +1,14 @@
 using Quorvel.Content.Catalogue;
-using Quorvel.Server.Hosting;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Menu;
 
-/// <summary>
-/// The real game and content server on loopback over the real built content and a fresh SQLite
-/// file, whose new players start with a chosen number of ruby coins.
-/// </summary>
-public abstract class MenuServer(int startingRubyCoin) : IAsyncLifetime
+/// <summary>The real server whose new players start with a chosen number of ruby coins, priced from the real catalogue.</summary>
+public abstract class MenuServer(int startingRubyCoin) : RealServer(startingRubyCoin)
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorvel-menu-server", Guid.NewGuid().ToString("N"));
-    private RunningGameServer? server;
-
     public static GameCatalogue Catalogue { get; } = GameCatalogue.Load();
 
-    public int StartingRubyCoin { get; } = startingRubyCoin;
-
-    /// <summary>The API and content root, ending in "/".</summary>
-    public string Root => server?.BaseAddress.ToString() ?? throw new InvalidOperationException("not started");
-
-    public async Task InitializeAsync() => server = await GameServer.StartAsync(new GameServerOptions
-    {
-        DataDirectory = Path.Combine(folder, "data"),
-        ContentDirectory = BuiltContent.Directory,
-        StartingRubyCoin = StartingRubyCoin,
-        ConfigureLogging = static _ => { },
-    });
-
-    public async Task DisposeAsync()
-    {
-        if (server is not null) await server.DisposeAsync();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public new int StartingRubyCoin { get; } = startingRubyCoin;
 }
 
 /// <summary>Players start with exactly the price of the cheapest concept for sale in the first theme.</summary>

@@ -1,9 +1,6 @@
-using Quorvel.Content.Bundles;
 using Quorvel.Engine;
-using Quorvel.Engine.Assets;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
-using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -14,6 +11,7 @@ using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Net;
 using Quorvel.Game.Scenes;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
@@ -29,27 +27,20 @@ namespace Quorvel.Game.Tests.Menu;
 public sealed class MenuTestGame : IDisposable
 {
     public const float FrameTime = 1f / 60f;
-    private const int EmptyScene = 9;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-    private static readonly Lazy<LoadedBundles> Bundles = new(LoadedBundles.Open);
 
+    private readonly GameTestRuntime engine;
     private readonly HashSet<KeyCode> keysHeld = [];
     private System.Numerics.Vector2? pointer;
 
     /// <param name="prepare">Changes to the game before the menu first opens, with the player data in.</param>
     public MenuTestGame(string apiRoot, bool showIntro = false, Action<MenuTestGame>? prepare = null, string? device = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "quorvel-menu-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
-        QuorvelGame.Register(Runtime, new GameConfiguration { ApiRoot = apiRoot });
-        Runtime.Scenes.Register(EmptyScene, "Empty", static _ => { });
-        Host = new HeadlessHost(Runtime, FrameTime);
+        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot }, firstScene: GameTestRuntime.EmptyScene);
         Host.BeforeFrame += () =>
         {
             foreach (var key in keysHeld) Runtime.Input.ReportKey(key);
             if (pointer is { } at) Runtime.Input.ReportPointer(InputState.MouseId, at);
         };
-        Runtime.Start(EmptyScene);
 
         // What the loading scene leaves behind: the game state, the dialogs, the player data and the bundles.
         var manager = new SceneObject(GameManager.ObjectName).AddComponent<GameManager>();
@@ -59,17 +50,15 @@ public sealed class MenuTestGame : IDisposable
         Host.Step();
         Device = device ?? Guid.NewGuid().ToString("N");
         LogInAsGuest(Device);
-        var bundles = BundleManager.Instance;
-        Bundles.Value.Register(bundles);
-        bundles.OnIntializeComplete();
+        BuiltBundles.Register(BundleManager.Instance);
         GameManager.Instance.ShowIntro = !showIntro;
         prepare?.Invoke(this);
         OpenMenu();
     }
 
-    public EngineRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public string Folder { get; }
+    public EngineRuntime Runtime => engine.Runtime;
+    public HeadlessHost Host => engine.Host;
+    public string Folder => engine.Folder;
     public string Device { get; }
 
     public NetData Data => NetManager.LiveInstance!.NetData!;
@@ -80,14 +69,7 @@ public sealed class MenuTestGame : IDisposable
     public string ThemeName => GameManager.Instance.ThemeName;
     public GeneralUI Dialogs => GeneralUI.Instance;
 
-    public string LogText
-    {
-        get
-        {
-            var path = Path.Combine(Folder, CustomDebug.LogFileName);
-            return File.Exists(path) ? File.ReadAllText(path) : "";
-        }
-    }
+    public string LogText => engine.LogText;
 
     public T Find<T>() where T : class => SceneObject.FindAll<T>().Single();
 
@@ -98,10 +80,7 @@ public sealed class MenuTestGame : IDisposable
         Seconds(1f);
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Host.Step();
-    }
+    public void Frames(int count) => engine.Frames(count);
 
     /// <summary>Runs game seconds of frames.</summary>
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime));
@@ -136,17 +115,7 @@ public sealed class MenuTestGame : IDisposable
     public ConceptButton ButtonOf(int position) => Row.conceptButtons[position - 1];
 
     /// <summary>Steps frames (in real time too) until the background transfers have done what <paramref name="condition"/> asks.</summary>
-    public bool WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool WaitFor(Func<bool> condition) => HostWait.Until(Host, condition);
 
     /// <summary>Waits until the server has answered every request named, as the log records.</summary>
     public void WaitForAnswers(params string[] paths) =>
@@ -181,60 +150,7 @@ public sealed class MenuTestGame : IDisposable
         return other.LogInAsGuest(device);
     }
 
-    public void LogInAsGuest(string deviceId)
-    {
-        bool announced = false;
-        void OnComplete() => announced = true;
-        NetManager.OnInitialComplete += OnComplete;
-        try
-        {
-            NetManager.Instance.Login(deviceId, deviceId, isGuest: true);
-            Assert.True(WaitFor(() => announced), "the initial data were not announced");
-        }
-        finally
-        {
-            NetManager.OnInitialComplete -= OnComplete;
-        }
-    }
+    public void LogInAsGuest(string deviceId) => GuestLogin.LogIn(Host, deviceId);
 
-    public void Dispose()
-    {
-        if (EngineRuntime.Current == Runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            Host.Step();
-        }
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
-
-    /// <summary>Every bundle of the real built content, opened once for all the tests.</summary>
-    private sealed class LoadedBundles
-    {
-        private readonly Dictionary<string, AssetBundle> byFile = new(StringComparer.Ordinal);
-
-        public static LoadedBundles Open()
-        {
-            var build = BuildReport.Load(BuiltContent.Directory) ?? throw new InvalidOperationException("the built content has no build.json");
-            var loaded = new LoadedBundles();
-            loaded.Add(AssetNames.MainBundle, build.Main.Version);
-            foreach (var bundle in build.Bundles) loaded.Add(bundle.Name, bundle.Version);
-            return loaded;
-        }
-
-        public void Register(BundleManager registry)
-        {
-            registry.InitBundle();
-            registry.ManifestBundle = byFile[AssetNames.MainBundle];
-            registry.BundleByType!.Add(BundleType.ConceptIcon, byFile[AssetNames.ConceptIconBundle]);
-            registry.BundleByType.Add(BundleType.DataSheet, byFile[AssetNames.DataSheetBundle]);
-            registry.BundleByType.Add(BundleType.RopeModel, byFile[AssetNames.RopeModelBundle]);
-            registry.BundleByType.Add(BundleType.RopeTexture, byFile[AssetNames.RopeTextureBundle]);
-            foreach (var (name, bundle) in byFile)
-                if (name == name.ToLowerInvariant() && !AssetNames.TypeBundles.Contains(name)) registry.BundleByName!.Add(name, bundle);
-        }
-
-        private void Add(string file, int version) =>
-            byFile[file] = AssetBundle.Open(File.ReadAllBytes(Path.Combine(BuiltContent.Directory, "A", "v" + version, file)));
-    }
+    public void Dispose() => engine.Dispose();
 }

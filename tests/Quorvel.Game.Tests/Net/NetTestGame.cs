@@ -2,10 +2,9 @@ using System.Text.Json;
 using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Platform;
-using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
-using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Net;
 
@@ -15,9 +14,6 @@ namespace Quorvel.Game.Tests.Net;
 /// </summary>
 public sealed class NetTestGame : IDisposable
 {
-    // Transfers run in the background; frames keep stepping until they are seen finished or this passes.
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-
     public NetTestGame(string apiRoot)
     {
         Folder = Path.Combine(Path.GetTempPath(), "quorvel-net-tests", Guid.NewGuid().ToString("N"));
@@ -44,28 +40,10 @@ public sealed class NetTestGame : IDisposable
     }
 
     /// <summary>The recorded analytics events, oldest first.</summary>
-    public IReadOnlyList<JsonElement> AnalyticsEvents
-    {
-        get
-        {
-            var path = Path.Combine(Folder, AnalyticsFile.FileName);
-            if (!File.Exists(path)) return [];
-            return [.. File.ReadAllLines(path).Select(static line => JsonDocument.Parse(line).RootElement.Clone())];
-        }
-    }
+    public IReadOnlyList<JsonElement> AnalyticsEvents => RecordedAnalytics.In(Folder);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did.</summary>
-    public bool RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> condition) => HostWait.Until(Host, condition);
 
     /// <summary>Steps frames for a while, for checks that something does not happen.</summary>
     public void RunFor(TimeSpan span)
@@ -79,31 +57,7 @@ public sealed class NetTestGame : IDisposable
     }
 
     /// <summary>A guest login, once its initial data have been announced complete.</summary>
-    public NetData LogInAsGuest(string deviceId)
-    {
-        bool announced = false;
-        void OnComplete() => announced = true;
-        NetManager.OnInitialComplete += OnComplete;
-        try
-        {
-            Net.Login(deviceId, deviceId, isGuest: true);
-            Assert.True(RunUntil(() => announced), "the initial data were not announced");
-        }
-        finally
-        {
-            NetManager.OnInitialComplete -= OnComplete;
-        }
-        return Net.NetData!;
-    }
+    public NetData LogInAsGuest(string deviceId) => GuestLogin.LogIn(Host, deviceId);
 
-    public void Dispose()
-    {
-        if (EngineRuntime.Current == Runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            Host.Step();
-        }
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => EngineTeardown.Release(Runtime, Host, Folder);
 }

@@ -4,7 +4,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Presentation.Hexagon;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;
 

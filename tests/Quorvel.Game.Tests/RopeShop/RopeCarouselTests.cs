@@ -3,7 +3,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Menu.RopeShop;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;
 

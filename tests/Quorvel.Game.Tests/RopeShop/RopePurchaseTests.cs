@@ -6,7 +6,7 @@ using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Ads;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;

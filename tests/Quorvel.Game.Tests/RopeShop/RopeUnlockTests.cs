@@ -3,7 +3,7 @@ using Quorvel.Engine.Input;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Presentation;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;
 

@@ -1,4 +1,4 @@
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;
 

@@ -5,6 +5,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Tests.Menu.Settings;
 using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Content.SignIn;
 

@@ -5,7 +5,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Ads;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;
 

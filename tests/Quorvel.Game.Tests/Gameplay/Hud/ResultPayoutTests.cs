@@ -1,5 +1,5 @@
 using Quorvel.Game.Services.Ads;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;

@@ -1,6 +1,6 @@
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;
 

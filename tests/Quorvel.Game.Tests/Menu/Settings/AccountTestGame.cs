@@ -8,6 +8,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Menu.Settings;
 
@@ -19,7 +20,6 @@ namespace Quorvel.Game.Tests.Menu.Settings;
 /// </summary>
 public sealed class AccountTestGame : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
     private readonly bool ownsFolder;
 
     public AccountTestGame(string apiRoot, string? folder = null, GameConfiguration? configuration = null)
@@ -58,23 +58,7 @@ public sealed class AccountTestGame : IDisposable
     }
 
     /// <summary>What the start-up does: a guest login with the device's identifier, until its data are complete.</summary>
-    public NetData LogIn()
-    {
-        bool complete = false;
-        void OnComplete() => complete = true;
-        NetManager.OnInitialComplete += OnComplete;
-        try
-        {
-            var device = Runtime.Platform.Device.UniqueIdentifier;
-            NetManager.Instance.Login(device, device, isGuest: true);
-            Assert.True(RunUntil(() => complete), "the initial data of the login never came");
-        }
-        finally
-        {
-            NetManager.OnInitialComplete -= OnComplete;
-        }
-        return NetManager.Instance.NetData!;
-    }
+    public NetData LogIn() => GuestLogin.LogIn(Host, Runtime.Platform.Device.UniqueIdentifier);
 
     /// <summary>The settings screen built on the canvas and shown, one frame on.</summary>
     public SettingUI OpenSettings()
@@ -91,17 +75,7 @@ public sealed class AccountTestGame : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did.</summary>
-    public bool RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> condition) => HostWait.Until(Host, condition);
 
     /// <summary>A press and release at the centre of the element, over two frames.</summary>
     public void Click(Component element)
@@ -140,15 +114,5 @@ public sealed class AccountTestGame : IDisposable
     public static SceneObject Find(string name) =>
         SceneObject.Find(name) ?? throw new InvalidOperationException($"no live object named \"{name}\"");
 
-    public void Dispose()
-    {
-        if (EngineRuntime.Current == Runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            Host.Step();
-        }
-        if (!ownsFolder) return;
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => EngineTeardown.Release(Runtime, Host, ownsFolder ? Folder : null);
 }

@@ -10,7 +10,7 @@ using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Sound;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Tests.Services.Sound;
 
 namespace Quorvel.Game.Tests.Menu.Settings;

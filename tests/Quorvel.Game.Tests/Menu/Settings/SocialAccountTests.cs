@@ -6,7 +6,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Net;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Menu.Settings;
 

@@ -2,7 +2,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Presentation;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Presentation.ThemeColors;
 

@@ -3,7 +3,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Tests.Gameplay;
 using Quorvel.Game.Tests.Gameplay.Hud;
-using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Presentation.ThemeColors;
 

@@ -6,6 +6,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Tests.Net;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Presentation.ThemeColors;
 
