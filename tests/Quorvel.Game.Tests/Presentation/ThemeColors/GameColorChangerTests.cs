@@ -35,6 +35,7 @@ public class GameColorChangerTests(RealServer server) : IClassFixture<RealServer
         scene.Changer.ChangeColorImmediately(0);
         var start = scene.Shown;
         var target = scene.PaletteOf(scene.Themes[2]);
+        double startedAt = scene.Game.Runtime.Clock.Time;
 
         scene.Changer.ChangeColor(2, asked);
         scene.Frames(FramesFor(seconds) / 2);
@@ -42,11 +43,10 @@ public class GameColorChangerTests(RealServer server) : IClassFixture<RealServer
         Assert.NotEqual(start.Top, halfway.Top);
         Assert.NotEqual(target.Item1, halfway.Top);
         Assert.NotEqual(target.Item4, halfway.SkyLight);
-        scene.Frames(FramesFor(seconds) / 2 - 2);
-        Assert.NotEqual(target, scene.Shown);
 
-        scene.Frames(3);
-        Assert.Equal(target, scene.Shown);
+        GameSecondsUntil(scene, () => scene.Shown == target);
+        double took = scene.Game.Runtime.Clock.Time - startedAt;
+        Assert.InRange(took, seconds - 1.5 * Frame, seconds + 1.5 * Frame);
         Assert.Equal(2, scene.Changer.currentIndex);
     }
 
@@ -136,8 +136,7 @@ public class GameColorChangerTests(RealServer server) : IClassFixture<RealServer
         scene.Frames(3);
         scene.Changer.ChangeColorImmediately(0);
         Assert.Equal(scene.PaletteOf(scene.Themes[0]), scene.Shown);
-        scene.Frames(FramesFor(0.5f));
-        Assert.Equal(scene.PaletteOf(scene.Themes[2]), scene.Shown);
+        Assert.InRange(GameSecondsUntil(scene, () => scene.Shown == scene.PaletteOf(scene.Themes[2])), 0.3, 0.5);
 
         scene.Changer.ChangeColor(1, 0.5f);
         scene.Frames(3);
@@ -146,8 +145,7 @@ public class GameColorChangerTests(RealServer server) : IClassFixture<RealServer
         scene.Frames(FramesFor(1f));
         Assert.Equal(held, scene.Shown);
         scene.Game.Runtime.Clock.TimeScale = 1f;
-        scene.Frames(FramesFor(0.5f));
-        Assert.Equal(scene.PaletteOf(scene.Themes[1]), scene.Shown);
+        Assert.InRange(GameSecondsUntil(scene, () => scene.Shown == scene.PaletteOf(scene.Themes[1])), 0.3, 0.5);
     }
 
     [Fact]
@@ -164,6 +162,15 @@ public class GameColorChangerTests(RealServer server) : IClassFixture<RealServer
 
         Assert.Equal("Next", scene.Game.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(scene.PaletteOf(scene.Themes[3]), scene.Shown);
+    }
+
+    /// <summary>Steps frames until <paramref name="reached"/> holds (at most two seconds' worth); the game time that took.</summary>
+    private static double GameSecondsUntil(ThemeColorScene scene, Func<bool> reached)
+    {
+        double from = scene.Game.Runtime.Clock.Time;
+        for (int i = 0; i < FramesFor(2f) && !reached(); i++) scene.Frames(1);
+        Assert.True(reached());
+        return scene.Game.Runtime.Clock.Time - from;
     }
 
     private static int FramesFor(float seconds) => (int)MathF.Round(seconds / Frame);

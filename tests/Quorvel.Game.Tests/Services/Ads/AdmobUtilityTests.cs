@@ -139,6 +139,12 @@ public class AdmobUtilityTests
     [Fact]
     public void The_request_asks_for_test_adverts_for_a_game_on_the_purple_card()
     {
+        using var game = new AdvertGame(Settings());
+        AdmobUtility.ShowInterstitialAd(_ => { });
+        var backdrop = AdvertGame.Card!.Transform.Find("Backdrop")!.SceneObject.GetComponent<Image>()!;
+        Assert.Equal(Quorvel.Engine.Rendering.Color.FromHex("#9B30FF"), backdrop.Color);
+        Assert.Contains("rewarded-test-unit", AdvertGame.Card.Transform.Find("Network")!.SceneObject.GetComponent<Text>()!.Value);
+
         var request = GoogleAds.CreateAdRequest();
         Assert.Equal(["SIMULATOR", "0123456789ABCDEF0123456789ABCDEF"], request.TestDevices);
         Assert.Equal(["game"], request.Keywords);
