@@ -10,6 +10,9 @@ internal static class DesktopProcess
         var program = Path.Combine(AppContext.BaseDirectory, "Quorvel.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(program);
+        // The program is configured only by what the test says, never by settings of the test process.
+        foreach (var key in start.Environment.Keys.Where(static k => k.StartsWith("QUORVEL_", StringComparison.Ordinal)).ToList())
+            start.Environment.Remove(key);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment is not null)
             foreach (var (key, value) in environment) start.Environment[key] = value;
