@@ -104,8 +104,11 @@ public sealed class ModelChanger
         shown.Init();
         shown.SceneObject.SetActive(false);
         jumpingObjects[index].SceneObject.SetActive(true);
+        // Back on its mark and upright, but at the height of its hop: a level is reached as the rope
+        // passes under the feet, and a character put down on the ground there would be caught by it.
         // Held by the tap boost, the character stays where the boost holds it.
-        if (!InGameManager.Instance.activeTapBoost) transform.SetPositionAndRotation(startPosition, startRotation);
+        if (!InGameManager.Instance.activeTapBoost)
+            transform.SetPositionAndRotation(new Vector3(startPosition.X, transform.Position.Y, startPosition.Z), startRotation);
         if (index + 1 < jumpingObjects.Length) NextScore = jumpingObjects[index + 1].Data.nextUpgradeCount;
         currentIndex = index;
         ModelChanged?.Invoke(jumpingObjects[index]);

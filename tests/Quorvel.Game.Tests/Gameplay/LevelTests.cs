@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Net;
@@ -47,17 +48,37 @@ public class LevelTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void A_retry_brings_the_first_model_back_and_a_level_up_puts_the_character_back_on_its_mark()
+    public void A_player_pressing_in_time_goes_up_the_first_two_levels_without_being_caught()
+    {
+        // The concept's own thresholds, 10 and 25, as the server hands them out.
+        using var game = new RunTestGame(server.Root);
+        Assert.Equal([0, 10, 25], game.Player.modelChanger!.jumpingObjects.Select(static j => j.Data.nextUpgradeCount));
+        // As long before the rope comes under the feet as the frame benchmark presses.
+        game.PressBeforeEveryPass(0.22f);
+
+        Assert.True(game.RunUntil(() => game.Player.IsDead || game.Manager.Score >= 30, 60 * 40), $"the run stalled at {game.Manager.Score}");
+
+        Assert.False(game.Player.IsDead, $"caught at score {game.Manager.Score}, level {game.Player.modelChanger.currentIndex}");
+        Assert.Equal(2, game.Player.modelChanger.currentIndex);
+    }
+
+    [Fact]
+    public void A_retry_brings_the_first_model_back_and_a_level_up_puts_the_character_back_on_its_mark_in_its_hop()
     {
         using var game = WithThresholds(server, 0, 3, 6);
         var changer = game.Player.modelChanger!;
+        var player = game.Player;
         game.RunToPhase(0.1f);
-        Assert.True(game.Player.Transform.Position.Y > 0.2f);
+        player.Transform.SetPositionAndRotation(player.Transform.Position + new Vector3(0.3f, 0f, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        float height = player.Transform.Position.Y;
+        Assert.True(height > 0.2f);
 
         Score(game, 3);
 
         Assert.Equal(1, changer.currentIndex);
-        Assert.Equal(game.Player.StartPosition, game.Player.Transform.Position);
+        var position = player.Transform.Position;
+        Assert.Equal((player.StartPosition.X, height, player.StartPosition.Z), (position.X, position.Y, position.Z));
+        Assert.Equal(player.StartRotation, player.Transform.Rotation);
         game.Manager.Retry();
         Assert.Equal((0, 3), (changer.currentIndex, changer.NextScore));
         Assert.Equal(0, game.Manager.Score);

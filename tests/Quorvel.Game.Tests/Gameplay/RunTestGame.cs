@@ -110,6 +110,21 @@ public sealed class RunTestGame : IDisposable
 
     public void HoldSpace(bool held) => spaceHeld = held;
 
+    /// <summary>From the next frame on, a tap of Space <paramref name="lead"/> turns of the rope before each time it comes under the feet.</summary>
+    public void PressBeforeEveryPass(float lead)
+    {
+        var rope = Rope;
+        float last = rope.animationTime;
+        Host.BeforeFrame += () =>
+        {
+            float phase = rope.animationTime;
+            float press = (rope.arc.BottomPhase - lead + 1f) % 1f;
+            bool crossed = last <= phase ? last < press && phase >= press : last < press || phase >= press;
+            last = phase;
+            if (crossed) Runtime.Input.ReportKey(KeyCode.Space);
+        };
+    }
+
     /// <summary>A finger (or the mouse) down at a window position from the next frame on.</summary>
     public void PointerDown(int id, Vector2 windowPosition) => pointers[id] = windowPosition;
 
