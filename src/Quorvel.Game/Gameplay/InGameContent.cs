@@ -1,5 +1,4 @@
 using Quorvel.Engine.Assets;
-using Quorvel.Engine.Audio;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Content;
@@ -10,7 +9,7 @@ namespace Quorvel.Game.Gameplay;
 /// <summary>
 /// What the in-game scene takes from the game's content: model templates by bundle and asset name
 /// (the stage and the characters from the theme's bundle, the rope from "rope_model", the slot
-/// machine from the main bundle), the level sheet's rows, the HUD's sprites and the sound clips.
+/// machine from the main bundle), the level sheet's rows and the HUD's sprites.
 /// </summary>
 public sealed class InGameContent
 {
@@ -51,14 +50,6 @@ public sealed class InGameContent
     {
         foreach (var bundle in bundles.Values)
             if (bundle.Contains(name)) return bundle.LoadSprite(name);
-        return null;
-    }
-
-    /// <summary>A sound clip from whichever bundle carries it; null when none does.</summary>
-    public AudioClip? GetClip(string name)
-    {
-        foreach (var bundle in bundles.Values)
-            if (bundle.Contains(name)) return bundle.LoadClip(name);
         return null;
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Services.Sound;
 
 namespace Quorvel.Game.Gameplay;
 
 /// <summary>
 /// Spawns the player's effects (the catch and the level-up) at its own position, under
-/// <see cref="parent"/>, each with its sound, and removes them all at the start of a run.
+/// <see cref="parent"/>, each with its sound from the sound front, and removes them all at the start
+/// of a run.
 /// </summary>
 public sealed class PlayerParticle : Component
 {
@@ -16,25 +17,21 @@ public sealed class PlayerParticle : Component
     public SceneObject? deadParticle;
     public SceneObject? levelUpParticle;
 
-    /// <summary>Plays the effects' sounds; set in the scene, like the sounds themselves.</summary>
-    public AudioSource? audioSource;
-    public AudioClip? deadSound;
-    public AudioClip? levelUpSound;
+    /// <summary>The sound of each effect, indexed like <see cref="particles"/>.</summary>
+    private static readonly string[] Sounds = [SoundName.Catch, SoundName.LevelUp];
 
     public SceneObject?[] particles = [];
-    private AudioClip?[] sounds = [];
     public List<SceneObject> activeParticleList = [];
 
     protected override void OnCreate()
     {
         particles = [deadParticle, levelUpParticle];
-        sounds = [deadSound, levelUpSound];
         activeParticleList = [];
     }
 
     public SceneObject? CreateParticle(ParticleType type)
     {
-        if (audioSource is not null && sounds[(int)type] is { } sound) audioSource.PlayOneShot(sound);
+        SoundManager.Instance.PlaySound(Sounds[(int)type], Transform.Position);
         return InitializeParticle(particles[(int)type]);
     }
 

@@ -13,7 +13,7 @@ namespace Quorvel.Game.Scenes;
 
 /// <summary>
 /// The run: the stage, the turning rope with its pass detector, the character, the touch
-/// catcher, the boost buttons and badges, the effects and sounds, and a camera that frames the
+/// catcher, the boost buttons and badges, the effects, and a camera that frames the
 /// character and the rope in the middle of the portrait view, leaving the top for the score and
 /// the bottom for the buttons.
 /// </summary>
@@ -35,7 +35,7 @@ public static class InGameScene
         runtime.Physics.Gravity = Gravity;
 
         var manager = new SceneObject(InGameManager.ObjectName).AddComponent<InGameManager>();
-        BuildCamera(runtime, out var shake, out var sounds);
+        var shake = BuildCamera(runtime);
 
         new SceneObject("Stage").AddComponent(new InGameStageLoader { content = content });
         var area = new SceneObject("Jump Area").AddComponent(new CircleArea { radius = 0.9f });
@@ -44,7 +44,7 @@ public static class InGameScene
         underGround.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(80f, 4f, 80f) });
 
         var rope = BuildRope(content);
-        var player = BuildPlayer(content, sounds, out var jumpBoostParticle);
+        var player = BuildPlayer(content, out var jumpBoostParticle);
         player.area = area;
         player.rope = rope;
         player.vibrate = shake.Shake;
@@ -52,9 +52,7 @@ public static class InGameScene
 
         var feedback = new SceneObject("Run Feedback").AddComponent(new RunFeedback
         {
-            audioSource = sounds,
-            jumpSound = content?.GetClip("Sfx_Jump"),
-            passSound = content?.GetClip("Sfx_Pass"),
+            player = player.Transform,
             passParticle = Particles(new SceneObject("Pass Sparks"), content, burst: 14, lifetime: 0.35f, speed: 1.8f, size: 0.16f,
                 spread: 75f, start: new Color(1f, 1f, 1f), end: new Color(0.55f, 0.85f, 1f, 0f)),
         });
@@ -63,16 +61,19 @@ public static class InGameScene
         BuildHud(manager, content, player, jumpBoostParticle);
     }
 
-    private static void BuildCamera(EngineRuntime runtime, out CameraShake shake, out AudioSource sounds)
+    private static CameraShake BuildCamera(EngineRuntime runtime)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         // Far enough back that both posts fit the narrow portrait width; looking a little down at the character.
         cameraObject.Transform.Position = new Vector3(0f, 2.7f, 13.2f);
         cameraObject.Transform.EulerAngles = new Vector3(7.5f, 180f, 0f);
         cameraObject.AddComponent(new Camera { FieldOfView = 45f, Near = 0.3f, Far = 100f, ClearFlags = CameraClearFlags.Skybox });
-        cameraObject.AddComponent<AudioListener>();
-        shake = cameraObject.AddComponent(new CameraShake());
-        sounds = new SceneObject("Sounds", cameraObject.Transform).AddComponent(new AudioSource { SpatialBlend = 0f, Volume = 0.9f });
+        var shake = cameraObject.AddComponent(new CameraShake());
+        // The game's sounds fade out within a few metres of where they happen, and the camera stands
+        // well back: the run is heard from just in front of the character instead.
+        var ears = new SceneObject("Listener");
+        ears.Transform.Position = new Vector3(0f, 0.9f, 1.2f);
+        ears.AddComponent<AudioListener>();
 
         var light = runtime.RenderSettings;
         light.Skybox = GameManager.Instance.skyMaterial ?? new Material(Shader.Find("Sky")!, "Sky");
@@ -81,6 +82,7 @@ public static class InGameScene
         light.LightDirection = new Vector3(-0.3f, -0.9f, -0.45f);
         light.LightColor = new Color(0.7f, 0.64f, 0.55f);
         light.RefreshEnvironment();
+        return shake;
     }
 
     private static Rope BuildRope(InGameContent? content)
@@ -99,7 +101,7 @@ public static class InGameScene
         return rope;
     }
 
-    private static PlayerFacade BuildPlayer(InGameContent? content, AudioSource sounds, out ParticleSystem jumpBoostParticle)
+    private static PlayerFacade BuildPlayer(InGameContent? content, out ParticleSystem jumpBoostParticle)
     {
         var playerObject = new SceneObject("Player") { Tag = GameplayLayers.Player, Layer = GameplayLayers.PlayerLayer };
         playerObject.AddComponent(new RigidBody { Mass = 1f, Drag = 0.1f, AngularDrag = 0.4f });
@@ -114,9 +116,6 @@ public static class InGameScene
                 start: new Color(1f, 0.42f, 0.3f), end: new Color(1f, 0.9f, 0.45f, 0f), gravity: 0.35f, radius: 0.25f),
             levelUpParticle = ParticleTemplate("Level Up Effect", content, burst: 48, lifetime: 1f, speed: 4.2f, size: 0.26f, spread: 35f,
                 start: new Color(1f, 0.93f, 0.45f), end: new Color(1f, 0.6f, 0.95f, 0f), gravity: 0.6f, radius: 0.4f),
-            audioSource = sounds,
-            deadSound = content?.GetClip("Sfx_Catch"),
-            levelUpSound = content?.GetClip("Sfx_LevelUp"),
         });
 
         var trail = new SceneObject("Jump Boost Trail", playerObject.Transform);
