@@ -8,8 +8,11 @@ public static class SceneLoader
 {
     private static SceneManager? observedScenes;
 
-    /// <summary>The scene last asked for.</summary>
-    public static SceneType CurrentScene { get; private set; } = SceneType.Loading;
+    private static SceneType lastAskedFor = SceneType.Loading;
+
+    /// <summary>The scene last asked for; in an engine that has asked for none yet, the scene it started with.</summary>
+    public static SceneType CurrentScene =>
+        EngineRuntime.Current is { } runtime && runtime.Scenes != observedScenes ? (SceneType)runtime.Scenes.ActiveScene.BuildIndex : lastAskedFor;
 
     /// <summary>True from a load request until the engine reports a scene loaded.</summary>
     public static bool IsSceneLoading { get; private set; }
@@ -31,7 +34,7 @@ public static class SceneLoader
             return;
         }
         runtime.Scenes.Load(index);
-        CurrentScene = (SceneType)index;
+        lastAskedFor = (SceneType)index;
         IsSceneLoading = true;
     }
 

@@ -3,6 +3,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Content;
+using Quorvel.Game.Content.SignIn;
 using Quorvel.Game.Core;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Presentation.Widgets;
@@ -10,9 +11,10 @@ using Quorvel.Game.Presentation.Widgets;
 namespace Quorvel.Game.Scenes;
 
 /// <summary>
-/// The first scene: the game state and the dialogs that live for the whole process, the splash
-/// pictures, and the loading screen (title, bouncing loader, percentage and bar, and the notice
-/// with its Retry button for a server that cannot be reached) over the neutral gradient.
+/// The first scene: the game state and the dialogs that live for the whole process, the Google
+/// Play sign-in, the splash pictures, and the loading screen (title, bouncing loader, percentage
+/// and bar, and the notice with its Retry button for a server that cannot be reached) over the
+/// neutral gradient.
 /// </summary>
 public static class LoadingScene
 {
@@ -39,6 +41,8 @@ public static class LoadingScene
         var manager = new SceneObject(GameManager.ObjectName).AddComponent<GameManager>();
         manager.backgroundMaterial = new Material(FindShader("Background"), "Background");
         manager.skyMaterial = new Material(FindShader("Sky"), "Sky");
+        // Sets the sign-in service up, once per process, as only the start-up scene's copy does.
+        new SceneObject("Google Play").AddComponent<GooglePlayLogin>();
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent(new Camera { ClearFlags = CameraClearFlags.Background, BackgroundMaterial = manager.backgroundMaterial });

@@ -5,6 +5,7 @@ using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Content;
+using Quorvel.Game.Content.SignIn;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Services.Analytics;
@@ -118,6 +119,22 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_loading_scene_holds_the_google_play_sign_in_and_the_process_starts_its_adverts_once()
+    {
+        using var game = new StartupGame(server.Root);
+        game.Step();
+        Assert.Equal("Google Play", Assert.Single(SceneObject.FindAll<GooglePlayLogin>()).Name);
+
+        game.ReachMenu();
+
+        // The menu's own sign-in button has a copy too; only the start-up scene's sets the service up.
+        var lines = game.LogText.Split('\n');
+        Assert.Single(lines, static line => line.Contains("Google Play Games: asking for an ID token", StringComparison.Ordinal));
+        // Every start of the adverts loads a rewarded ad at once.
+        Assert.Single(lines, static line => line.Contains("HandleRewardedAdLoaded event received", StringComparison.Ordinal));
     }
 
     [Fact]

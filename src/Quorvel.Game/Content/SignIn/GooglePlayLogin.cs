@@ -4,7 +4,6 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Net;
-using Quorvel.Game.Services.Ads;
 
 namespace Quorvel.Game.Content.SignIn;
 
@@ -22,9 +21,9 @@ public sealed class GooglePlayLogin : Behaviour
     protected override void OnCreate()
     {
         // The sign-in service is set up once per process, by the copy the start-up scene holds.
+        // The adverts are not started here: the game state starts them, once, in its first frame.
         if (SceneLoader.CurrentScene != SceneType.Loading) return;
         CustomDebug.Log($"{Service.ServiceName}: asking for an ID token and a server auth code");
-        AdmobUtility.Init();
     }
 
     /// <summary>Starts the sign-in; a player already signed in only has the name logged, and nothing is reported.</summary>
