@@ -7,7 +7,8 @@ public class CustomDebugTests
     [Fact]
     public void Lines_are_appended_to_the_game_log_in_the_data_folder()
     {
-        using var game = new GameTestRuntime();
+        // On a scene of its own: the loading scene has lines of its own to log.
+        using var game = new GameTestRuntime(firstScene: GameTestRuntime.EmptyScene);
         Assert.Equal(game.LogFile, CustomDebug.LogFilePath);
 
         CustomDebug.Log("first line");
