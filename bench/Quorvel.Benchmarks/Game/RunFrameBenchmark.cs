@@ -18,7 +18,8 @@ namespace Quorvel.Benchmarks.Game;
 /// One frame of a run in progress: the real in-game scene over the real built bundles on the
 /// headless host at 60 frames a second, with a player that presses Space in time for every pass,
 /// so the rope bends and turns, the character hops, the passes score and spark, for as long as
-/// the benchmark runs. Goal: no managed allocation in a steady frame.
+/// the benchmark runs. Goal: no managed allocation in a steady frame, and a managed heap that
+/// stays flat over ten minutes of play.
 /// </summary>
 [MemoryDiagnoser]
 public class RunFrameBenchmark
@@ -26,6 +27,7 @@ public class RunFrameBenchmark
     // A press this long before the rope comes under the feet puts the top of the hop over it.
     private const float PressLead = 0.22f;
     private const int EmptyScene = 9;
+    private const int TenMinutes = 60 * 60 * 10;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "quorvel-bench-run", Guid.NewGuid().ToString("N"));
     private EngineRuntime runtime = null!;
@@ -33,6 +35,8 @@ public class RunFrameBenchmark
     private Rope rope = null!;
     private float lastPhase;
     private int catches;
+    // One entry per ten-minute stretch run; room made up front so that recording one allocates nothing.
+    private readonly List<Stretch> stretches = new(capacity: 64);
 
     [GlobalSetup]
     public void Setup()
@@ -68,13 +72,31 @@ public class RunFrameBenchmark
     [Benchmark]
     public void Frame() => host.Step();
 
+    /// <summary>Ten minutes of game time in a row, timed and counted per frame; the heap is weighed, after a full collection, before and after.</summary>
+    [Benchmark(OperationsPerInvoke = TenMinutes)]
+    public void TenMinutesOfFrames()
+    {
+        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < TenMinutes; i++) host.Step();
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        stretches.Add(new Stretch(allocated, heapBefore, GC.GetTotalMemory(forceFullCollection: true), InGameManager.Instance.Score));
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         Console.WriteLine($"// score {InGameManager.Instance.Score}, catches {catches}");
+        for (int i = 0; i < stretches.Count; i++)
+        {
+            var (allocated, heapBefore, heapAfter, score) = stretches[i];
+            Console.WriteLine($"// ten minutes #{i + 1} ({TenMinutes} frames, to score {score}): {allocated} B allocated, heap {heapBefore} B before, {heapAfter} B after ({heapAfter - heapBefore:+#;-#;0} B)");
+        }
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
+
+    private readonly record struct Stretch(long Allocated, long HeapBefore, long HeapAfter, int Score);
 
     private void PressInTime()
     {

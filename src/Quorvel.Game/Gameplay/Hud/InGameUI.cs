@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -112,6 +111,6 @@ public sealed class InGameUI : Behaviour
 
     private static void SetNumber(Text? text, int value)
     {
-        if (text is not null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (text is not null) text.Value = DecimalTexts.Of(value);
     }
 }

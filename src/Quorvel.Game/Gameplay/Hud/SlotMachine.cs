@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
@@ -40,11 +39,24 @@ public sealed class SlotMachine : Behaviour
 
     private InGameManager? listened;
 
+    // Rolls whose reels have not all started yet, oldest first; kept from run to run so a jump costs nothing new.
+    private readonly List<Roll> rolls = [];
+
+    // Per reel, its spin under way: from which angle to which, and the game time its progress counts from.
+    private float[] spinFrom = [];
+    private float[] spinTo = [];
+    private double[] spinOrigin = [];
+    private bool[] spinning = [];
+
     protected override void OnCreate()
     {
         int reels = Math.Max(Transform.ChildCount - 1, 0);
         slots = new Transform[reels];
         xValues = new float[reels];
+        spinFrom = new float[reels];
+        spinTo = new float[reels];
+        spinOrigin = new double[reels];
+        spinning = new bool[reels];
         for (int i = 0; i < reels; i++)
         {
             slots[i] = Transform.GetChild(i);
@@ -62,35 +74,61 @@ public sealed class SlotMachine : Behaviour
     {
         if (listened is not null) listened.OnPlayerJump -= Animate;
         listened = null;
+        rolls.Clear();
+        Array.Clear(spinning);
     }
 
-    /// <summary>A new roll at every jump; rolls still under way keep turning.</summary>
-    public void Animate() => StartSequence(Animation());
+    protected override void OnUpdate() => Advance();
 
-    public IEnumerator Animation()
+    /// <summary>A new roll at every jump: the first reel starts at once, each next one <see cref="delay"/> after the one before; rolls still under way keep turning.</summary>
+    public void Animate()
     {
-        for (int i = 0; i < slots.Length; i++)
-        {
-            int steps = Random.Shared.Next(minSpinCount, maxSpinCount);
-            float start = xValues[i];
-            float end = start + angle * steps;
-            StartSequence(RotationX(slots[i], start, end, time, curve));
-            xValues[i] = end;
-            yield return WaitCache.WaitForSeconds(delay);
-        }
+        if (slots.Length == 0 || EngineRuntime.Current is not { } runtime) return;
+        rolls.Add(new Roll(0, runtime.Clock.Time));
+        Advance();
     }
 
-    public static IEnumerator RotationX(Transform target, float start, float end, float time, Curve? curve)
+    // Starts the reels whose turn has come, at most one reel per roll and frame, and turns every spinning reel to where its spin is now.
+    private void Advance()
     {
-        curve ??= Zu.Tween.defaultCurve;
-        float t = 0f;
-        while (true)
+        if (EngineRuntime.Current is not { } runtime) return;
+        var clock = runtime.Clock;
+        double now = clock.Time;
+        for (int r = 0; r < rolls.Count; r++)
         {
-            t += (EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f) / time;
-            float a = start + (end - start) * Math.Clamp(curve.Evaluate(MathF.Min(t, 1f)), 0f, 1f);
-            target.LocalRotation = Quaternion.CreateFromAxisAngle(ReelAxis, a * (MathF.PI / 180f)) * HalfTurnZ;
-            if (t >= 1f) yield break;
-            yield return null;
+            var roll = rolls[r];
+            if (now < roll.Due) continue;
+            Spin(roll.Reel, now - clock.FrameDeltaTime);
+            rolls[r] = new Roll(roll.Reel + 1, now + delay);
         }
+        // Rolls start one after the other and run at the same pace, so the oldest is always the first done.
+        while (rolls.Count > 0 && rolls[0].Reel >= slots.Length) rolls.RemoveAt(0);
+        for (int i = 0; i < slots.Length; i++) Turn(i, now);
     }
+
+    // A later spin of a reel takes over from one still under way, from where the earlier one would have ended.
+    private void Spin(int reel, double origin)
+    {
+        int steps = Random.Shared.Next(minSpinCount, maxSpinCount);
+        spinFrom[reel] = xValues[reel];
+        spinTo[reel] = xValues[reel] + angle * steps;
+        xValues[reel] = spinTo[reel];
+        // The spin counts its first frame as done, so the reel moves in the very frame it starts.
+        spinOrigin[reel] = origin;
+        spinning[reel] = true;
+    }
+
+    private void Turn(int reel, double now)
+    {
+        if (!spinning[reel]) return;
+        float t = (float)((now - spinOrigin[reel]) / time);
+        var ease = curve ?? Zu.Tween.defaultCurve;
+        float start = spinFrom[reel];
+        float a = start + (spinTo[reel] - start) * Math.Clamp(ease.Evaluate(MathF.Min(t, 1f)), 0f, 1f);
+        slots[reel].LocalRotation = Quaternion.CreateFromAxisAngle(ReelAxis, a * (MathF.PI / 180f)) * HalfTurnZ;
+        if (t >= 1f) spinning[reel] = false;
+    }
+
+    /// <summary>A jump's roll: the next reel it starts, and the game time it may.</summary>
+    private readonly record struct Roll(int Reel, double Due);
 }

@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Quorvel.Game.Gameplay.Hud;
+
+/// <summary>
+/// The decimal texts of the numbers the run's HUD shows, each made once for the whole game, so a
+/// score, coin count or level gap that changes at every point costs no new string in a frame.
+/// </summary>
+public static class DecimalTexts
+{
+    /// <summary>
+    /// Numbers below this have their text ready; ten minutes of points at every pass, even with
+    /// a coin boost, stay under it. Past it a text is made when asked for.
+    /// </summary>
+    public const int Cached = 10_000;
+
+    // Made in one go rather than on demand: in a run every number is new when it comes.
+    private static readonly string[] Texts = Build();
+
+    /// <summary>The number in invariant decimal digits, with a leading minus sign when negative.</summary>
+    public static string Of(int value) =>
+        (uint)value < Cached ? Texts[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] Build()
+    {
+        var texts = new string[Cached];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+}
