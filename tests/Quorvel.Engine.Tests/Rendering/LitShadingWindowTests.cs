@@ -14,7 +14,7 @@ public class LitShadingWindowTests
     private static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "quorvel-lit-shading-test.png");
 
     private const int Width = 320, Height = 240;
-    private static readonly Color Snow = Color.FromHex("#F3F8FF");
+    private static readonly Color Snow = Color.FromHex("#FFFFFF");
     private static readonly Color Grass = Color.FromHex("#7ACB5A");
 
     // Two unit cubes side by side, seen from the front and 45 degrees above: each shows its top and its front.
@@ -34,14 +34,14 @@ public class LitShadingWindowTests
     }
 
     [WindowFact]
-    public void A_pale_palette_sky_light_beside_the_key_keeps_pale_tops_shaded_and_greens_their_hue()
+    public void A_pale_palette_sky_light_beside_the_key_keeps_white_tops_white_and_shaded_and_greens_their_hue()
     {
         using var display = VirtualDisplay.Open();
         using var test = new TestRuntime(Build);
-        // The snowiest palette: white light from the sky at full strength, and the run's warm key.
+        // The sunniest palette: warm white light from the sky at full strength, and the run's warm key.
         var light = test.Runtime.RenderSettings;
-        light.AmbientSkyColor = Color.FromHex("#FFFFFF");
-        light.AmbientGroundColor = Color.FromHex("#93AFC8");
+        light.AmbientSkyColor = Color.FromHex("#FFF6DC");
+        light.AmbientGroundColor = Color.FromHex("#6F9E55");
         light.LightDirection = new Vector3(-0.3f, -0.9f, -0.45f);
         light.LightColor = new Color(0.7f, 0.64f, 0.55f);
         using var host = new WindowHost(test.Runtime, "Lit shading test", Width, Height);
@@ -58,7 +58,7 @@ public class LitShadingWindowTests
 
         Assert.True(Max(snowTop) < 0.99f, $"the white top burns out: {snowTop.ToHex()}");
         Assert.True(Max(snowTop) - Max(snowFront) > 0.02f, $"the white cube looks flat: top {snowTop.ToHex()}, front {snowFront.ToHex()}");
-        Assert.True(Max(snowTop) - Min(snowTop) < 0.12f, $"the white top is no longer white: {snowTop.ToHex()}");
+        Assert.True(Max(snowTop) - Min(snowTop) < 0.08f, $"the white top turns cream under the warm light: {snowTop.ToHex()}");
 
         Assert.True(Max(grassTop) < 0.99f, $"the green top clips: {grassTop.ToHex()}");
         Assert.True(MathF.Abs(grassTop.R / grassTop.G - Grass.R / Grass.G) < 0.1f && MathF.Abs(grassTop.B / grassTop.G - Grass.B / Grass.G) < 0.1f,

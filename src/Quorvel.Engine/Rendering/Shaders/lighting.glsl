@@ -9,13 +9,14 @@ uniform vec3 _EnvironmentColor;
 uniform vec3 _CameraPosition;
 
 // The palettes' sky lights are pale, near white, and at full strength beside the key they light a
-// surface turned to the sun some 1.6 times over. Clipped channel by channel, that burnt pale tops
-// to flat white and greens to lime; instead the light goes through a gentle shoulder, and an
-// even brighter pair of lights is first scaled down to this budget, so the shoulder keeps room
-// to shade.
-const float LightBudget = 1.7;
-// Where the gentle shoulder starts: darker colours pass untouched, brighter ones bend toward 1.
-const float ShoulderStart = 0.6;
+// surface turned to the sun some 1.6 times over; clipped channel by channel, that burnt pale tops
+// to flat white and pushed greens to lime. Two gentle shoulders take its place. The light bends
+// toward a ceiling a little above 1, channel by channel, so strong light comes out nearly white
+// (a white creature stays white under a warm sun) while dark colours may still be lit brighter
+// than themselves. Then the lit colour bends toward 1 as a whole, so it keeps its hue.
+const float LightKnee = 0.75;
+const float LightCeiling = 1.25;
+const float ColorKnee = 0.75;
 
 vec3 hemisphere(vec3 n)
 {
@@ -34,31 +35,25 @@ float wrappedDiffuse(vec3 n, vec3 toLight)
     return max((dot(n, toLight) + 0.3) / 1.3, 0.0);
 }
 
-// Ambient and key are scaled together, so the shadow side keeps its share of the light and the
-// shading stays as soft as the palette meant it, only never brighter than the budget.
-float lightBalance(vec3 toLight)
+// Passes x below the knee and bends what is above it smoothly toward the ceiling.
+vec3 bend(vec3 x, float knee, float ceiling)
 {
-    vec3 brightest = hemisphere(toLight) + _LightColor;
-    float peak = max(brightest.r, max(brightest.g, brightest.b));
-    return min(1.0, LightBudget / max(peak, 0.0001));
+    float range = ceiling - knee;
+    return min(x, knee) + range * (1.0 - exp(-max(x - knee, 0.0) / range));
 }
 
-// Bends the brightest channel softly toward 1 and the other two with it, so a bright surface
-// keeps its hue and its shading instead of clipping channel by channel.
-vec3 shoulder(vec3 color)
+// Bends the brightest channel toward 1 and scales the other two with it.
+vec3 bendKeepingHue(vec3 color)
 {
     float peak = max(color.r, max(color.g, color.b));
-    if (peak <= ShoulderStart) return color;
-    float range = 1.0 - ShoulderStart;
-    float bent = ShoulderStart + range * (1.0 - exp(-(peak - ShoulderStart) / range));
-    return color * (bent / peak);
+    return peak <= ColorKnee ? color : color * (bend(vec3(peak), ColorKnee, 1.0).r / peak);
 }
 
 vec3 shade(vec3 albedo, vec3 n, vec3 worldPosition)
 {
     vec3 toLight = normalize(-_LightDirection);
-    vec3 light = (hemisphere(n) + _LightColor * wrappedDiffuse(n, toLight)) * lightBalance(toLight);
+    vec3 light = bend(hemisphere(n) + _LightColor * wrappedDiffuse(n, toLight), LightKnee, LightCeiling);
     vec3 toEye = normalize(_CameraPosition - worldPosition);
     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
-    return shoulder(albedo * light + _EnvironmentColor * rim * 0.25);
+    return bendKeepingHue(albedo * light + _EnvironmentColor * rim * 0.25);
 }
