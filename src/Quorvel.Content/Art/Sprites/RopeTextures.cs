@@ -15,6 +15,12 @@ internal static class RopeTextures
     public const int Height = 64;
     private const float Aspect = Width / (float)Height;
 
+    // A motif as tall as the tile wraps once around the rope, and only the half turned to the camera
+    // shows; two rows of them go around. The tile's texels are square on the rope, so square motif
+    // cells half a tile high fit eight along it.
+    private const float MotifsAround = 2;
+    private const float MotifsAlong = Aspect * MotifsAround;
+
     public static IReadOnlyDictionary<string, Func<float, float, bool>> PatternsByName { get; } =
         new Dictionary<string, Func<float, float, bool>>(StringComparer.Ordinal)
         {
@@ -22,8 +28,9 @@ internal static class RopeTextures
             ["Dots"] = (u, v) => MathF.Min(Cell(u * 4, v, 0.5f, 0.5f), Cell(u * 4 + 0.5f, v + 0.5f, 0.5f, 0.5f)) < 0.2f,
             ["Zigzag"] = (u, v) => MathF.Abs(Frac(v + 0.5f) - 0.5f - 0.28f * (MathF.Abs(Frac(u * 8) * 2 - 1) * 2 - 1)) < 0.14f,
             ["Checker"] = (u, v) => ((int)MathF.Floor(u * 8) + (int)MathF.Floor(v * 2)) % 2 == 0,
-            ["Hearts"] = (u, v) => Heart(Frac(u * 4) - 0.5f, Frac(v) - 0.5f),
-            ["Stars"] = (u, v) => Star(Frac(u * 4) - 0.5f, Frac(v) - 0.5f) || Star(Frac(u * 4 + 0.5f) - 0.5f, Frac(v + 0.5f) - 0.5f, 0.55f),
+            ["Hearts"] = (u, v) => Heart(Frac(u * MotifsAlong + Stagger(v)) - 0.5f, Frac(v * MotifsAround) - 0.5f),
+            ["Stars"] = (u, v) => Star(Frac(u * MotifsAlong) - 0.5f, Frac(v * MotifsAround) - 0.5f)
+                || Star(Frac(u * MotifsAlong + 0.5f) - 0.5f, Frac(v * MotifsAround + 0.5f) - 0.5f, 0.55f),
             ["Waves"] = (u, v) => MathF.Abs(Frac(v - 0.22f * MathF.Sin(u * MathF.Tau * 4)) - 0.5f) < 0.2f,
         };
 
@@ -67,11 +74,14 @@ internal static class RopeTextures
         return MathF.Sqrt(du * du + dv * dv);
     }
 
+    // Every other row of hearts moves half a cell along, so they sit in a lattice rather than in files.
+    private static float Stagger(float v) => 0.5f * MathF.Floor(Frac(v) * MotifsAround);
+
     private static bool Heart(float x, float y)
     {
-        // The classic implicit heart, scaled into the cell (cells are square: 4 across, 1 down).
-        var px = x * 2.6f;
-        var py = -y * 2.6f + 0.15f;
+        // The classic implicit heart, scaled into its square cell.
+        var px = x * 2.8f;
+        var py = -y * 2.8f + 0.15f;
         var a = px * px + py * py - 1;
         return a * a * a - px * px * py * py * py <= 0;
     }
