@@ -46,10 +46,12 @@ internal static class ContentPlan
     private static List<PlannedAsset> ThemeAssets(GameCatalogue catalogue, ThemeEntry theme)
     {
         var assets = new List<PlannedAsset> { Model(theme.StageAsset, () => StageModels.Build(theme)) };
-        foreach (var concept in catalogue.ConceptsOf(theme.Name))
+        var concepts = catalogue.ConceptsOf(theme.Name);
+        foreach (var concept in concepts)
         {
+            var isTrophy = concept == concepts[0];
             foreach (var level in catalogue.LevelsOf(concept.Concept))
-                assets.Add(Model(level.Name, () => CharacterModels.Build(level, concept)));
+                assets.Add(Model(level.Name, () => CharacterModels.Build(level, concept, isTrophy)));
         }
         return assets;
     }
@@ -66,8 +68,9 @@ internal static class ContentPlan
                 if (first is null)
                     continue;
                 var accent = Palette.Html(concept.AccentColor);
-                assets.Add(new PlannedAsset(concept.EnableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Enable(CharacterModels.Build(first, concept), accent)));
-                assets.Add(new PlannedAsset(concept.DisableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Disable(CharacterModels.Build(first, concept))));
+                var isTrophy = concept == concepts[0];
+                assets.Add(new PlannedAsset(concept.EnableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Enable(CharacterModels.Build(first, concept, isTrophy), accent)));
+                assets.Add(new PlannedAsset(concept.DisableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Disable(CharacterModels.Build(first, concept, isTrophy))));
             }
 
             // The concept row asks for the theme's trophy picture by theme name, the bundle index lists it by
@@ -76,7 +79,7 @@ internal static class ContentPlan
             var grandest = trophy is null ? null : catalogue.LevelsOf(trophy.Concept).LastOrDefault();
             if (trophy is null || grandest is null)
                 continue;
-            byte[] Draw() => Art.Sprites.ConceptIcons.Trophy(CharacterModels.Build(grandest, trophy));
+            byte[] Draw() => Art.Sprites.ConceptIcons.Trophy(CharacterModels.Build(grandest, trophy, isTrophy: true));
             assets.Add(new PlannedAsset(theme.Name + "_Trophy_Enable", AssetType.Sprite, Draw));
             if (trophy.TrophyIcon != theme.Name + "_Trophy_Enable")
                 assets.Add(new PlannedAsset(trophy.TrophyIcon, AssetType.Sprite, Draw));

@@ -7,7 +7,8 @@ namespace Quorvel.Content.Art.Characters;
 
 /// <summary>
 /// Builds the character model of a level: the concept's creature, grown to the level's height and
-/// dressed with the level's features. With loose parts the root's children are the loose parts in order
+/// dressed with the level's features; a theme's trophy creature wears its regalia besides, its crown in
+/// place of the party hat. With loose parts the root's children are the loose parts in order
 /// and then "Body" last; without, "Body" alone carries everything.
 /// </summary>
 internal static class CharacterModels
@@ -22,7 +23,8 @@ internal static class CharacterModels
         return build(new CreatureColors(Palette.White, Palette.White)).LooseParts.Count + (features.HasFlag(LevelFeatures.Hat) ? 1 : 0);
     }
 
-    public static ModelNode Build(LevelEntry level, ConceptEntry concept)
+    /// <param name="isTrophy">Whether the concept is its theme's trophy, which wears the trophy's regalia at every level.</param>
+    public static ModelNode Build(LevelEntry level, ConceptEntry concept, bool isTrophy)
     {
         var colors = new CreatureColors(Palette.Html(concept.BodyColor), Palette.Html(concept.AccentColor));
         var shape = CreatureKinds.ByName[concept.Creature](colors);
@@ -30,10 +32,28 @@ internal static class CharacterModels
 
         var loose = new List<LoosePart>(shape.LooseParts);
         var body = new MeshData().Append(shape.Body);
-        if (features.HasFlag(LevelFeatures.Hat))
-            loose.Add(new LoosePart("Hat", shape.HeadTop, Adornments.Hat(shape, colors).Transformed(Matrix4x4.CreateTranslation(-shape.HeadTop))));
-        if (features.HasFlag(LevelFeatures.Crown))
-            body.Append(Adornments.Crown(shape));
+        var gilded = new MeshData();
+        var toPivot = Matrix4x4.CreateTranslation(-shape.HeadTop);
+        if (isTrophy)
+        {
+            // The trophy is crowned from its first level; where its twin puts on a party hat, the crown comes loose instead.
+            var crown = TrophyRegalia.Crown(shape);
+            if (features.HasFlag(LevelFeatures.Hat))
+                loose.Add(new LoosePart("Crown", shape.HeadTop, crown.Trim.Transformed(toPivot), crown.Gold.Transformed(toPivot)));
+            else
+            {
+                body.Append(crown.Trim);
+                gilded.Append(crown.Gold);
+            }
+            gilded.Append(TrophyRegalia.Twinkles(shape));
+        }
+        else
+        {
+            if (features.HasFlag(LevelFeatures.Hat))
+                loose.Add(new LoosePart("Hat", shape.HeadTop, Adornments.Hat(shape, colors).Transformed(toPivot)));
+            if (features.HasFlag(LevelFeatures.Crown))
+                body.Append(Adornments.Crown(shape));
+        }
         if (features.HasFlag(LevelFeatures.Wings))
             body.Append(Adornments.Wings(shape, colors));
 
@@ -41,18 +61,29 @@ internal static class CharacterModels
         if (level.HasPhysicsChildren)
         {
             foreach (var part in loose)
-                root.AddChild(new ModelNode(part.Name) { Translation = part.Pivot }).Add(part.Mesh, SurfaceMaterial.VertexLit);
+            {
+                var node = root.AddChild(new ModelNode(part.Name) { Translation = part.Pivot }).Add(part.Mesh, SurfaceMaterial.VertexLit);
+                if (part.Gilded is { } gold)
+                    node.Add(gold, TrophyRegalia.Gilding);
+            }
         }
         else
         {
             foreach (var part in loose)
-                body.Append(part.Mesh, Matrix4x4.CreateTranslation(part.Pivot));
+            {
+                var pivot = Matrix4x4.CreateTranslation(part.Pivot);
+                body.Append(part.Mesh, pivot);
+                if (part.Gilded is { } gold)
+                    gilded.Append(gold, pivot);
+            }
         }
 
         var bodyNode = root.AddChild(new ModelNode(BodyNode)).Add(body, SurfaceMaterial.VertexLit);
+        if (gilded.VertexCount > 0)
+            bodyNode.Add(gilded, TrophyRegalia.Gilding);
         if (features.HasFlag(LevelFeatures.Glow))
         {
-            var headwear = (features & (LevelFeatures.Hat | LevelFeatures.Crown)) != 0;
+            var headwear = isTrophy || (features & (LevelFeatures.Hat | LevelFeatures.Crown)) != 0;
             bodyNode.Add(Adornments.Glow(shape, headwear), SurfaceMaterial.Glow(Palette.Gold));
         }
 
