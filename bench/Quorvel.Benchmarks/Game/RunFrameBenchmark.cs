@@ -77,10 +77,12 @@ public class RunFrameBenchmark
     public void TenMinutesOfFrames()
     {
         long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long processBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long framesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < TenMinutes; i++) host.Step();
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
-        stretches.Add(new Stretch(allocated, heapBefore, GC.GetTotalMemory(forceFullCollection: true), InGameManager.Instance.Score));
+        long frames = GC.GetAllocatedBytesForCurrentThread() - framesBefore;
+        long process = GC.GetTotalAllocatedBytes(precise: true) - processBefore;
+        stretches.Add(new Stretch(frames, process, heapBefore, GC.GetTotalMemory(forceFullCollection: true), InGameManager.Instance.Score));
     }
 
     [GlobalCleanup]
@@ -89,14 +91,15 @@ public class RunFrameBenchmark
         Console.WriteLine($"// score {InGameManager.Instance.Score}, catches {catches}");
         for (int i = 0; i < stretches.Count; i++)
         {
-            var (allocated, heapBefore, heapAfter, score) = stretches[i];
-            Console.WriteLine($"// ten minutes #{i + 1} ({TenMinutes} frames, to score {score}): {allocated} B allocated, heap {heapBefore} B before, {heapAfter} B after ({heapAfter - heapBefore:+#;-#;0} B)");
+            var (frames, process, heapBefore, heapAfter, score) = stretches[i];
+            // The whole process counts the benchmark's own threads too; the frames run on this one.
+            Console.WriteLine($"// ten minutes #{i + 1} ({TenMinutes} frames, to score {score}): {frames} B allocated by the frames, {process} B in the process, heap {heapBefore} B before, {heapAfter} B after ({heapAfter - heapBefore:+#;-#;0} B)");
         }
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
 
-    private readonly record struct Stretch(long Allocated, long HeapBefore, long HeapAfter, int Score);
+    private readonly record struct Stretch(long FramesAllocated, long ProcessAllocated, long HeapBefore, long HeapAfter, int Score);
 
     private void PressInTime()
     {

@@ -9,8 +9,8 @@ namespace Quorvel.Game.Gameplay.Hud;
 public static class DecimalTexts
 {
     /// <summary>
-    /// Numbers below this have their text ready; ten minutes of points at every pass, even with
-    /// a coin boost, stay under it. Past it a text is made when asked for.
+    /// Numbers below this have their text ready: a run's score, and its coins at ten a point, for
+    /// ten minutes of a pass a second. Past it a text is made when asked for, a few dozen bytes a point.
     /// </summary>
     public const int Cached = 10_000;
 
