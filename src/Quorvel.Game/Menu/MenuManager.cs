@@ -1,15 +1,16 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
-using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Menu.Trophies;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Dialogs;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Menu;
 

@@ -65,13 +65,16 @@ public sealed class NetManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        AnalyticsUtility.UseUserKey("");
     }
 
     /// <summary>Logs in with a sign-in identity: new player data, its login request, and the wait for its initial data.</summary>
     public void Login(string idToken, string authCode, bool isGuest)
     {
         IsGuest = isGuest;
+        AnalyticsUtility.UseUserKey("");
         NetData = new NetData(this, idToken, authCode, isGuest);
         StartSequence(WaitForInitialData(++loginCount, NetData));
     }
@@ -163,6 +166,7 @@ public sealed class NetManager : Behaviour
     {
         while (login == loginCount && string.IsNullOrEmpty(data.LoginData.user_key)) yield return null;
         if (login != loginCount) yield break;
+        AnalyticsUtility.UseUserKey(data.LoginData.user_key);
         data.Initialize();
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;
         if (login != loginCount) yield break;

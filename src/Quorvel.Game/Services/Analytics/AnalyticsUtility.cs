@@ -1,7 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Quorvel.Game.Net;
-
 namespace Quorvel.Game.Services.Analytics;
 
 /// <summary>
@@ -13,6 +11,11 @@ public static class AnalyticsUtility
 {
     /// <summary>The service the events go to; a real analytics SDK replaces the file stand-in here.</summary>
     public static IAnalyticsService Service { get; set; } = new AnalyticsFile();
+
+    private static string userKeyDigest = "";
+
+    /// <summary>The player's key of the login now live, handed over by the login; empty when none is.</summary>
+    public static void UseUserKey(string userKey) => userKeyDigest = UserKeyDigest(userKey);
 
     /// <summary>The event <paramref name="message"/> with "UserKey".</summary>
     public static void FirebaseLog(string message) => Service.LogEvent(message, [UserKeyParameter()]);
@@ -46,7 +49,5 @@ public static class AnalyticsUtility
     internal static string UserKeyDigest(string userKey) =>
         userKey.Length == 0 ? "" : Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(userKey)));
 
-    // Taken from the key held now, without making a REST client where none runs yet.
-    private static AnalyticsParameter UserKeyParameter() =>
-        MakeParameter(AnalyticsParam.UserKey, UserKeyDigest(NetManager.LiveInstance?.UserKey ?? ""));
+    private static AnalyticsParameter UserKeyParameter() => MakeParameter(AnalyticsParam.UserKey, userKeyDigest);
 }

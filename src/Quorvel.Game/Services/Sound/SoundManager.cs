@@ -5,9 +5,9 @@ using Quorvel.Engine.Assets;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Sequences;
-using Quorvel.Game.Content;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
 
 namespace Quorvel.Game.Services.Sound;
 
