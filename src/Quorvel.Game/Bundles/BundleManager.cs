@@ -20,14 +20,13 @@ public sealed class BundleManager : Component
 {
     public const string ObjectName = "Bundle Manager";
 
-    private static BundleManager? instance;
+    private static readonly SingleInstance<BundleManager> single = new();
 
     /// <summary>The live instance; made on first use on a persistent "Bundle Manager" when none exists.</summary>
     public static BundleManager Instance => LiveInstance ?? new SceneObject(ObjectName).AddComponent<BundleManager>();
 
     /// <summary>The live instance of the running engine, without making one.</summary>
-    internal static BundleManager? LiveInstance =>
-        instance is { IsInCurrentRuntime: true } live ? live : null;
+    internal static BundleManager? LiveInstance => single.Live;
 
     /// <summary>The version folder of the main bundle, from the game's configuration.</summary>
     public uint version { get; set; } = GameConfiguration.Current.MainBundleVersion;
@@ -57,19 +56,10 @@ public sealed class BundleManager : Component
 
     protected override void OnCreate()
     {
-        if (LiveInstance is { } other && other != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        EngineRuntime.Current?.Scenes.Persist(SceneObject);
+        single.Claim(this, persist: true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => single.Release(this);
 
     /// <summary>Empty registries, and the expected CRCs and version folders from the player's app data.</summary>
     public void InitBundle()

@@ -23,7 +23,7 @@ public sealed class GameManager : Behaviour
     private static readonly Color StartTopColor = new(0.996f, 0.862f, 0.662f, 1f);
     private static readonly Color StartBottomColor = new(1f, 0.803f, 0.631f, 1f);
 
-    private static GameManager? instance;
+    private static readonly SingleInstance<GameManager> single = new();
     private static bool quitNoticeHooked;
 
     /// <summary>The live instance; made on first use on a persistent "Game Manager" when no scene brought one.</summary>
@@ -31,10 +31,10 @@ public sealed class GameManager : Behaviour
     {
         get
         {
-            if (instance is { IsInCurrentRuntime: true }) return instance;
+            if (single.Live is { } live) return live;
             var created = new SceneObject(ObjectName).AddComponent<GameManager>();
             // Inside a scene that is still being built the object is not live yet; it registers itself once it is.
-            return instance ?? created;
+            return single.Live ?? created;
         }
     }
 
@@ -82,14 +82,8 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (SceneObject.FindAll<GameManager>().Count > 1)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
+        if (!single.Claim(this, persist: true)) return;
         var runtime = EngineRuntime.Current!;
-        instance = this;
-        runtime.Scenes.Persist(SceneObject);
         ColorChanger = null;
         SheetData = new SheetData(BundleManager.Instance);
         TimeFreezer = new TimeFreezer(runtime.Clock);
@@ -121,10 +115,7 @@ public sealed class GameManager : Behaviour
         if (EngineRuntime.Current is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => single.Release(this);
 
     private void CreateColorChanger()
     {
@@ -155,6 +146,6 @@ public sealed class GameManager : Behaviour
     {
         if (quitNoticeHooked) return;
         quitNoticeHooked = true;
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => instance?.OnApplicationQuit();
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => single.Live?.OnApplicationQuit();
     }
 }

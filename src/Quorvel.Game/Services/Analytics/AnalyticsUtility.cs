@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Quorvel.Engine.Scenes;
 namespace Quorvel.Game.Services.Analytics;
 
 /// <summary>
@@ -12,10 +13,13 @@ public static class AnalyticsUtility
     /// <summary>The service the events go to; a real analytics SDK replaces the file stand-in here.</summary>
     public static IAnalyticsService Service { get; set; } = new AnalyticsFile();
 
-    private static string userKeyDigest = "";
+    private static (Component? Login, string Digest) userKey = (null, "");
 
-    /// <summary>The player's key of the login now live, handed over by the login; empty when none is.</summary>
-    public static void UseUserKey(string userKey) => userKeyDigest = UserKeyDigest(userKey);
+    /// <summary>
+    /// The player's key, handed over by the login that holds it; it counts while that login's
+    /// component lives in the running engine, so an engine replaced without a logout leaves none behind.
+    /// </summary>
+    public static void UseUserKey(Component login, string key) => userKey = (login, UserKeyDigest(key));
 
     /// <summary>The event <paramref name="message"/> with "UserKey".</summary>
     public static void FirebaseLog(string message) => Service.LogEvent(message, [UserKeyParameter()]);
@@ -49,5 +53,6 @@ public static class AnalyticsUtility
     internal static string UserKeyDigest(string userKey) =>
         userKey.Length == 0 ? "" : Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(userKey)));
 
-    private static AnalyticsParameter UserKeyParameter() => MakeParameter(AnalyticsParam.UserKey, userKeyDigest);
+    private static AnalyticsParameter UserKeyParameter() =>
+        MakeParameter(AnalyticsParam.UserKey, userKey.Login is { IsInCurrentRuntime: true } ? userKey.Digest : "");
 }

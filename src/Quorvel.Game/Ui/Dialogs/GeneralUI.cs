@@ -12,23 +12,15 @@ public sealed class GeneralUI : Behaviour
 {
     public const string ObjectName = "General UI";
 
-    private static GeneralUI? instance;
+    private static readonly SingleInstance<GeneralUI> single = new();
     private Alert? alert;
     private Popup? popup;
 
     /// <summary>
-    /// The live dialog host, searched for in the loaded scenes at every call; when there is none,
-    /// one is made with the game's dialog layout (not an empty host, which could show nothing).
+    /// The live dialog host; when there is none, one is made with the game's dialog layout (not
+    /// an empty host, which could show nothing).
     /// </summary>
-    public static GeneralUI Instance
-    {
-        get
-        {
-            // A copy that is removing itself is still found in this frame; the host is the one that set itself up.
-            instance = SceneObject.FindAll<GeneralUI>().Find(static host => host.popup is not null) ?? DialogLayout.Build();
-            return instance;
-        }
-    }
+    public static GeneralUI Instance => single.Live ?? DialogLayout.Build();
 
     /// <summary>The dimming layer behind the popup.</summary>
     public SceneObject? blackBoard { get; init; }
@@ -47,21 +39,12 @@ public sealed class GeneralUI : Behaviour
 
     protected override void OnCreate()
     {
-        if (SceneObject.FindAll<GeneralUI>().Count != 1)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        Engine.EngineRuntime.Current?.Scenes.Persist(SceneObject);
+        if (!single.Claim(this, persist: true)) return;
         alert = new Alert(alertInfo, this);
         popup = new Popup(popupInfo, this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => single.Release(this);
 
     public void AlertAppear(AlertType type) => alert?.Appear(type);
 
