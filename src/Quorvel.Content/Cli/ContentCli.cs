@@ -7,7 +7,8 @@ namespace Quorvel.Content.Cli;
 /// <summary>
 /// The content builder's command line: <c>--out DIR</c> builds every bundle into DIR;
 /// <c>--catalogue DIR</c> builds from the CSV tables of DIR instead of the built-in catalogue.
-/// Exit codes: 0 built, 1 the catalogue is not valid, 2 the command line is wrong.
+/// Content already built in DIR from the same catalogue by the same builder is left as it is,
+/// unless <c>--force</c>. Exit codes: 0 built, 1 the catalogue is not valid, 2 the command line is wrong.
 /// </summary>
 public static class ContentCli
 {
@@ -15,12 +16,13 @@ public static class ContentCli
     public const int BadCatalogue = 1;
     public const int BadUsage = 2;
 
-    private const string Usage = "usage: Quorvel.Content --out DIR [--catalogue DIR]";
+    private const string Usage = "usage: Quorvel.Content --out DIR [--catalogue DIR] [--force]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? outputRoot = null;
         string? catalogueDirectory = null;
+        var force = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -30,6 +32,9 @@ public static class ContentCli
                     break;
                 case "--catalogue" when i + 1 < args.Count:
                     catalogueDirectory = args[++i];
+                    break;
+                case "--force":
+                    force = true;
                     break;
                 case "--help" or "-h":
                     output.WriteLine(Usage);
@@ -52,6 +57,11 @@ public static class ContentCli
             var catalogue = catalogueDirectory is null ? GameCatalogue.Load() : GameCatalogue.Load(catalogueDirectory);
             output.WriteLine($"catalogue {catalogueDirectory ?? "(built in)"}: {catalogue.Themes.Count} themes, {catalogue.Concepts.Count} concepts, " +
                 $"{catalogue.Levels.Count} levels, {catalogue.RopeDesigns.Count} rope designs");
+            if (!force && BundleBuilder.IsUpToDate(catalogue, outputRoot))
+            {
+                output.WriteLine($"content in {Path.GetFullPath(outputRoot)} is up to date ({clock.Elapsed.TotalSeconds:0.00} s)");
+                return Success;
+            }
             var report = BundleBuilder.Build(catalogue, outputRoot, line => output.WriteLine("  " + line));
             output.WriteLine($"built {report.Bundles.Count + 1} bundles into {Path.GetFullPath(outputRoot)} in {clock.Elapsed.TotalSeconds:0.00} s");
             return Success;
