@@ -63,7 +63,7 @@ public class ContentCliTests
     {
         var (code, _, stderr) = Run(args);
         Assert.Equal(ContentCli.BadUsage, code);
-        Assert.Contains("usage: Quorvel.Content --out DIR", stderr, StringComparison.Ordinal);
+        Assert.Contains("usage: Quorvel.Content [--out DIR", stderr, StringComparison.Ordinal);
     }
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args)
