@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Sequences;
 using Quorvel.Game.Animation;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
@@ -108,6 +109,7 @@ public sealed class TapBoostItem : ActiveItem
         foreach (var scale in SquashSteps)
         {
             var step = Zu.Tween.TweenTransform.LocalScale(body, scale, 0.25f);
+            if (step is IClockedRoutine clocked && Runtime is { } runtime) clocked.UseClock(runtime.Clock);
             while (step.MoveNext()) yield return step.Current;
         }
     }
