@@ -10,6 +10,9 @@ public abstract class ActiveItem : Behaviour
     public static readonly Color EnabledColor = Color.White;
     public static readonly Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
 
+    /// <summary>Where a click goes to be applied at its step; set in the scene. Without it a click applies at once.</summary>
+    public RunInputs? inputs;
+
     public Image? image;
     public Button? button;
     public bool isEnable;
@@ -28,8 +31,17 @@ public abstract class ActiveItem : Behaviour
     {
         image = GetComponent<Image>();
         button = GetComponent<Button>();
-        button?.OnClick.AddListener(OnClick);
+        button?.OnClick.AddListener(Press);
     }
 
+    /// <summary>The run input a click of this button is; none for a button outside the run.</summary>
+    public virtual RunInput? Input => null;
+
     public abstract void OnClick();
+
+    private void Press()
+    {
+        if (inputs is not null && Input is { } input) inputs.Press(input);
+        else OnClick();
+    }
 }

@@ -38,6 +38,8 @@ public sealed class JumpBoostItem : ActiveItem
         particleSystem?.Stop();
     }
 
+    public override RunInput? Input => RunInput.JumpBoost;
+
     public override void OnClick()
     {
         var manager = InGameManager.Instance;

@@ -55,6 +55,8 @@ public sealed class TapBoostItem : ActiveItem
         if (InGameManager.Instance.IsGameOver) StopTapBoost();
     }
 
+    public override RunInput? Input => RunInput.TapBoost;
+
     public override void OnClick()
     {
         if (GameManager.Instance.ActiveJumpBoost) return;
