@@ -8,13 +8,6 @@ namespace Quorvel.Game;
 public static class QuorvelGame
 {
     /// <summary>
-    /// Real seconds per engine step. The game advances in these steps on every display (a slow
-    /// frame runs two, a fast one may run none), so the same inputs on the same steps make the
-    /// same run at any frame rate; a replay and its verification rest on that.
-    /// </summary>
-    public const float StepTime = 1f / 60f;
-
-    /// <summary>
     /// Installs <paramref name="configuration"/> as the game's deployment values, sets the engine
     /// to the game's step and registers the Loading (0), Menu (1) and InGame (2) scenes. The program then starts the engine at scene 0.
     /// </summary>
@@ -25,7 +18,7 @@ public static class QuorvelGame
             ApiRoot = WithTrailingSlash(configuration.ApiRoot),
             ContentRoot = WithTrailingSlash(configuration.ContentRoot),
         };
-        runtime.Clock.StepTime = StepTime;
+        runtime.Clock.StepTime = GameStep.Seconds;
         runtime.Scenes.Register((int)SceneType.Loading, nameof(SceneType.Loading), LoadingScene.Build);
         runtime.Scenes.Register((int)SceneType.Menu, nameof(SceneType.Menu), MenuScene.Build);
         runtime.Scenes.Register((int)SceneType.InGame, nameof(SceneType.InGame), InGameScene.Build);

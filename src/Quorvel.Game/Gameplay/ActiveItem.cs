@@ -1,6 +1,7 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Replays;
 
 namespace Quorvel.Game.Gameplay;
 

@@ -1,8 +1,9 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Replays;
 
 namespace Quorvel.Game.Gameplay;
 

@@ -1,9 +1,10 @@
+using Quorvel.Engine.Rendering;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Replays;
+using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 using System.Collections;
 using System.Numerics;
-using Quorvel.Engine.Rendering;
-using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
-using Quorvel.Game.Services.Analytics;
 
 namespace Quorvel.Game.Gameplay;
 

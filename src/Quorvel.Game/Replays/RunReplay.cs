@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Text;
-using Quorvel.Game.Gameplay;
+using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Replays;
 
@@ -22,7 +22,7 @@ public sealed record RunReplay(RunStart Start, int EndStep, int Score, IReadOnly
     private static ReadOnlySpan<byte> Magic => "QRPL"u8;
 
     /// <summary>Seconds of game time the run lasted, at the game's step.</summary>
-    public double Seconds => EndStep * (double)QuorvelGame.StepTime;
+    public double Seconds => EndStep * (double)GameStep.Seconds;
 
     public byte[] ToBytes()
     {

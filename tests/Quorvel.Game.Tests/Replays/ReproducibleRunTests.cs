@@ -1,4 +1,4 @@
-using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Tests.Gameplay;
