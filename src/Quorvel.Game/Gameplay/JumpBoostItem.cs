@@ -57,7 +57,7 @@ public sealed class JumpBoostItem : ActiveItem
     protected override void OnUpdate()
     {
         if (!running) return;
-        currentTime += EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+        currentTime += Runtime?.Clock.FrameDeltaTime ?? 0f;
         if (currentTime < time) return;
         currentTime = 0f;
         running = false;

@@ -1,4 +1,5 @@
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Sequences;
 using Quorvel.Game.Animation;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
@@ -111,6 +112,7 @@ public sealed class TapBoostItem : ActiveItem
         foreach (var scale in SquashSteps)
         {
             var step = Zu.Tween.TweenTransform.LocalScale(body, scale, 0.25f);
+            if (step is IClockedRoutine clocked && Runtime is { } runtime) clocked.UseClock(runtime.Clock);
             while (step.MoveNext()) yield return step.Current;
         }
     }

@@ -27,11 +27,10 @@ public static class InGameScene
     public static readonly Vector3 RopeAnchor = new(0f, 1.05f, 0f);
 
     /// <summary>The run over the game's bundle registry: the stage, rope, characters, sprites and sounds it holds.</summary>
-    public static void Build(Scene scene) => Build(scene, InGameContent.FromRegistry());
+    public static void Build(EngineRuntime runtime, Scene scene) => Build(runtime, scene, InGameContent.FromRegistry());
 
-    public static void Build(Scene scene, InGameContent? content)
+    public static void Build(EngineRuntime runtime, Scene scene, InGameContent? content)
     {
-        var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("The in-game scene is built inside a running engine.");
         GameplayLayers.Apply(runtime.Physics.Layers);
         runtime.Physics.Gravity = Gravity;
 

@@ -89,7 +89,7 @@ public sealed class GameManager : Behaviour
     protected override void OnCreate()
     {
         if (!single.Claim(this, persist: true)) return;
-        var runtime = EngineRuntime.Current!;
+        var runtime = Runtime!;
         ColorChanger = null;
         SheetData = new SheetData(BundleManager.Instance);
         TimeFreezer = new TimeFreezer(runtime.Clock);
@@ -118,14 +118,14 @@ public sealed class GameManager : Behaviour
     protected override void OnUpdate()
     {
         TimeFreezer?.Update();
-        if (EngineRuntime.Current is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
+        if (Runtime is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
     }
 
     protected override void OnDestroy() => single.Release(this);
 
     private void CreateColorChanger()
     {
-        ColorChanger = new GameColorChanger(backgroundMaterial, skyMaterial);
+        ColorChanger = new GameColorChanger(Runtime?.RenderSettings, backgroundMaterial, skyMaterial);
         ColorChanger.ChangeColorImmediately(0);
     }
 

@@ -88,7 +88,7 @@ public sealed class SlotMachine : Behaviour
     /// <summary>A new roll at every jump: the first reel starts at once, each next one <see cref="delay"/> after the one before; rolls still under way keep turning.</summary>
     public void Animate()
     {
-        if (slots.Length == 0 || EngineRuntime.Current is not { } runtime) return;
+        if (slots.Length == 0 || Runtime is not { } runtime) return;
         rolls.Add(new Roll(0, runtime.Clock.Time));
         Advance();
     }
@@ -96,7 +96,7 @@ public sealed class SlotMachine : Behaviour
     // Starts the reels whose turn has come, at most one reel per roll and frame, and turns every spinning reel to where its spin is now.
     private void Advance()
     {
-        if (EngineRuntime.Current is not { } runtime) return;
+        if (Runtime is not { } runtime) return;
         var clock = runtime.Clock;
         double now = clock.Time;
         for (int r = 0; r < rolls.Count; r++)
