@@ -135,7 +135,7 @@ public static class GameServer
     {
         try
         {
-            return await ContentSetup.PrepareAsync(options.ContentDirectory, dataDirectory, catalogue, log, cancellation);
+            return await ContentSetup.PrepareAsync(options.ContentDirectory, options.ShippedContentDirectory, dataDirectory, catalogue, log, cancellation);
         }
         catch (Exception failure) when (failure is IOException or InvalidDataException or UnauthorizedAccessException)
         {
