@@ -10,7 +10,7 @@ public static class QuorvelGame
 {
     /// <summary>
     /// Installs <paramref name="configuration"/> as the game's deployment values, attaches the game
-    /// to <paramref name="runtime"/> and registers the Loading (0), Menu (1) and InGame (2) scenes.
+    /// to <paramref name="runtime"/>, sets it to the game's step and registers the Loading (0), Menu (1) and InGame (2) scenes.
     /// The program then starts the engine at scene 0.
     /// </summary>
     public static void Register(EngineRuntime runtime, GameConfiguration configuration)
@@ -20,6 +20,7 @@ public static class QuorvelGame
             ApiRoot = WithTrailingSlash(configuration.ApiRoot),
             ContentRoot = WithTrailingSlash(configuration.ContentRoot),
         };
+        runtime.Clock.StepTime = GameStep.Seconds;
         Attach(runtime);
         runtime.Scenes.Register((int)SceneType.Loading, nameof(SceneType.Loading), LoadingScene.Build);
         runtime.Scenes.Register((int)SceneType.Menu, nameof(SceneType.Menu), scene => MenuScene.Build(runtime, scene));

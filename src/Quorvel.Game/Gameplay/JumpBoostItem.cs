@@ -1,6 +1,7 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine;
 using Quorvel.Game.Core;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 
@@ -37,6 +38,8 @@ public sealed class JumpBoostItem : ActiveItem
         };
         particleSystem?.Stop();
     }
+
+    public override RunInput? Input => RunInput.JumpBoost;
 
     public override void OnClick()
     {

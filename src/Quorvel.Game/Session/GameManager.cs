@@ -60,6 +60,12 @@ public sealed class GameManager : Behaviour
     public bool ActiveJumpBoost { get; set; }
     public bool HasResurrection { get; set; }
 
+    /// <summary>A replay the next in-game scene plays instead of the player; the scene takes it.</summary>
+    public Replays.RunReplay? PendingReplay { get; set; }
+
+    /// <summary>Retries since the run was entered from the menu; it outlives the run's scene, which every retry loads afresh.</summary>
+    public int RetryCount { get; set; }
+
     /// <summary>The menu intro has been dismissed in this process.</summary>
     public bool ShowIntro { get; set; }
 
