@@ -161,7 +161,7 @@ public sealed class InGameManager : Behaviour
 
     protected override void OnStart()
     {
-        Start = replay?.Start ?? (EngineRuntime.Current is { } runtime ? RunStarts.Now(runtime) : null);
+        Start = replay?.Start ?? (Runtime is { } runtime ? RunStarts.Now(runtime) : null);
         GameStart();
     }
 
