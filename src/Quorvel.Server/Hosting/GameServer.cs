@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.FileProviders;
 using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
 using Quorvel.Protocol;
@@ -47,6 +46,8 @@ public static class GameServer
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
         });
         builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
+        builder.Services.AddSingleton(services => new FailureLog(
+            services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System, options.FailureLogWindow));
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
         if (!options.HandleConsoleSignals)
         {
@@ -112,14 +113,8 @@ public static class GameServer
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureGuard>();
-        app.UseStaticFiles(new StaticFileOptions
-        {
-            FileProvider = new PhysicalFileProvider(Path.GetFullPath(Path.Combine(contentDirectory, ServerPath.ContentFolder))),
-            RequestPath = "/" + ServerPath.ContentFolder,
-            // Bundle files have no extension.
-            ServeUnknownFileTypes = true,
-            DefaultContentType = "application/octet-stream",
-        });
+        app.UseStatusCodePages(StatusPages.WriteAsync);
+        app.UseContentFiles(contentDirectory);
         app.UseRouting();
 
         new AccountRoutes(accounts, identities).Map(app, endpoints);

@@ -31,6 +31,9 @@ public sealed record GameServerOptions
     /// <summary>The application version text of the app-version answer.</summary>
     public string AppVersion { get; init; } = "1.0.0";
 
+    /// <summary>How long repeats of one unexpected failure are only counted before they are summed up in one line.</summary>
+    public TimeSpan FailureLogWindow { get; init; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Replaces the default console log, e.g. to send the server's lines to the host's own log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
