@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quorvel.Engine.Hosting;
-using Quorvel.Game.Content.SignIn;
+using Quorvel.Game.SignIn;
 using Quorvel.Game.Tests.Menu.Settings;
 using Quorvel.Game.Tests.Support;
 using Raylib_cs;
