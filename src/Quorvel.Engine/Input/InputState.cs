@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly int[] presses = new int[KeyCount];
     private readonly bool[] releases = new bool[KeyCount];
     private readonly bool[] repeats = new bool[KeyCount];
+    private bool backTaken;
     private readonly bool[] sampledNow = new bool[KeyCount];
     private readonly bool[] sampledBefore = new bool[KeyCount];
     private readonly List<InputEvent> incoming = [];
@@ -42,8 +43,19 @@ public sealed class InputState
     /// <summary>The key went down, or repeats while held, this frame: what editing keys act on.</summary>
     public bool GetKeyDownOrRepeat(KeyCode key) => presses[(int)key] > 0 || repeats[(int)key];
 
-    /// <summary>The device's back key (Escape on the desktop) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(KeyCode.Escape);
+    /// <summary>The device's back key (Escape on the desktop) went down this frame, and no screen has taken it yet.</summary>
+    public bool BackPressed => GetKeyDown(KeyCode.Escape) && !backTaken;
+
+    /// <summary>
+    /// Takes this frame's back press for the caller: true once, false for everyone after. A
+    /// screen that closes on the back key takes it, so the screen beneath does not close too.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!BackPressed) return false;
+        backTaken = true;
+        return true;
+    }
 
     /// <summary>The first pointer that is down or changed this frame, if any.</summary>
     public Pointer? PrimaryPointer => pointers.Count > 0 ? pointers[0] : null;
@@ -79,6 +91,7 @@ public sealed class InputState
         Array.Clear(presses);
         Array.Clear(releases);
         Array.Clear(repeats);
+        backTaken = false;
         events.Clear();
         events.AddRange(incoming);
         incoming.Clear();

@@ -110,7 +110,7 @@ public sealed class SignInDialog : Behaviour
     protected override void OnUpdate()
     {
         if (isFinished || EngineRuntime.Current is not { } runtime) return;
-        if (runtime.Input.BackPressed)
+        if (runtime.Input.TakeBack())
         {
             Cancel();
             return;

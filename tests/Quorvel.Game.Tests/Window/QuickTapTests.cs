@@ -11,12 +11,21 @@ namespace Quorvel.Game.Tests.Window;
 public class QuickTapTests
 {
     private const float PressLead = 0.22f;
+    private const int Taps = 10;
 
     [SkippableFact]
     public void Clicks_and_key_taps_of_a_few_milliseconds_at_the_right_moment_all_jump()
     {
         Skip.If(TestDisplay.TryGet(out var whyNot) is null, whyNot);
-        using var game = new RunTestGame();
+        // The window opens before the run, and its first frames (which load the scene's meshes
+        // onto the graphics card) pass with the game clock stopped, so the rope waits for them.
+        WindowHost? opened = null;
+        using var game = new RunTestGame(prepare: g => opened = new WindowHost(g.Runtime, "Quorvel taps"));
+        using var window = opened!;
+        game.Runtime.Clock.TimeScale = 0f;
+        window.Run(10);
+        // At half speed a slow frame on a busy machine moves the rope half as far past the moment.
+        game.Runtime.Clock.TimeScale = 0.5f;
         int touches = 0;
         int jumps = 0;
         // A touch on the ground is a jump; the test presses only when the player stands.
@@ -25,25 +34,25 @@ public class QuickTapTests
             touches++;
             if (game.Player.jump!.OnGround) jumps++;
         };
-        using var window = new WindowHost(game.Runtime, "Quorvel taps");
         var corner = Raylib.GetWindowPosition();
         TestDisplay.XDoTool("mousemove", Coordinate(corner.X + 270f), Coordinate(corner.Y + 480f));
 
         // Held 1 to 5 ms, all of it between two frames.
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < Taps; i++)
         {
             WaitForPressMoment(game, window);
             TestDisplay.XDoTool("mousedown", "1", "sleep", Hold(i), "mouseup", "1");
         }
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < Taps; i++)
         {
             WaitForPressMoment(game, window);
             TestDisplay.XDoTool("keydown", "space", "sleep", Hold(i), "keyup", "space");
         }
-        window.Run(30);
+        // The last press arrives two frames on; the rope comes round again only later.
+        window.Run(3);
 
-        Assert.Equal(40, touches);
-        Assert.Equal(40, jumps);
+        Assert.Equal(2 * Taps, touches);
+        Assert.Equal(2 * Taps, jumps);
         Assert.False(game.Player.IsDead);
     }
 

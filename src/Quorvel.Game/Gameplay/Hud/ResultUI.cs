@@ -48,7 +48,7 @@ public sealed class ResultUI : Behaviour
     protected override void OnUpdate()
     {
         // While an advert is up the key is the advert's, as on a phone, not the game's.
-        if (EngineRuntime.Current?.Input.BackPressed == true && !AdvertCard.IsShowing) InGameManager.Instance.LoadMenu();
+        if (EngineRuntime.Current?.Input is { BackPressed: true } input && !AdvertCard.IsShowing && input.TakeBack()) InGameManager.Instance.LoadMenu();
     }
 
     public void Resurrection()
