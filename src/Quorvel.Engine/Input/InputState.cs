@@ -74,13 +74,28 @@ public sealed class InputState
     public Vector2 HoverPosition { get; private set; }
 
     /// <summary>Host: something happened, after everything reported before it this frame.</summary>
-    public void Report(InputEvent e) => incoming.Add(e);
+    public void Report(InputEvent e)
+    {
+        incoming.Add(e);
+        HasReports = true;
+    }
 
     /// <summary>Test or bot: this key is held right now.</summary>
-    public void ReportKey(KeyCode key) => sampledNow[(int)key] = true;
+    public void ReportKey(KeyCode key)
+    {
+        sampledNow[(int)key] = true;
+        HasReports = true;
+    }
 
     /// <summary>Test or bot: this pointer is down right now at <paramref name="position"/>.</summary>
-    public void ReportPointer(int id, Vector2 position) => sampledPointers[id] = position;
+    public void ReportPointer(int id, Vector2 position)
+    {
+        sampledPointers[id] = position;
+        HasReports = true;
+    }
+
+    /// <summary>Something was reported since the state was last latched.</summary>
+    internal bool HasReports { get; private set; }
 
     /// <summary>Host: the mouse is at this position (held or not), so releases have a place.</summary>
     public void ReportHover(Vector2 position) => HoverPosition = position;
@@ -88,11 +103,8 @@ public sealed class InputState
     /// <summary>Turns this frame's reports into the frame's state, then clears the reports.</summary>
     internal void Latch()
     {
-        Array.Clear(presses);
-        Array.Clear(releases);
-        Array.Clear(repeats);
-        backTaken = false;
-        events.Clear();
+        HasReports = false;
+        ClearStep();
         events.AddRange(incoming);
         incoming.Clear();
         AddSampledEvents();
@@ -102,6 +114,24 @@ public sealed class InputState
         foreach (var (id, position) in downPointers)
             if (FindPointer(id) < 0) pointers.Add(new Pointer(id, position, IsDown: true, PressedThisFrame: false, ReleasedThisFrame: false));
         pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    /// <summary>Another step of the same frame: what is held stays held, nothing goes down or up again.</summary>
+    internal void Carry()
+    {
+        ClearStep();
+        pointers.Clear();
+        foreach (var (id, position) in downPointers) pointers.Add(new Pointer(id, position, IsDown: true, PressedThisFrame: false, ReleasedThisFrame: false));
+        pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    private void ClearStep()
+    {
+        Array.Clear(presses);
+        Array.Clear(releases);
+        Array.Clear(repeats);
+        backTaken = false;
+        events.Clear();
     }
 
     private void AddSampledEvents()

@@ -25,7 +25,7 @@ public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHand
 
     protected override void OnUpdate()
     {
-        if (EngineRuntime.Current?.Input is not { } input) return;
+        if (Runtime?.Input is not { } input) return;
         // In order, so two taps between frames are two presses.
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)

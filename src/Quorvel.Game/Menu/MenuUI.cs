@@ -82,7 +82,7 @@ public sealed class MenuUI : Behaviour
         if (Data.UserData.ruby_coin != shownRubyCoin) ShowRubyCoin();
         if (!string.Equals(GameManager.Instance.ThemeName, shownThemeName, StringComparison.Ordinal)) ShowThemeName();
 
-        var input = EngineRuntime.Current!.Input;
+        var input = Runtime!.Input;
         // Keys belong to the screen that shows: once the run is coming, nothing here answers them.
         if (MenuManager.Instance.IsStartingRun) return;
         if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
@@ -141,7 +141,7 @@ public sealed class MenuUI : Behaviour
     private void OpenQuitDialog()
     {
         var dialogs = GeneralUI.Instance;
-        dialogs.PopupAppear(PopupType.QuitGame, true, static () => EngineRuntime.Current?.Platform.Application.Quit(), null);
+        dialogs.PopupAppear(PopupType.QuitGame, true, () => Runtime?.Platform.Application.Quit(), null);
         dialogs.SetPopupTitle(QuitTitle);
         dialogs.SetPopupPositive(QuitPositive);
     }

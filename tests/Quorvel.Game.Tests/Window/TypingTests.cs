@@ -16,8 +16,9 @@ public class TypingTests(RealServer server) : IClassFixture<RealServer>
         Skip.If(TestDisplay.TryGet(out var whyNot) is null, whyNot);
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        SignInService.Google.Authenticate(_ => { });
-        var dialog = SignInService.Google.OpenDialog!;
+        var google = SignInService.Google(game.Runtime);
+        google.Authenticate(_ => { });
+        var dialog = google.OpenDialog!;
         using var window = new WindowHost(game.Runtime, "Quorvel typing");
         var corner = Raylib.GetWindowPosition();
         TestDisplay.XDoTool("mousemove", Coordinate(corner.X + 270f), Coordinate(corner.Y + 480f));

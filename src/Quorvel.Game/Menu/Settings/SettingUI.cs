@@ -45,7 +45,7 @@ public sealed class SettingUI : Behaviour
     /// <summary>The back key closes what lies on top: a page, the credits, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
-        var input = EngineRuntime.Current!.Input;
+        var input = Runtime!.Input;
         // A popup or a sign-in window over the settings answers the key itself.
         if (!input.BackPressed || GeneralUI.Instance.IsPopupOpen || SceneObject.Find(SignInDialog.ObjectName) is not null || !input.TakeBack()) return;
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
@@ -80,7 +80,7 @@ public sealed class SettingUI : Behaviour
             CustomDebug.Error("No store web page is configured");
             return;
         }
-        EngineRuntime.Current!.Platform.Application.OpenUrl(page);
+        Runtime!.Platform.Application.OpenUrl(page);
     }
 
     /// <summary>The web page of a store link: the rest of a "market://" link under the store's web root (none without a root).</summary>
@@ -123,5 +123,5 @@ public sealed class SettingUI : Behaviour
         volumeChanged = true;
     }
 
-    private static Engine.Platform.SettingsStore Settings => EngineRuntime.Current!.Platform.Settings;
+    private Engine.Platform.SettingsStore Settings => Runtime!.Platform.Settings;
 }

@@ -49,7 +49,7 @@ public sealed class GeneralUI : Behaviour
     /// <summary>The back key answers an open popup as its No button would, or its OK when it has no choice.</summary>
     protected override void OnUpdate()
     {
-        if (!IsPopupOpen || Engine.EngineRuntime.Current?.Input is not { BackPressed: true } input) return;
+        if (!IsPopupOpen || Runtime?.Input is not { BackPressed: true } input) return;
         var answer = popupInfo.noButton is { IsActiveAndEnabled: true } no ? no : popupInfo.okButton;
         if (answer is { Interactable: true } && input.TakeBack()) answer.OnClick.Invoke();
     }

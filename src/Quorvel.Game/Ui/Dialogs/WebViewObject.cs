@@ -129,7 +129,7 @@ public sealed class WebViewObject : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!IsClosing && EngineRuntime.Current?.Input.TakeBack() == true)
+        if (!IsClosing && Runtime?.Input.TakeBack() == true)
         {
             Close();
             return;
