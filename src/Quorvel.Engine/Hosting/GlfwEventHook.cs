@@ -23,29 +23,47 @@ internal static unsafe class GlfwEventHook
     private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibChar;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibMouseButton;
 
-    public static bool IsInstalled { get; private set; }
+    private static nint[]? setters;
+    private static string whyNoSetters = "";
 
     /// <summary>Installs the hook on raylib's open window; false, with the reason, where it cannot.</summary>
     public static bool TryInstall(out string whyNot)
     {
+        setters ??= FindSetters(out whyNoSetters);
+        whyNot = whyNoSetters;
+        if (setters is null) return false;
+        // Each window raylib opens is a new GLFW window with raylib's callbacks of its own.
+        nint window = (nint)Raylib.GetWindowHandle();
+        pending.Clear();
+        raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)
+            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[0])(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        raylibChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)
+            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[1])(window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar);
+        raylibMouseButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)
+            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[2])(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        return true;
+    }
+
+    /// <summary>The addresses of GLFW's callback setters in the loaded raylib, or null with the reason.</summary>
+    private static nint[]? FindSetters(out string whyNot)
+    {
         whyNot = "";
-        if (IsInstalled) return true;
         if (!OperatingSystem.IsLinux())
         {
             whyNot = "GLFW's functions are only found by name on Linux";
-            return false;
+            return null;
         }
         if (FindLoadedRaylib() is not { } path)
         {
             whyNot = "the loaded raylib library was not found in the process map";
-            return false;
+            return null;
         }
         const string anchor = nameof(Raylib.GetWindowHandle), check = nameof(Raylib.InitWindow);
         var table = ElfSymbolTable.Read(path, new HashSet<string>([anchor, check, .. Setters], StringComparer.Ordinal));
         if (table is null || !table.TryGetOffset(anchor, out var anchorOffset) || !table.TryGetOffset(check, out var checkOffset))
         {
             whyNot = $"{path} has no symbol table";
-            return false;
+            return null;
         }
         var library = NativeLibrary.Load(path);
         nint loadBase = NativeLibrary.GetExport(library, anchor) - (nint)anchorOffset;
@@ -53,28 +71,19 @@ internal static unsafe class GlfwEventHook
         if (NativeLibrary.GetExport(library, check) - (nint)checkOffset != loadBase)
         {
             whyNot = $"the symbol table of {path} does not match the loaded library";
-            return false;
+            return null;
         }
-        var setters = new nint[Setters.Length];
+        var found = new nint[Setters.Length];
         for (int i = 0; i < Setters.Length; i++)
         {
             if (!table.TryGetOffset(Setters[i], out var offset))
             {
                 whyNot = $"{path} does not name {Setters[i]}";
-                return false;
+                return null;
             }
-            setters[i] = loadBase + (nint)offset;
+            found[i] = loadBase + (nint)offset;
         }
-
-        nint window = (nint)Raylib.GetWindowHandle();
-        raylibKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[0])(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-        raylibChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[1])(window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&OnChar);
-        raylibMouseButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)
-            ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setters[2])(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
-        IsInstalled = true;
-        return true;
+        return found;
     }
 
     /// <summary>The events heard since the last <see cref="Clear"/>, in order.</summary>
