@@ -7,7 +7,8 @@ using Raylib_cs;
 namespace Quorvel.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine in one resizable raylib window with vsync. The game is drawn in a centred
+/// Runs the engine in one resizable raylib window with vsync (or, where vsync does not hold, a
+/// frame-rate cap at the display's refresh rate). raylib's log goes to <see cref="EngineLog"/>. The game is drawn in a centred
 /// 9:16 view; F11 toggles fullscreen; closing the window ends the run. Each frame draws the
 /// cameras' render textures, then, inside the view, the 3D scene of every camera (background
 /// or sky first) and after it the <see cref="OverlayPasses"/> in order, such as the UI.
@@ -16,11 +17,13 @@ public sealed class WindowHost : IDisposable
 {
     private readonly EngineRuntime runtime;
     private readonly WindowInput input;
+    private readonly RefreshRateCap refreshRateCap;
 
-    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960)
+    /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
+    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false)
     {
         this.runtime = runtime;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         GpuContext.Begin();
@@ -28,6 +31,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input = new WindowInput();
+        refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         runtime.Platform.Application.CanCaptureScreenshots = true;
         // Sound opens on first use, and only under a window: headless runs stay silent.
         AudioDevice.Enable();
@@ -47,7 +51,13 @@ public sealed class WindowHost : IDisposable
         while (frames < maxFrames && !runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             ReadInput();
-            runtime.Tick(Raylib.GetFrameTime());
+            float frameTime = Raylib.GetFrameTime();
+            runtime.Tick(frameTime);
+            if (refreshRateCap.Observe(frameTime))
+            {
+                Raylib.SetTargetFPS(refreshRateCap.Rate);
+                EngineLog.Info($"Vsync does not hold the frame rate: capped at the display's {refreshRateCap.Rate} frames a second");
+            }
             frames++;
         }
         return frames;
