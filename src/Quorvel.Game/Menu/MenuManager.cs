@@ -262,15 +262,11 @@ public sealed class MenuManager : Behaviour
     public void UnlockTheme()
     {
         var theme = ThemeName;
-        var data = Data.DataByTheme[theme];
-        int coins = Data.UserData.ruby_coin;
-        if (coins < data.unlockablePrice)
+        if (!Data.BuyTheme(theme))
         {
             GeneralUI.Instance.AlertAppear(AlertType.LackRuby);
             return;
         }
-        Data.UserData.ruby_coin = coins - data.unlockablePrice;
-        Data.UnlockTheme(theme);
         isThemeUnlocked = true;
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.BuyTheme, AnalyticsParam.ThemeName, theme);
         themeUnlock?.Animate();
