@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Quorvel.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine in one resizable raylib window with vsync. The game is drawn in a centred
+/// Runs the engine in one resizable raylib window (vsync and antialiasing as its settings say). The game is drawn in a centred
 /// 9:16 view; F11 toggles fullscreen; closing the window ends the run. Each frame draws the
 /// cameras' render textures, then, inside the view, the 3D scene of every camera (background
 /// or sky first) and after it the <see cref="OverlayPasses"/> in order, such as the UI.
@@ -18,11 +18,15 @@ public sealed class WindowHost : IDisposable
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] KeyMap = BuildKeyMap();
     private readonly EngineRuntime runtime;
 
-    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960)
+    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, WindowSettings? settings = null)
     {
         this.runtime = runtime;
+        settings ??= new WindowSettings();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         GpuContext.Begin();
         // Escape is the game's back key, not a way out of the program.
