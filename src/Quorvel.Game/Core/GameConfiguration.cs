@@ -1,4 +1,3 @@
-using Quorvel.Game.Services.Ads;
 
 namespace Quorvel.Game.Core;
 

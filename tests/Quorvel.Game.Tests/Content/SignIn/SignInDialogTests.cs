@@ -1,8 +1,8 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content.SignIn;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
+using Quorvel.Game.SignIn;
 using Quorvel.Game.Tests.Menu.Settings;
 using Quorvel.Game.Tests.Net;
 using Quorvel.Game.Tests.Support;
