@@ -2,7 +2,7 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.Platform;
 using Quorvel.Game;
-using Quorvel.Game.Content;
+using Quorvel.Game.Startup;
 using Quorvel.Game.Core;
 using Quorvel.Game.Presentation;
 
