@@ -16,6 +16,8 @@ public sealed record CommandLineOptions
           --autoplay N          a bot plays N runs from the menu, then stops
           --replay FILE         play a replay file (a .qreplay from the data folder's Replays); with --headless, print the score it reproduces and stop
           --contact-sheet FILE  draw every stage, character, rope and marker into a labelled PNG, then stop (needs a display)
+          --verbose             show the debug log on standard error too (it is always kept in game.log)
+          --version             show the version and stop
           --help                show this text
         """;
 
@@ -29,6 +31,8 @@ public sealed record CommandLineOptions
     public int? Autoplay { get; init; }
     public string? ContactSheet { get; init; }
     public string? Replay { get; init; }
+    public bool Verbose { get; init; }
+    public bool Version { get; init; }
     public bool Help { get; init; }
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -51,6 +55,8 @@ public sealed record CommandLineOptions
                 "--autoplay" => options with { Autoplay = PositiveInt(flag, Value()) },
                 "--contact-sheet" => options with { ContactSheet = Value() },
                 "--replay" => options with { Replay = Value() },
+                "--verbose" => options with { Verbose = true },
+                "--version" => options with { Version = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option '{flag}'."),
             };
