@@ -202,10 +202,14 @@ public sealed class MenuManager : Behaviour
         dataArrayByTheme[themeName] = models;
     }
 
+    /// <summary>A run is on its way in: the menu fades out and takes no more keys or taps.</summary>
+    public bool IsStartingRun { get; private set; }
+
     /// <summary>The player's tap on the play area: starts a run on a standing character of an unlocked theme.</summary>
     public void OnTouch()
     {
-        if (!isThemeUnlocked || currentJumpingObject is null || IsEnableLock) return;
+        if (!isThemeUnlocked || currentJumpingObject is null || IsEnableLock || IsStartingRun) return;
+        IsStartingRun = true;
         GameManager.ColorChanger?.ChangeCurrent(true, 0f);
         foreach (var element in animateUserInterfaces)
         {
