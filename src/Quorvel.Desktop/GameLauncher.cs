@@ -52,7 +52,7 @@ public static class GameLauncher
             {
                 (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration, options.Verbose);
             }
-            catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception error) when (error is ServerStartFailure or IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 await Console.Error.WriteLineAsync($"The game server could not start in {paths.DataFolder}: {error.Message}");
                 return 1;
