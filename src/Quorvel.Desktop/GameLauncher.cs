@@ -8,6 +8,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game;
 using Quorvel.Game.Autoplay;
 using Quorvel.Game.Core;
+using Quorvel.Game.Replays;
 using Quorvel.Server.Hosting;
 
 namespace Quorvel.Desktop;
@@ -20,11 +21,25 @@ public static class GameLauncher
     public static async Task<int> RunAsync(CommandLineOptions options)
     {
         var paths = PlatformPaths.For(Title, options.DataDir);
+        CustomDebug.Verbose = options.Verbose;
         if (options.ContactSheet is { } sheet) return ContactSheet.ContactSheetCommand.Run(paths, sheet);
         if (!options.Headless && DisplayProbe.WhyNone() is { } noWindow)
         {
             await Console.Error.WriteLineAsync($"No window can be opened: {noWindow}. Run with --headless to play without one.");
             return 1;
+        }
+        RunReplay? replay = null;
+        if (options.Replay is { } file)
+        {
+            try
+            {
+                replay = RunReplay.Load(file);
+            }
+            catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                await Console.Error.WriteLineAsync($"The replay {file} cannot be played: {error.Message}");
+                return 2;
+            }
         }
         var settings = DesktopConfiguration.Load(options);
         var configuration = settings.GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
@@ -37,9 +52,9 @@ public static class GameLauncher
         {
             try
             {
-                (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration);
+                (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration, options.Verbose);
             }
-            catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception error) when (error is ServerStartFailure or IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 await Console.Error.WriteLineAsync($"The game server could not start in {paths.DataFolder}: {error.Message}");
                 return 1;
@@ -47,7 +62,7 @@ public static class GameLauncher
         }
         try
         {
-            return Play(paths, configuration, window, options);
+            return Play(paths, configuration, window, options, replay);
         }
         finally
         {
@@ -55,14 +70,18 @@ public static class GameLauncher
         }
     }
 
-    private static int Play(PlatformPaths paths, GameConfiguration configuration, WindowSettings window, CommandLineOptions options)
+    private static int Play(PlatformPaths paths, GameConfiguration configuration, WindowSettings window, CommandLineOptions options, RunReplay? replay)
     {
         var runtime = new EngineRuntime(paths);
-        // Engine lines share the game's log (standard error and the log file in the data folder).
+        // Engine lines (raylib's among them) share the game's log: the log file, and standard error for warnings and errors.
         EngineLog.SetSink(static (level, message) =>
         {
-            if (level == LogLevel.Error) CustomDebug.Error(message);
-            else CustomDebug.Log(message);
+            switch (level)
+            {
+                case LogLevel.Error: CustomDebug.Error(message); break;
+                case LogLevel.Warning: CustomDebug.Warning(message); break;
+                default: CustomDebug.Log(message); break;
+            }
         });
         QuorvelGame.Register(runtime, configuration);
 
@@ -78,11 +97,23 @@ public static class GameLauncher
             runtime.Scenes.SceneLoaded += Join;
         }
 
+        ReplayDirector? director = null;
+        if (replay is not null)
+        {
+            void Watch(Scene _)
+            {
+                runtime.Scenes.SceneLoaded -= Watch;
+                director = ReplayDirector.Start(runtime, replay, quitWhenDone: options.Headless);
+            }
+            runtime.Scenes.SceneLoaded += Watch;
+        }
+
         var clock = Stopwatch.StartNew();
         var timeline = new SceneTimeline();
         int frames = options.Headless ? RunHeadless(runtime, options, timeline) : RunWindowed(runtime, options, window, timeline);
         var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
-        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, timeline.Summary());
+        var played = replay is null ? null : new StatusReport.ReplayResult(replay.Score, director?.ReproducedScore, replay.EndStep);
+        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played, timeline.Summary());
         Console.WriteLine(report.ToJsonLine());
         return 0;
     }
@@ -100,7 +131,7 @@ public static class GameLauncher
 
     private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
-        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, window);
+        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;

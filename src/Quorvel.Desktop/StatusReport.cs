@@ -9,6 +9,7 @@ public sealed record StatusReport(
     [property: JsonPropertyName("frames")] int Frames,
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("runs")] IReadOnlyList<StatusReport.Run>? Runs = null,
+    [property: JsonPropertyName("replay")] StatusReport.ReplayResult? Replay = null,
     [property: JsonPropertyName("scenes")] IReadOnlyList<StatusReport.SceneFrames>? Scenes = null)
 {
     /// <summary>
@@ -21,6 +22,12 @@ public sealed record StatusReport(
         [property: JsonPropertyName("frames")] int Frames,
         [property: JsonPropertyName("median_ms")] double MedianMilliseconds,
         [property: JsonPropertyName("p95_ms")] double P95Milliseconds);
+
+    /// <summary>The replay played: the score its file claims and the score it reached here (none when it did not play to its end).</summary>
+    public sealed record ReplayResult(
+        [property: JsonPropertyName("claimed")] int Claimed,
+        [property: JsonPropertyName("score")] int? Score,
+        [property: JsonPropertyName("steps")] int Steps);
 
     /// <summary>One run the autoplay bot finished.</summary>
     public sealed record Run(

@@ -12,11 +12,13 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Headless_run_stops_after_its_frames_and_reports_one_json_line()
+    public void Headless_first_start_uses_the_shipped_content_stops_after_its_frames_and_reports_one_json_line()
     {
         var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", dataFolder]);
 
         Assert.True(exitCode == 0, errors);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "build.json")), "the build puts the built content beside the program");
+        Assert.False(Directory.Exists(Path.Combine(dataFolder, "server", "content")), "a first start builds no content of its own");
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var report = JsonDocument.Parse(line);
         Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
@@ -29,6 +31,9 @@ public sealed class DesktopSmokeTests : IDisposable
         var firstFrames = scenes.Select(static s => s.GetProperty("first_frame_s").GetDouble()).ToList();
         Assert.True(firstFrames[0] > 0);
         Assert.Equal(firstFrames.Order(), firstFrames);
+        // Debug lines are kept in the log file, off the console.
+        Assert.DoesNotContain("[Debug]", errors);
+        Assert.Contains("[Debug]", File.ReadAllText(Path.Combine(dataFolder, "game.log")));
     }
 
     [Fact]
@@ -50,6 +55,39 @@ public sealed class DesktopSmokeTests : IDisposable
             Assert.False(string.IsNullOrEmpty(run.GetProperty("concept").GetString()));
         }
         Assert.DoesNotContain("[Error]", errors);
+
+        // Every run was recorded; a second program plays the best one and reaches its score.
+        var replays = Path.Combine(dataFolder, "Replays");
+        var best = Assert.Single(Directory.GetFiles(replays, "best-*.qreplay"));
+        Assert.True(File.Exists(Path.Combine(replays, "last.qreplay")));
+        int bestScore = runs.Max(static r => r.GetProperty("score").GetInt32());
+        var (replayExit, replayOutput, replayErrors) = DesktopProcess.Run(["--headless", "--replay", best, "--data-dir", dataFolder], timeoutSeconds: 240);
+        Assert.True(replayExit == 0, replayErrors);
+        using var played = JsonDocument.Parse(replayOutput.Trim());
+        var replay = played.RootElement.GetProperty("replay");
+        Assert.Equal(bestScore, replay.GetProperty("claimed").GetInt32());
+        Assert.Equal(bestScore, replay.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public void A_replay_file_that_is_cut_short_is_refused_with_status_2()
+    {
+        Directory.CreateDirectory(dataFolder);
+        var file = Path.Combine(dataFolder, "cut.qreplay");
+        File.WriteAllBytes(file, "QRPL\u0001abc"u8.ToArray());
+        var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--replay", file, "--data-dir", dataFolder]);
+        Assert.Equal(2, exitCode);
+        Assert.Empty(output);
+        Assert.Contains("cannot be played", errors);
+    }
+
+    [Fact]
+    public void Version_names_the_release_of_the_build()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(["--version"]);
+        Assert.True(exitCode == 0, errors);
+        Assert.Matches(@"^Quorvel \d+\.\d+\.\d+", output);
+        Assert.Contains(typeof(CommandLineOptions).Assembly.GetName().Version!.ToString(3), output);
     }
 
     [Fact]
@@ -73,17 +111,21 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void Windowed_run_saves_a_png_of_its_last_frame()
+    public void Windowed_run_saves_a_png_of_its_last_frame_and_keeps_raylibs_lines_off_standard_output()
     {
         using var display = XvfbDisplay.TryOpen(out var whyNot);
         Skip.If(display is null, whyNot);
         var screenshot = Path.Combine(dataFolder, "shot.png");
 
-        var (exitCode, _, errors) = DesktopProcess.Run(
-            ["--frames", "60", "--screenshot", screenshot, "--data-dir", dataFolder],
+        var (exitCode, output, errors) = DesktopProcess.Run(
+            ["--frames", "60", "--screenshot", screenshot, "--data-dir", dataFolder, "--verbose"],
             new Dictionary<string, string> { ["DISPLAY"] = display!.Name });
 
         Assert.True(exitCode == 0, errors);
+        // raylib prints its own lines to standard output; they belong in the game's log.
+        using (JsonDocument.Parse(Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)))) { }
+        Assert.Contains("[Debug] raylib: ", errors);
+        Assert.Contains("raylib: ", File.ReadAllText(Path.Combine(dataFolder, "game.log")));
         var bytes = File.ReadAllBytes(screenshot);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
         // The IHDR chunk holds the size: the default 540x960 window.

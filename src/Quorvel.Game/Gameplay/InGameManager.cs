@@ -3,11 +3,13 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Net;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
+using Quorvel.Protocol.Rules;
 
 namespace Quorvel.Game.Gameplay;
 
@@ -29,6 +31,23 @@ public sealed class InGameManager : Behaviour
     /// <summary>The player character; set in the scene.</summary>
     public PlayerFacade? player;
 
+    /// <summary>The run's inputs, stamped to their steps; set in the scene.</summary>
+    public RunInputs? inputs;
+
+    /// <summary>The replay this scene plays, if it plays one; set in the scene. A replay pays nothing and tells the server nothing.</summary>
+    public RunReplay? replay;
+
+    /// <summary>What the run started from; a replay's own, else taken when the scene starts.</summary>
+    public RunStart? Start { get; private set; }
+
+    public bool IsReplay => replay is not null;
+
+    /// <summary>The run as recorded at its last result.</summary>
+    public RunReplay? RecordedRun { get; private set; }
+
+    /// <summary>The run so far as a replay: its start, the step now, the score and every input applied.</summary>
+    public RunReplay? Recording => Start is { } start && inputs is { } run ? new RunReplay(start, run.Step, Score, [.. run.Applied]) : null;
+
     /// <summary>The HUD, whose best-score and balance texts follow every payout; set in the scene.</summary>
     public InGameUI? inGameUserInterface;
 
@@ -38,8 +57,6 @@ public sealed class InGameManager : Behaviour
     /// </summary>
     public Action<Action<bool>>? showInterstitialAd;
 
-    /// <summary>Retries since the scene started or since the last retry advertisement.</summary>
-    public int retryCount;
 
     /// <summary>The tap boost is in its active phase.</summary>
     public bool activeTapBoost;
@@ -96,6 +113,9 @@ public sealed class InGameManager : Behaviour
 
     public bool IsGameOver => player?.IsDead ?? false;
 
+    /// <summary>The run has been paid out and waits on its result screen for a continue, a retry or the menu.</summary>
+    public bool IsResultUp { get; private set; }
+
     /// <summary>Points still missing to the next character level.</summary>
     public int NextUpgrade => (player?.NextScore ?? 0) - Score;
 
@@ -118,18 +138,11 @@ public sealed class InGameManager : Behaviour
 
     public event InGameDelegate? OnPlayerJump;
 
-    /// <summary>The coins a score is worth: ten a point, then the coin boost's 1.5, then the rope's bonus, each step in single precision cut toward zero.</summary>
-    public static int CoinsFor(int score, bool coinBoost, int ropeAbility)
-    {
-        int coin = score * 10;
-        if (coinBoost) coin = (int)(coin * 1.5f);
-        return (int)((ropeAbility * 0.01f + 1f) * coin);
-    }
-
     protected override void OnCreate()
     {
         if (!single.Claim(this, persist: false)) return;
-        retryCount = 0;
+        // Before the rope and the player are made: they take their design and seed from it.
+        Start = replay?.Start ?? (Runtime is { } runtime ? RunStarts.Now(runtime) : null);
         activeTapBoost = false;
         // The scene's colours jump to the current theme's palette.
         GameManager.ColorChanger?.ChangeCurrent(true, 0f);
@@ -151,9 +164,22 @@ public sealed class InGameManager : Behaviour
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.SelectConcept, AnalyticsParam.ConceptName, currentConceptData.concept ?? "");
     }
 
-    protected override void OnStart() => GameStart();
+    protected override void OnStart()
+    {
+        GameStart();
+    }
 
-    protected override void OnDestroy() => single.Release(this);
+    protected override void OnDestroy()
+    {
+        single.Release(this);
+        if (!IsReplay) return;
+        GameManager.Instance.RestoreAfterReplay?.Invoke();
+        GameManager.Instance.RestoreAfterReplay = null;
+        if (Runtime is { } runtime) runtime.Clock.PlaybackRate = 1f;
+    }
+
+    /// <summary>The replay has played all its inputs and reached its result.</summary>
+    public bool IsReplayDone => replay is { } played && IsResultUp && (inputs?.Step ?? 0) > played.EndStep;
 
     /// <summary>One pass of the rope (<paramref name="isDetect"/>) or one tap during the tap boost scores.</summary>
     public void UpScore(bool isDetect)
@@ -170,7 +196,7 @@ public sealed class InGameManager : Behaviour
         SetCoin();
     }
 
-    public void SetCoin() => Coin = CoinsFor(Score, GameManager.Instance.ActiveCoinBoost, RopeAbility);
+    public void SetCoin() => Coin = RunCoins.Of(Score, GameManager.Instance.ActiveCoinBoost, RopeAbility);
 
     public void PlayerJumpEvent() => OnPlayerJump?.Invoke();
 
@@ -183,6 +209,7 @@ public sealed class InGameManager : Behaviour
     /// <summary>A fresh run from no points at the first level.</summary>
     public void GameStart()
     {
+        IsResultUp = false;
         Score = 0;
         Coin = 0;
         inGameUserInterface?.Refresh();
@@ -190,20 +217,36 @@ public sealed class InGameManager : Behaviour
         OnGameRetry?.Invoke();
     }
 
+    /// <summary>Retries since the run was entered from the menu or since the last retry advertisement.</summary>
+    public int RetryCount
+    {
+        get => GameManager.Instance.RetryCount;
+        private set => GameManager.Instance.RetryCount = value;
+    }
+
     /// <summary>A fresh run; every <see cref="AdmobCount"/>th time only after an advertisement.</summary>
     public void Retry()
     {
-        retryCount++;
-        if (retryCount % AdmobCount != 0) GameStart();
+        RetryCount++;
+        if (RetryCount % AdmobCount != 0) StartAfresh();
         else ShowAdmob();
     }
+
+    // A fresh run is a fresh scene: it starts from the very state every run starts from, so its
+    // replay plays the same anywhere, whatever the runs before it left behind.
+    private static void StartAfresh() => SceneLoader.Load(SceneType.InGame);
 
     /// <summary>The run has ended: it is paid out.</summary>
     public void Result()
     {
+        IsResultUp = true;
         OnGameOver?.Invoke();
         SetCoin();
         SendData(Coin);
+        if (IsReplay || Recording is not { } run) return;
+        // The run ends here unless a continue follows; its replay ends on this step.
+        RecordedRun = run;
+        if (Runtime is { } runtime) new ReplayStore(runtime.Platform.Paths.DataFolder).Keep(run);
     }
 
     /// <summary>The run's coins once more, after a watched advertisement; the bests stay.</summary>
@@ -216,12 +259,17 @@ public sealed class InGameManager : Behaviour
     /// <summary>The same run goes on with its score and level; the coins paid for it are taken back.</summary>
     public void Continue()
     {
+        IsResultUp = false;
         PreviousScore = Score;
+        if (IsReplay)
+        {
+            OnGameStart?.Invoke();
+            return;
+        }
         var body = new StageRollbackSend(currentThemeData.index, currentConceptData.index, Coin);
         if (NetManager.LiveInstance?.NetData is { } data)
         {
-            data.SetRubyCoin(data.UserData.ruby_coin - Coin);
-            NetManager.Instance.Post(NetPath.Protocol.Post.Rollback, body, useKey: true);
+            data.TakeBackRun(body);
         }
         else
         {
@@ -230,11 +278,22 @@ public sealed class InGameManager : Behaviour
         OnGameStart?.Invoke();
     }
 
-    public void LoadMenu() => SceneLoader.Load(SceneType.Menu);
+    /// <summary>Plays this run (or this replay) again from its start, as a replay.</summary>
+    public void WatchReplay()
+    {
+        if ((replay ?? RecordedRun) is { } run) ReplayPlayback.Watch(run);
+    }
+
+    public void LoadMenu()
+    {
+        RetryCount = 0;
+        SceneLoader.Load(SceneType.Menu);
+    }
 
     /// <summary>Credits the run to the player data, then reports it; the answer changes nothing.</summary>
     public void SendData(int rubyCoin)
     {
+        if (IsReplay) return;
         if (NetManager.LiveInstance?.NetData is not { } data)
         {
             CustomDebug.Error("SendData: there are no player data to credit the run to");
@@ -258,11 +317,7 @@ public sealed class InGameManager : Behaviour
             Math.Max(conceptBest, Score),
             rubyCoin);
 
-        data.SetRubyCoin(data.UserData.ruby_coin + body.ruby_coin);
-        data.SetHighScore(body.total_score);
-        data.SetThemeScore(body.theme_score, theme);
-        data.SetConceptScore(body.concept_score, theme, currentConceptData.index);
-        NetManager.Instance.Post<StageResultJson, StageResultSend>(NetPath.Protocol.Post.Result, body, static _ => { }, useKey: true);
+        data.CreditRun(body, theme, currentConceptData.index);
     }
 
     /// <summary>The retry advertisement: watched, the run starts; failed, it is asked for again; not ready, nothing happens.</summary>
@@ -276,8 +331,8 @@ public sealed class InGameManager : Behaviour
                 ShowAdmob();
                 return;
             }
-            retryCount = 0;
-            GameStart();
+            RetryCount = 0;
+            StartAfresh();
             AnalyticsUtility.FirebaseLog(AnalyticsEvent.RetryAds);
         });
     }

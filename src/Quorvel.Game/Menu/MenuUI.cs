@@ -82,8 +82,10 @@ public sealed class MenuUI : Behaviour
         if (Data.UserData.ruby_coin != shownRubyCoin) ShowRubyCoin();
         if (!string.Equals(GameManager.Instance.ThemeName, shownThemeName, StringComparison.Ordinal)) ShowThemeName();
 
-        var input = EngineRuntime.Current!.Input;
-        if (input.BackPressed && !IsOverlayOpen) OpenQuitDialog();
+        var input = Runtime!.Input;
+        // Keys belong to the screen that shows: once the run is coming, nothing here answers them.
+        if (MenuManager.Instance.IsStartingRun) return;
+        if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
         bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
         // The dialog host is searched for at every use, so it is asked only when a key wants an answer.
         if (!(previous || next || play) || IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;
@@ -139,7 +141,7 @@ public sealed class MenuUI : Behaviour
     private void OpenQuitDialog()
     {
         var dialogs = GeneralUI.Instance;
-        dialogs.PopupAppear(PopupType.QuitGame, true, static () => EngineRuntime.Current?.Platform.Application.Quit(), null);
+        dialogs.PopupAppear(PopupType.QuitGame, true, () => Runtime?.Platform.Application.Quit(), null);
         dialogs.SetPopupTitle(QuitTitle);
         dialogs.SetPopupPositive(QuitPositive);
     }

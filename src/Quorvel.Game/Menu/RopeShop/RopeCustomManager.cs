@@ -95,7 +95,7 @@ public sealed class RopeCustomManager : Behaviour
     private static NetData Data => NetManager.Instance.NetData
         ?? throw new InvalidOperationException("The rope shop needs the player data of a login.");
 
-    private static Engine.Platform.SettingsStore Settings => EngineRuntime.Current!.Platform.Settings;
+    private Engine.Platform.SettingsStore Settings => Runtime!.Platform.Settings;
 
     protected override void OnCreate()
     {
@@ -214,15 +214,11 @@ public sealed class RopeCustomManager : Behaviour
     public void BuyRuby()
     {
         if (currentData is not { } data) return;
-        int coins = Data.UserData.ruby_coin;
-        int price = data.rubyCoin;
-        if (coins < price)
+        if (!Data.BuyRope(data))
         {
             GeneralUI.Instance.AlertAppear(AlertType.LackRuby);
             return;
         }
-        Data.UserData.ruby_coin = coins - price;
-        Data.UnlockRope(data);
         ShowCoins(Data.UserData.ruby_coin);
         checkButton?.SetActive(true);
         checkLabel?.Value = IsSelected(data) ? InUseText : SelectText;
@@ -269,7 +265,7 @@ public sealed class RopeCustomManager : Behaviour
 
     private void ShowCoins(int coins) => userRuby?.Value = coins.ToString(CultureInfo.InvariantCulture);
 
-    private static bool IsSelected(RopeCustomData data) =>
+    private bool IsSelected(RopeCustomData data) =>
         Settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0) == (int)data.customType
         && Settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0) == data.number - 1;
 

@@ -33,17 +33,17 @@ public sealed class RopeShopWindow : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isClosing || EngineRuntime.Current is not { } runtime) return;
+        if (isClosing || Runtime is not { } runtime) return;
         var input = runtime.Input;
         bool back = input.BackPressed, left = input.GetKeyDown(KeyCode.LeftArrow), right = input.GetKeyDown(KeyCode.RightArrow);
         // An advert over the shop has the keys to itself.
         if (!(back || left || right) || AdvertCard.IsShowing) return;
         if (ropeUnlock?.ropeUnlockCanvas is { ActiveSelf: true })
         {
-            if (back && ropeUnlock.exitButton is { Interactable: true }) ropeUnlock.Exit();
+            if (back && ropeUnlock.exitButton is { Interactable: true } && input.TakeBack()) ropeUnlock.Exit();
             return;
         }
-        if (back) Close();
+        if (back && input.TakeBack()) Close();
         else if (left) ropeCustom?.PreviousCustom();
         else ropeCustom?.NextCustom();
     }

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
@@ -19,19 +20,22 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void The_name_field_takes_letters_and_digits_lower_cased_up_to_its_length_and_erases_with_backspace()
+    public void The_name_field_takes_what_is_typed_up_to_its_length_and_refuses_a_name_the_server_would()
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var (dialog, results) = Open(SignInService.Google);
+        var (dialog, results) = Open(SignInService.Google(EngineRuntime.Current));
 
-        game.Type("Zoe42");
-        Assert.Equal("zoe42", dialog.AccountName);
-        game.Press(KeyCode.Space, KeyCode.Tab, KeyCode.Backspace, KeyCode.Backspace);
-        Assert.Equal("zoe", dialog.AccountName);
-        dialog.Type("x.y_z-Q" + new string('a', 40));
+        game.Type("Zoë 42");
+        Assert.Equal("Zoë 42", dialog.AccountName);
+        game.Press(KeyCode.Tab, KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace);
+        Assert.Equal("Zoë", dialog.AccountName);
+        game.Press(KeyCode.Enter);
+        Assert.Equal("A name has only letters, digits and . _ - @ +", dialog.Status);
+        Assert.False(dialog.IsBusy);
+
+        dialog.Type(new string('a', 40));
         Assert.Equal(SignInDialog.MaxNameLength, dialog.AccountName.Length);
-        Assert.StartsWith("zoexyzq", dialog.AccountName);
         Assert.Empty(results);
     }
 
@@ -40,7 +44,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var (dialog, results) = Open(SignInService.Facebook);
+        var (dialog, results) = Open(SignInService.Facebook(EngineRuntime.Current));
 
         game.Click(dialog.SignInButton!);
         game.Frames(20);
@@ -49,7 +53,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(dialog.IsBusy);
         Assert.DoesNotContain("identity/issue", game.LogText);
         Assert.Empty(results);
-        Assert.False(SignInService.Facebook.IsAuthenticated);
+        Assert.False(SignInService.Facebook(EngineRuntime.Current).IsAuthenticated);
     }
 
     [Fact]
@@ -57,7 +61,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var service = SignInService.Google;
+        var service = SignInService.Google(EngineRuntime.Current);
         var (dialog, results) = Open(service);
 
         game.Type("mira");
@@ -84,7 +88,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.LogIn();
         using var silent = new SilentServer();
         GameConfiguration.Current = GameConfiguration.Current with { ApiRoot = silent.Root };
-        var (dialog, results) = Open(SignInService.Facebook);
+        var (dialog, results) = Open(SignInService.Facebook(EngineRuntime.Current));
 
         game.Type("noor");
         game.Press(KeyCode.Enter);
@@ -100,7 +104,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.Press(KeyCode.Enter);
         Assert.True(game.RunUntil(() => results.Count > 0));
         Assert.Equal([SignInResult.SignedIn], results);
-        Assert.Equal("noor", SignInService.Facebook.UserName);
+        Assert.Equal("noor", SignInService.Facebook(EngineRuntime.Current).UserName);
     }
 
     [Fact]
@@ -108,7 +112,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var (dialog, results) = Open(SignInService.Google);
+        var (dialog, results) = Open(SignInService.Google(EngineRuntime.Current));
         game.Type("pia");
         dialog.Submit();
         Assert.True(dialog.IsBusy);
@@ -119,7 +123,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
 
         Assert.Equal([SignInResult.Cancelled], results);
         Assert.True(dialog.IsDestroyed);
-        Assert.False(SignInService.Google.IsAuthenticated);
+        Assert.False(SignInService.Google(EngineRuntime.Current).IsAuthenticated);
     }
 
     [Fact]
@@ -127,7 +131,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var service = SignInService.Google;
+        var service = SignInService.Google(EngineRuntime.Current);
         var (dialog, results) = Open(service);
         var later = new List<SignInResult>();
 
@@ -156,7 +160,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         login.Login();
 
         Assert.Equal([(false, (string?)null)], outcomes);
-        Assert.Null(SignInService.Facebook.OpenDialog);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenDialog);
         Assert.Contains("Auth Error", game.LogText);
     }
 
@@ -177,13 +181,13 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.Type("otto");
         game.Press(KeyCode.Enter);
         Assert.True(game.RunUntil(() => outcomes.Count == 2));
-        Assert.Equal((true, SignInService.Google.IdToken), outcomes[1]);
+        Assert.Equal((true, SignInService.Google(EngineRuntime.Current).IdToken), outcomes[1]);
         Assert.True(game.RunUntil(() => !NetManager.Instance.IsGuest && NetManager.Instance.NetData!.IsInitialLoadDone));
         Assert.True(NetManager.Instance.NetData!.SocialConnectData.is_google);
         Assert.Contains("Firebase user : G:otto", game.LogText);
 
         login.Login();
-        Assert.Null(SignInService.Google.OpenDialog);
+        Assert.Null(SignInService.Google(EngineRuntime.Current).OpenDialog);
         Assert.Equal(2, outcomes.Count);
         Assert.Contains("[Debug] otto" + Environment.NewLine, game.LogText);
 
@@ -192,6 +196,6 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.Frames(30);
         Assert.Contains("[Error] Error : Firebase Fault", game.LogText);
         Assert.Equal(logins, game.LogText.Split("user/login answered").Length);
-        Assert.DoesNotContain(SignInService.Google.IdToken, game.LogText);
+        Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).IdToken, game.LogText);
     }
 }
