@@ -119,7 +119,7 @@ public sealed class SignInDialog : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isFinished || EngineRuntime.Current is not { } runtime) return;
+        if (isFinished || Runtime is not { } runtime) return;
         if (runtime.Input.BackPressed)
         {
             Cancel();

@@ -14,6 +14,7 @@ public static class CommandLine
         options = new GameServerOptions
         {
             Urls = "http://127.0.0.1:5080",
+            LimitLoopback = true,
             Database = Environment.GetEnvironmentVariable("QUORVEL_DB"),
             IdentitySecret = Environment.GetEnvironmentVariable("QUORVEL_IDENTITY_SECRET"),
         };

@@ -48,6 +48,7 @@ public static class GameServer
         builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
         builder.Services.AddSingleton(services => new FailureLog(
             services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System, options.FailureLogWindow));
+        RateLimits.Add(builder.Services, options.SignInLimit, options.LimitLoopback);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
         if (!options.HandleConsoleSignals)
         {
@@ -106,20 +107,29 @@ public static class GameServer
         string contentDirectory,
         ServerAddress address)
     {
-        var clock = TimeProvider.System;
-        var accounts = new AccountStore(database, new PlayerSeed(catalogue, options.StartingRubyCoin, clock), clock);
+        var clock = options.Clock;
+        var accounts = new AccountStore(
+            database,
+            new PlayerSeed(catalogue, options.StartingRubyCoin, clock),
+            new SessionRules(options.SessionIdleTime, Math.Max(1, options.MaxSessionsPerAccount)),
+            clock);
         var identities = new IdentityTokens(IdentitySecret.Resolve(options.IdentitySecret, options.DataDirectory), clock, options.IdentityLifetime);
         var endpoints = new Endpoints(accounts);
+        var janitor = new StoreJanitor([accounts.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
+        app.Lifetime.ApplicationStopping.Register(janitor.Dispose);
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureGuard>();
         app.UseStatusCodePages(StatusPages.WriteAsync);
         app.UseContentFiles(contentDirectory);
         app.UseRouting();
+        app.UseRateLimiter();
 
         new AccountRoutes(accounts, identities).Map(app, endpoints);
         new InfoRoutes(accounts, new ProgressStore(database), new PlayerView(catalogue, build), build, address, options.AppVersion).Map(app, endpoints);
-        new StageRoutes(new EconomyStore(database, catalogue, options.MaxRunScore)).Map(app, endpoints);
+        var economy = new EconomyStore(
+            database, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
+        new StageRoutes(economy).Map(app, endpoints);
         new ServerRoutes(database).Map(app);
     }
 

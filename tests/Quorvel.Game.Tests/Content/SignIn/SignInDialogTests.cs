@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
@@ -23,7 +24,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var (dialog, results) = Open(SignInService.Google);
+        var (dialog, results) = Open(SignInService.Google(EngineRuntime.Current));
 
         game.Type("Zoe42");
         Assert.Equal("zoe42", dialog.AccountName);
@@ -40,7 +41,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var (dialog, results) = Open(SignInService.Facebook);
+        var (dialog, results) = Open(SignInService.Facebook(EngineRuntime.Current));
 
         game.Click(dialog.SignInButton!);
         game.Frames(20);
@@ -49,7 +50,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(dialog.IsBusy);
         Assert.DoesNotContain("identity/issue", game.LogText);
         Assert.Empty(results);
-        Assert.False(SignInService.Facebook.IsAuthenticated);
+        Assert.False(SignInService.Facebook(EngineRuntime.Current).IsAuthenticated);
     }
 
     [Fact]
@@ -57,7 +58,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var service = SignInService.Google;
+        var service = SignInService.Google(EngineRuntime.Current);
         var (dialog, results) = Open(service);
 
         game.Type("mira");
@@ -84,7 +85,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.LogIn();
         using var silent = new SilentServer();
         GameConfiguration.Current = GameConfiguration.Current with { ApiRoot = silent.Root };
-        var (dialog, results) = Open(SignInService.Facebook);
+        var (dialog, results) = Open(SignInService.Facebook(EngineRuntime.Current));
 
         game.Type("noor");
         game.Press(KeyCode.Enter);
@@ -100,7 +101,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.Press(KeyCode.Enter);
         Assert.True(game.RunUntil(() => results.Count > 0));
         Assert.Equal([SignInResult.SignedIn], results);
-        Assert.Equal("noor", SignInService.Facebook.UserName);
+        Assert.Equal("noor", SignInService.Facebook(EngineRuntime.Current).UserName);
     }
 
     [Fact]
@@ -108,7 +109,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var (dialog, results) = Open(SignInService.Google);
+        var (dialog, results) = Open(SignInService.Google(EngineRuntime.Current));
         game.Type("pia");
         dialog.Submit();
         Assert.True(dialog.IsBusy);
@@ -119,7 +120,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
 
         Assert.Equal([SignInResult.Cancelled], results);
         Assert.True(dialog.IsDestroyed);
-        Assert.False(SignInService.Google.IsAuthenticated);
+        Assert.False(SignInService.Google(EngineRuntime.Current).IsAuthenticated);
     }
 
     [Fact]
@@ -127,7 +128,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
-        var service = SignInService.Google;
+        var service = SignInService.Google(EngineRuntime.Current);
         var (dialog, results) = Open(service);
         var later = new List<SignInResult>();
 
@@ -156,7 +157,7 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         login.Login();
 
         Assert.Equal([(false, (string?)null)], outcomes);
-        Assert.Null(SignInService.Facebook.OpenDialog);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenDialog);
         Assert.Contains("Auth Error", game.LogText);
     }
 
@@ -177,13 +178,13 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.Type("otto");
         game.Press(KeyCode.Enter);
         Assert.True(game.RunUntil(() => outcomes.Count == 2));
-        Assert.Equal((true, SignInService.Google.IdToken), outcomes[1]);
+        Assert.Equal((true, SignInService.Google(EngineRuntime.Current).IdToken), outcomes[1]);
         Assert.True(game.RunUntil(() => !NetManager.Instance.IsGuest && NetManager.Instance.NetData!.IsInitialLoadDone));
         Assert.True(NetManager.Instance.NetData!.SocialConnectData.is_google);
         Assert.Contains("Firebase user : G:otto", game.LogText);
 
         login.Login();
-        Assert.Null(SignInService.Google.OpenDialog);
+        Assert.Null(SignInService.Google(EngineRuntime.Current).OpenDialog);
         Assert.Equal(2, outcomes.Count);
         Assert.Contains("[Debug] otto" + Environment.NewLine, game.LogText);
 
@@ -192,6 +193,6 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
         game.Frames(30);
         Assert.Contains("[Error] Error : Firebase Fault", game.LogText);
         Assert.Equal(logins, game.LogText.Split("user/login answered").Length);
-        Assert.DoesNotContain(SignInService.Google.IdToken, game.LogText);
+        Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).IdToken, game.LogText);
     }
 }

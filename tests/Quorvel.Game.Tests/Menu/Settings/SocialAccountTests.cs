@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.UI;
@@ -41,7 +42,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         game.LogIn();
         OpenAccounts(game);
         game.Click(GoogleButton);
-        SignInWith(game, SignInService.Google, account);
+        SignInWith(game, SignInService.Google(EngineRuntime.Current), account);
         Assert.True(game.RunUntil(() => game.RestartCount == 1), "the sign-in did not end in a restart");
     }
 
@@ -52,7 +53,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     {
         OpenAccounts(game);
         game.Click(FacebookButton);
-        SignInWith(game, SignInService.Facebook, account);
+        SignInWith(game, SignInService.Facebook(EngineRuntime.Current), account);
         Assert.True(game.RunUntil(() => game.LogText.Contains(SocialAnswered, StringComparison.Ordinal)), "the link was not answered");
         game.Frames(1);
     }
@@ -71,16 +72,16 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         var dialogs = GeneralUI.Instance;
         Assert.True(dialogs.IsPopupOpen);
         Assert.Equal("Google Play", dialogs.popupInfo.texts[(int)PopupType.ConnectSocial].Value);
-        Assert.Null(SignInService.Facebook.OpenDialog);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenDialog);
         first.Click(dialogs.popupInfo.okButton!);
         Assert.False(dialogs.IsPopupOpen);
 
         first.Click(GoogleButton);
-        SignInWith(first, SignInService.Google, "Alice" + NewName(""));
+        SignInWith(first, SignInService.Google(EngineRuntime.Current), "Alice" + NewName(""));
         Assert.True(first.RunUntil(() => first.RestartCount == 1));
         Assert.Equal("false", new SettingsStore(first.Settings.FilePath).GetString(StringValue.GuestID));
         Assert.Contains("Welcome alice", first.LogText);
-        Assert.DoesNotContain(SignInService.Google.IdToken, first.LogText);
+        Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).IdToken, first.LogText);
 
         using var second = Restarted(first);
         var data = second.LogIn();
@@ -93,7 +94,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
 
         second.Click(FacebookButton);
         Assert.Equal(0f, second.Runtime.Clock.TimeScale);
-        SignInWith(second, SignInService.Facebook, NewName("alicefb"));
+        SignInWith(second, SignInService.Facebook(EngineRuntime.Current), NewName("alicefb"));
         Assert.True(second.RunUntil(() => second.LogText.Contains(SocialAnswered, StringComparison.Ordinal)));
 
         Assert.Equal(1f, second.Runtime.Clock.TimeScale);
@@ -102,7 +103,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(dialogs.IsPopupOpen);
         var onServer = second.LogIn().SocialConnectData;
         Assert.True(onServer.is_facebook && onServer.history_facebook && onServer.is_google);
-        Assert.DoesNotContain(SignInService.Facebook.IdToken, second.LogText);
+        Assert.DoesNotContain(SignInService.Facebook(EngineRuntime.Current).IdToken, second.LogText);
         Assert.DoesNotContain(data.LoginData.user_key, second.LogText);
         Assert.Equal(0, second.RestartCount);
     }
@@ -179,7 +180,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.NotEqual(eveCoins, other.LogIn().UserData.ruby_coin);
         OpenAccounts(other);
         other.Click(GoogleButton);
-        SignInWith(other, SignInService.Google, eve);
+        SignInWith(other, SignInService.Google(EngineRuntime.Current), eve);
         Assert.True(other.RunUntil(() => other.RestartCount == 1));
 
         using var otherAfter = Restarted(other);
@@ -195,7 +196,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
 
         game.Click(GoogleButton);
         game.Press(KeyCode.Escape);
-        Assert.Null(SignInService.Google.OpenDialog);
+        Assert.Null(SignInService.Google(EngineRuntime.Current).OpenDialog);
         Assert.Contains("[Error] Login Fail : cancelled by the player", game.LogText);
         Assert.Contains("Logout", game.LogText);
         var dialogs = GeneralUI.Instance;
@@ -204,7 +205,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(SocialButton.ConnectText, GoogleButton.buttonText!.Value);
 
         game.Click(dialogs.popupInfo.noButton!);
-        var again = SignInService.Google.OpenDialog;
+        var again = SignInService.Google(EngineRuntime.Current).OpenDialog;
         Assert.NotNull(again);
         game.Click(again.CancelButton!);
         Assert.True(dialogs.IsPopupOpen);
@@ -229,7 +230,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         game.Click(FacebookButton);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
         game.Type("finnfb");
-        game.Click(SignInService.Facebook.OpenDialog!.CancelButton!);
+        game.Click(SignInService.Facebook(EngineRuntime.Current).OpenDialog!.CancelButton!);
         game.Frames(10);
 
         Assert.Contains("User cancelled login", game.LogText);
@@ -251,7 +252,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(game.LogIn().SocialConnectData.is_facebook);
 
         OpenAccounts(game);
-        Assert.Null(SignInService.Facebook.OpenDialog);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenDialog);
         Assert.True(game.RunUntil(() => Count(game.LogText, SocialAnswered) == links + 1));
         Assert.Equal(SocialButton.ConnectedText, FacebookButton.buttonText!.Value);
         Assert.False(GeneralUI.Instance.IsPopupOpen);
