@@ -7,7 +7,7 @@ namespace Quorvel.Game.Tests.Gameplay;
 public class RunFeedbackTests(RealServer server) : IClassFixture<RealServer>
 {
     [Fact]
-    public void Each_jump_stretches_and_squashes_the_character_over_a_shrinking_shadow_each_point_pops_and_a_level_up_is_announced()
+    public void Each_landing_squashes_the_character_over_a_shadow_that_shrinks_in_the_hop_each_point_pops_and_a_level_up_is_announced()
     {
         using var game = new RunTestGame(server.Root);
         var callouts = game.Find<RunCallouts>();
@@ -17,14 +17,13 @@ public class RunFeedbackTests(RealServer server) : IClassFixture<RealServer>
 
         var pops = new HashSet<string>();
         string? banner = null;
-        float smallestShadow = 1f, flattest = 1f, tallest = 1f;
+        float smallestShadow = 1f, flattest = 1f;
         bool reached = game.RunUntil(() =>
         {
             foreach (var pop in callouts.pointPops.Where(static p => p.IsShowing)) pops.Add(pop.text!.Value);
             if (callouts.levelBanner!.IsShowing) banner ??= callouts.levelBanner.text!.Value;
             smallestShadow = MathF.Min(smallestShadow, shadow.Share);
             flattest = MathF.Min(flattest, squash.Height);
-            tallest = MathF.Max(tallest, squash.Height);
             return game.Player.IsDead || game.Manager.Score >= 12;
         }, 60 * 20);
 
@@ -32,7 +31,9 @@ public class RunFeedbackTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(["+1"], pops);
         Assert.Equal("Level 2!", banner);
         Assert.InRange(smallestShadow, 0.4f, 0.8f);
-        Assert.True(flattest < 0.9f && tallest > 1.05f, $"the character went from {flattest} to {tallest} of its height");
+        Assert.True(flattest < 0.9f, $"the character was at least {flattest} of its height");
+        game.Frames(20);
+        Assert.InRange(squash.Height, 0.97f, 1.03f);
         Assert.False(callouts.catchPop!.IsShowing);
     }
 

@@ -29,11 +29,12 @@ public sealed class PopText : Behaviour
     /// <summary>Whether it is showing now.</summary>
     public bool IsShowing => age < lifetime;
 
+    // Hidden by its alpha rather than switched off, so showing it again costs nothing.
     protected override void OnCreate()
     {
         rect = RectTransform.Of(SceneObject);
         age = lifetime;
-        SceneObject.SetActive(false);
+        if (text is not null) text.Color = Color.White.WithAlpha(0f);
     }
 
     /// <summary>Shows <paramref name="value"/> in <paramref name="tint"/> with its centre at <paramref name="anchor"/> of the canvas (0..1, y up).</summary>
@@ -46,7 +47,6 @@ public sealed class PopText : Behaviour
         rect.AnchorMax = anchor;
         origin = Vector2.Zero;
         age = 0f;
-        SceneObject.SetActive(true);
         Apply();
     }
 
@@ -54,12 +54,8 @@ public sealed class PopText : Behaviour
     {
         if (!IsShowing) return;
         age += EngineRuntime.Current?.Clock.UnscaledDeltaTime ?? 0f;
-        if (!IsShowing)
-        {
-            SceneObject.SetActive(false);
-            return;
-        }
-        Apply();
+        if (!IsShowing && text is not null) text.Color = color.WithAlpha(0f);
+        else Apply();
     }
 
     private void Apply()

@@ -38,6 +38,7 @@ public sealed class RunCallouts : Behaviour
     private int seenLevel;
     private bool seenCaught;
     private int nextPop;
+    private Camera? camera;
 
     protected override void OnUpdate()
     {
@@ -68,7 +69,8 @@ public sealed class RunCallouts : Behaviour
     // Where a point over the character's feet lands on the canvas (0..1, y up).
     private Vector2 OverCharacter(float height)
     {
-        var camera = Camera.Main;
+        // Looked up once: finding the main camera walks the scene.
+        camera ??= Camera.Main;
         if (camera is null || player is null) return new Vector2(0.5f, 0.5f);
         var point = camera.WorldToViewportPoint(player.Transform.Position + new Vector3(0f, height, 0f), Screen.AspectRatio);
         return new Vector2(point.X, 1f - point.Y);
