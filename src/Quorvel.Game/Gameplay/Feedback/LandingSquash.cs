@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Game.Gameplay.Feedback;
@@ -37,7 +36,7 @@ public sealed class LandingSquash : Behaviour
         }
         wasOnGround = onGround;
 
-        age += EngineRuntime.Current?.Clock.DeltaTime ?? 0f;
+        age += Runtime?.Clock.DeltaTime ?? 0f;
         float t = MathF.Min(age / recovery, 1f);
         // A damped spring: the full change at once, back through a small overshoot to rest.
         float spring = (1f - t) * MathF.Cos(t * MathF.PI * 1.5f);

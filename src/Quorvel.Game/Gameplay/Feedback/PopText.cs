@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
@@ -53,7 +52,7 @@ public sealed class PopText : Behaviour
     protected override void OnUpdate()
     {
         if (!IsShowing) return;
-        age += EngineRuntime.Current?.Clock.UnscaledDeltaTime ?? 0f;
+        age += Runtime?.Clock.UnscaledDeltaTime ?? 0f;
         if (!IsShowing && text is not null) text.Color = color.WithAlpha(0f);
         else Apply();
     }
