@@ -94,9 +94,9 @@ public class BadInputTests(BadInputFixture fixture) : IClassFixture<BadInputFixt
         ["social connect naming another service"] = new("POST", "user/social_info/A", "c_token_type=F&c_token={google}", Auth.Own, Denied, ResultCode.InvalidIdentity),
         ["social connect with an unknown service"] = new("POST", "user/social_info/A", "c_token_type=S&c_token={facebook}", Auth.Own, Bad, ResultCode.InvalidField),
         ["social disconnect of an unknown service"] = new("POST", "user/social_disconnect", "device_type=A&social_type=S", Auth.Own, Bad, ResultCode.InvalidField),
-        ["identity of an unknown service"] = new("POST", "identity/issue", "provider=Z&account=alice", Auth.Own, Bad, ResultCode.InvalidField),
-        ["identity with SQL in the account name"] = new("POST", "identity/issue", "provider=G&account=a%27%3B--", Auth.Own, Bad, ResultCode.InvalidField),
-        ["identity without a key"] = new("POST", "identity/issue", "provider=G&account=alice", Auth.None, Denied, ResultCode.Unauthorized),
+        ["sign-in with an unknown service"] = new("POST", "user/sign_in", "provider=Z", Auth.Own, Bad, ResultCode.InvalidField),
+        ["sign-in with SQL for the service"] = new("POST", "user/sign_in", "provider=G%27%3B--", Auth.Own, Bad, ResultCode.InvalidField),
+        ["sign-in without a key"] = new("POST", "user/sign_in", "provider=G", Auth.None, Denied, ResultCode.Unauthorized),
 
         ["user info with another player's key in the path"] = new("GET", "info/user_info/A/{other}", null, Auth.Own, Denied, ResultCode.Unauthorized),
         ["user info with a path in the key segment"] = new("GET", "info/user_info/A/..%2F..%2Fhealth", null, Auth.Own, Denied, ResultCode.Unauthorized),
@@ -114,7 +114,7 @@ public class BadInputTests(BadInputFixture fixture) : IClassFixture<BadInputFixt
         ["a JSON body"] = new("POST", "stage/end_game", """{"theme_idx":1}""", Auth.Own, Bad, ResultCode.InvalidField, Body.Json),
         ["a multipart body"] = new("POST", "stage/end_game", Run + "&ruby_coin=10", Auth.Own, Bad, ResultCode.InvalidField, Body.Multipart),
         ["an unknown path"] = new("GET", "stage/../../etc/passwd", null, Auth.Own, HttpStatusCode.NotFound, ResultCode.NotFound),
-        ["a content path out of the content folder"] = new("GET", "A/..%2F..%2Fidentity.secret", null, Auth.None, HttpStatusCode.NotFound, ResultCode.NotFound),
+        ["a content path out of the content folder"] = new("GET", "A/..%2F..%2Fsignin-signing.pem", null, Auth.None, HttpStatusCode.NotFound, ResultCode.NotFound),
         ["a GET of a POST request"] = new("GET", "stage/end_game", null, Auth.Own, HttpStatusCode.NotFound, ResultCode.NotFound),
     };
 

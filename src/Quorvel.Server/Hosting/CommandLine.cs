@@ -1,13 +1,14 @@
 namespace Quorvel.Server.Hosting;
 
 /// <summary>
-/// The stand-alone program's flags. The connection string and the identity secret may also come from
-/// the environment (QUORVEL_DB, QUORVEL_IDENTITY_SECRET), which keeps them out of the process list.
+/// The stand-alone program's flags. The connection string may also come from the environment
+/// (QUORVEL_DB), which keeps it out of the process list.
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Quorvel.Server [--urls URL] [--data-dir DIR] [--db POSTGRES-CONNECTION] [--content DIR] [--public-url URL] [--starting-coins N]";
+        "usage: Quorvel.Server [--urls URL] [--data-dir DIR] [--db POSTGRES-CONNECTION] [--content DIR] [--public-url URL] [--starting-coins N]"
+        + " [--sign-in LETTER=ISSUER,CLIENT-ID]... [--sign-in-stand-in on|off] [--sign-in-keys DIR]";
 
     public static bool TryParse(IReadOnlyList<string> args, out GameServerOptions options, out string problem)
     {
@@ -15,7 +16,6 @@ public static class CommandLine
         {
             Urls = "http://127.0.0.1:5080",
             Database = Environment.GetEnvironmentVariable("QUORVEL_DB"),
-            IdentitySecret = Environment.GetEnvironmentVariable("QUORVEL_IDENTITY_SECRET"),
         };
         problem = "";
         for (var i = 0; i < args.Count; i++)
@@ -47,11 +47,37 @@ public static class CommandLine
                 case "--starting-coins" when int.TryParse(value, out var coins) && coins >= 0:
                     options = options with { StartingRubyCoin = coins };
                     break;
+                case "--sign-in" when SignInFlag(value) is { } provider:
+                    options = options with
+                    {
+                        SignInProviders = [.. (options.SignInProviders ?? []).Where(p => p.Letter != provider.Letter), provider],
+                    };
+                    break;
+                case "--sign-in-stand-in" when value is "on" or "off":
+                    options = options with { SignInStandIn = value == "on" };
+                    break;
+                case "--sign-in-keys":
+                    options = options with { SignInKeyDirectory = Path.GetFullPath(value) };
+                    break;
                 default:
                     problem = $"unknown flag or bad value: {flag} {value}";
                     return false;
             }
         }
         return true;
+    }
+
+    /// <summary>"G=https://accounts.example/,game-client": a letter, an issuer (as its tokens name it) and the game's client id there.</summary>
+    private static SignInProvider? SignInFlag(string value)
+    {
+        var (letterEnd, comma) = (value.IndexOf('='), value.LastIndexOf(','));
+        if (letterEnd < 1 || comma < letterEnd)
+        {
+            return null;
+        }
+        var (letter, issuer, clientId) = (value[..letterEnd], value[(letterEnd + 1)..comma], value[(comma + 1)..]);
+        return Accounts.Providers.IsKnown(letter) && clientId.Length > 0 && Uri.TryCreate(issuer, UriKind.Absolute, out _)
+            ? new SignInProvider(letter, issuer, clientId)
+            : null;
     }
 }

@@ -12,6 +12,7 @@ using Quorvel.Server.ContentFiles;
 using Quorvel.Server.Economy;
 using Quorvel.Server.Routes;
 using Quorvel.Server.Security;
+using Quorvel.Server.StandIn;
 using Quorvel.Server.Storage;
 using Quorvel.Server.Views;
 
@@ -48,9 +49,17 @@ public static class GameServer
         });
         builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
+        builder.Services.AddHttpClient(nameof(IdTokenVerifier), http => http.Timeout = TimeSpan.FromSeconds(10));
         if (!options.HandleConsoleSignals)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+        if (options.SignInStandIn)
+        {
+            var keyDirectory = options.SignInKeyDirectory ?? options.DataDirectory;
+            Directory.CreateDirectory(keyDirectory);
+            var overHttps = options.Urls.Split(';').All(url => url.StartsWith("https:", StringComparison.OrdinalIgnoreCase));
+            StandInProvider.AddServices(builder.Services, StandInKeys.Load(keyDirectory), overHttps);
         }
 
         var app = builder.Build();
@@ -68,7 +77,7 @@ public static class GameServer
             Compose(app, options, database, new ServerCatalogue(catalogue), build, contentDirectory, address);
             await app.StartAsync(cancellation);
             var bound = BoundAddress(app);
-            address.Set(options.PublicBaseAddress ?? bound);
+            address.Set(options.PublicBaseAddress ?? bound, bound);
             log.LogInformation("Game server at {BaseAddress} with {Database}, content from {Content}", bound, database.Kind, contentDirectory);
             return new RunningGameServer(app, database, bound, database.Kind, contentDirectory);
         }
@@ -107,11 +116,21 @@ public static class GameServer
     {
         var clock = TimeProvider.System;
         var accounts = new AccountStore(database, new PlayerSeed(catalogue, options.StartingRubyCoin, clock), clock);
-        var identities = new IdentityTokens(IdentitySecret.Resolve(options.IdentitySecret, options.DataDirectory), clock, options.IdentityLifetime);
+        var tokens = new IdTokenVerifier(
+            () => options.SignInProviders ?? (options.SignInStandIn ? StandInTrust(address.Value, address.Bound) : []),
+            app.Services.GetRequiredService<IHttpClientFactory>().CreateClient(nameof(IdTokenVerifier)),
+            clock,
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<IdTokenVerifier>());
         var endpoints = new Endpoints(accounts);
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureGuard>();
+        if (options.SignInStandIn)
+        {
+            var attempts = new PasswordAttempts(options.PasswordAttemptsPerMinute);
+            app.Lifetime.ApplicationStopped.Register(attempts.Dispose);
+            new StandInProvider(new StandInAccounts(database, clock), new UsedCodes(database, clock), attempts).Map(app);
+        }
         app.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = new PhysicalFileProvider(Path.GetFullPath(Path.Combine(contentDirectory, ServerPath.ContentFolder))),
@@ -122,11 +141,22 @@ public static class GameServer
         });
         app.UseRouting();
 
-        new AccountRoutes(accounts, identities).Map(app, endpoints);
+        new AccountRoutes(accounts, tokens).Map(app, endpoints);
         new InfoRoutes(accounts, new ProgressStore(database), new PlayerView(catalogue, build), build, address, options.AppVersion).Map(app, endpoints);
         new StageRoutes(new EconomyStore(database, catalogue, options.MaxRunScore)).Map(app, endpoints);
         new ServerRoutes(database).Map(app);
     }
+
+    /// <summary>
+    /// The stand-in's providers: issuers at the address clients reach the server at (as OpenIddict
+    /// names them, from the request's own address), key sets read from where the server listens.
+    /// </summary>
+    private static IEnumerable<SignInProvider> StandInTrust(Uri publicAddress, Uri bound) =>
+        StandInProvider.Letters.Select(letter => new SignInProvider(
+            letter,
+            new Uri(publicAddress, ServerPath.StandInProvider(letter)).AbsoluteUri,
+            ClientRules.ClientId,
+            new Uri(bound, ServerPath.StandInProvider(letter) + "/" + SignInProvider.DiscoveryPath)));
 
     /// <summary>The first address Kestrel listens on; a wildcard host is reached as localhost.</summary>
     private static Uri BoundAddress(WebApplication app)

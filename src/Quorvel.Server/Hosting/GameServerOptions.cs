@@ -6,7 +6,7 @@ public sealed record GameServerOptions
     /// <summary>Where to listen; port 0 lets the system choose a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>Holds the SQLite file, the built content and the identity secret.</summary>
+    /// <summary>Holds the SQLite file, the built content and the stand-in's keys.</summary>
     public string DataDirectory { get; init; } = DefaultDataDirectory;
 
     /// <summary>A PostgreSQL connection string; without one the store is the SQLite file in the data folder.</summary>
@@ -23,10 +23,20 @@ public sealed record GameServerOptions
     /// <summary>The highest score a run may report; anything above is refused as no playable run.</summary>
     public int MaxRunScore { get; init; } = 100_000;
 
-    /// <summary>Signs identity tokens; default: a secret made once and kept in the data folder.</summary>
-    public string? IdentitySecret { get; init; }
+    /// <summary>
+    /// Serve the stand-in OpenID Connect providers under "signin/G/" and "signin/F/". A deployment
+    /// that signs in at real providers switches it off and lists them in <see cref="SignInProviders"/>.
+    /// </summary>
+    public bool SignInStandIn { get; init; } = true;
 
-    public TimeSpan IdentityLifetime { get; init; } = TimeSpan.FromHours(1);
+    /// <summary>The providers whose ID tokens the server accepts, by letter; default: the stand-in's two.</summary>
+    public IReadOnlyList<SignInProvider>? SignInProviders { get; init; }
+
+    /// <summary>Holds the stand-in's signing and encryption keys; default: the data folder.</summary>
+    public string? SignInKeyDirectory { get; init; }
+
+    /// <summary>Password tries at the stand-in per client address and minute.</summary>
+    public int PasswordAttemptsPerMinute { get; init; } = 30;
 
     /// <summary>The application version text of the app-version answer.</summary>
     public string AppVersion { get; init; } = "1.0.0";
