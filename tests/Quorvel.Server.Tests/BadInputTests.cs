@@ -31,12 +31,14 @@ public class BadInputTests(BadInputFixture fixture) : IClassFixture<BadInputFixt
         Form,
         Json,
         Multipart,
+        Utf7,
     }
 
     public sealed record Case(string Method, string Path, string? Form, Auth Auth, HttpStatusCode Status, ResultCode Code, Body Kind = Body.Form);
 
     private static readonly HttpStatusCode Bad = HttpStatusCode.BadRequest;
     private static readonly HttpStatusCode Denied = HttpStatusCode.Unauthorized;
+    private static readonly HttpStatusCode Unsupported = HttpStatusCode.UnsupportedMediaType;
 
     public static Dictionary<string, Case> Cases { get; } = new()
     {
@@ -111,11 +113,15 @@ public class BadInputTests(BadInputFixture fixture) : IClassFixture<BadInputFixt
         ["oversized body"] = new("POST", "stage/end_game", Run + "&ruby_coin=10&pad=" + new string('x', 20_000), Auth.Own, HttpStatusCode.RequestEntityTooLarge, ResultCode.TooLarge),
         ["too many form fields"] = new("POST", "stage/end_game", Run + "&ruby_coin=10" + string.Concat(Enumerable.Range(0, 20).Select(i => $"&f{i}=1")), Auth.Own, Bad, ResultCode.InvalidField),
         ["a field given twice"] = new("POST", "stage/end_game", Run + "&ruby_coin=10&ruby_coin=20", Auth.Own, Bad, ResultCode.InvalidField),
-        ["a JSON body"] = new("POST", "stage/end_game", """{"theme_idx":1}""", Auth.Own, Bad, ResultCode.InvalidField, Body.Json),
-        ["a multipart body"] = new("POST", "stage/end_game", Run + "&ruby_coin=10", Auth.Own, Bad, ResultCode.InvalidField, Body.Multipart),
+        ["a JSON body"] = new("POST", "stage/end_game", """{"theme_idx":1}""", Auth.Own, Unsupported, ResultCode.UnsupportedMediaType, Body.Json),
+        ["a multipart body"] = new("POST", "stage/end_game", Run + "&ruby_coin=10", Auth.Own, Unsupported, ResultCode.UnsupportedMediaType, Body.Multipart),
+        ["a form in UTF-7"] = new("POST", "user/login", Guest + "&is_guest=Y", Auth.None, Unsupported, ResultCode.UnsupportedMediaType, Body.Utf7),
         ["an unknown path"] = new("GET", "stage/../../etc/passwd", null, Auth.Own, HttpStatusCode.NotFound, ResultCode.NotFound),
         ["a content path out of the content folder"] = new("GET", "A/..%2F..%2Fsignin-signing.pem", null, Auth.None, HttpStatusCode.NotFound, ResultCode.NotFound),
-        ["a GET of a POST request"] = new("GET", "stage/end_game", null, Auth.Own, HttpStatusCode.NotFound, ResultCode.NotFound),
+        ["a GET of a POST request"] = new("GET", "stage/end_game", null, Auth.Own, HttpStatusCode.MethodNotAllowed, ResultCode.MethodNotAllowed),
+        ["a DELETE of a content file"] = new("DELETE", "A/v1/datasheet", null, Auth.None, HttpStatusCode.MethodNotAllowed, ResultCode.MethodNotAllowed),
+        ["a content file with a trailing slash"] = new("GET", "A/v1/datasheet/", null, Auth.None, HttpStatusCode.NotFound, ResultCode.NotFound),
+        ["a content folder"] = new("GET", "A/v1/", null, Auth.None, HttpStatusCode.NotFound, ResultCode.NotFound),
     };
 
     public static IEnumerable<string> CaseNames => Cases.Keys;
@@ -165,8 +171,16 @@ public class BadInputTests(BadInputFixture fixture) : IClassFixture<BadInputFixt
         {
             Body.Json => new StringContent(body, Encoding.UTF8, "application/json"),
             Body.Multipart => Multipart(body),
+            Body.Utf7 => Utf7(body),
             _ => new StringContent(body, Encoding.UTF8, FormEncoder.MediaType),
         };
+    }
+
+    private static ByteArrayContent Utf7(string form)
+    {
+        var content = new ByteArrayContent(Encoding.ASCII.GetBytes(form));
+        content.Headers.TryAddWithoutValidation("Content-Type", FormEncoder.MediaType + "; charset=utf-7");
+        return content;
     }
 
     private static MultipartFormDataContent Multipart(string form)

@@ -1,3 +1,4 @@
+using Quorvel.Server.Hosting;
 using System.Net;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Requests;
@@ -18,7 +19,12 @@ public class ConcurrencyTests
     [OnBackend(Backend.Postgres)]
     public async Task Runs_and_rollbacks_of_fifty_clients_on_one_account_add_up(Backend backend)
     {
-        await using var server = await ServerUnderTest.StartAsync(backend);
+        // Fifty players' worth of play on one account: its session bound and scoring allowance are made to fit.
+        await using var server = await ServerUnderTest.StartAsync(backend, o => o with
+        {
+            MaxSessionsPerAccount = Clients,
+            ScoreAllowance = new ScoreAllowance { Burst = 1_000_000 },
+        });
         // Every client logs in with the same device at the same moment: one account, fifty sessions.
         var clients = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async _ =>
         {
@@ -65,7 +71,7 @@ public class ConcurrencyTests
     [OnBackend(Backend.Postgres)]
     public async Task Fifty_purchases_at_once_charge_each_design_once_and_never_overdraw(Backend backend)
     {
-        await using var server = await ServerUnderTest.StartAsync(backend, o => o with { StartingRubyCoin = 5000 });
+        await using var server = await ServerUnderTest.StartAsync(backend, o => o with { StartingRubyCoin = 5000, MaxSessionsPerAccount = Clients });
         var designs = new[] { (2, 300), (3, 500), (4, 200), (5, 800), (6, 400), (7, 1200), (9, 1800), (10, 2500), (11, 600), (12, 3500) };
         var clients = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async _ =>
         {

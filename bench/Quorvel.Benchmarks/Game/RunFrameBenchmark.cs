@@ -8,9 +8,10 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Benchmarks.Game;
 

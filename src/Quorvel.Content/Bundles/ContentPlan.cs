@@ -36,22 +36,22 @@ internal static class ContentPlan
     public static IReadOnlyList<PlannedAsset> SharedAssets()
     {
         var assets = UiSprites.All.Select(s => new PlannedAsset(s.Name, AssetType.Sprite, s.Make)).ToList();
-        assets.Add(Model(AssetNames.Padlock, PadlockModel.Build));
-        assets.Add(Model(AssetNames.QuestionMark, QuestionMarkModel.Build));
-        assets.Add(Model(AssetNames.SlotMachine, SlotMachineModel.Build));
+        assets.Add(Model(AssetNames.Padlock, ModelBudget.MenuMarker, PadlockModel.Build));
+        assets.Add(Model(AssetNames.QuestionMark, ModelBudget.MenuMarker, QuestionMarkModel.Build));
+        assets.Add(Model(AssetNames.SlotMachine, ModelBudget.SlotMachine, SlotMachineModel.Build));
         assets.AddRange(SoundEffects.All.Select(s => new PlannedAsset(s.Name, AssetType.Clip, s.Make)));
         return assets;
     }
 
     private static List<PlannedAsset> ThemeAssets(GameCatalogue catalogue, ThemeEntry theme)
     {
-        var assets = new List<PlannedAsset> { Model(theme.StageAsset, () => StageModels.Build(theme)) };
+        var assets = new List<PlannedAsset> { Model(theme.StageAsset, ModelBudget.Stage, () => StageModels.Build(theme)) };
         var concepts = catalogue.ConceptsOf(theme.Name);
         foreach (var concept in concepts)
         {
             var isTrophy = concept == concepts[0];
             foreach (var level in catalogue.LevelsOf(concept.Concept))
-                assets.Add(Model(level.Name, () => CharacterModels.Build(level, concept, isTrophy)));
+                assets.Add(new PlannedAsset(level.Name, AssetType.Model, () => GlbWriter.Write(Character(level, concept, isTrophy))));
         }
         return assets;
     }
@@ -69,8 +69,8 @@ internal static class ContentPlan
                     continue;
                 var accent = Palette.Html(concept.AccentColor);
                 var isTrophy = concept == concepts[0];
-                assets.Add(new PlannedAsset(concept.EnableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Enable(CharacterModels.Build(first, concept, isTrophy), accent)));
-                assets.Add(new PlannedAsset(concept.DisableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Disable(CharacterModels.Build(first, concept, isTrophy))));
+                assets.Add(new PlannedAsset(concept.EnableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Enable(Character(first, concept, isTrophy), accent)));
+                assets.Add(new PlannedAsset(concept.DisableIcon, AssetType.Sprite, () => Art.Sprites.ConceptIcons.Disable(Character(first, concept, isTrophy))));
             }
 
             // The concept row asks for the theme's trophy picture by theme name, the bundle index lists it by
@@ -79,7 +79,7 @@ internal static class ContentPlan
             var grandest = trophy is null ? null : catalogue.LevelsOf(trophy.Concept).LastOrDefault();
             if (trophy is null || grandest is null)
                 continue;
-            byte[] Draw() => Art.Sprites.ConceptIcons.Trophy(CharacterModels.Build(grandest, trophy, isTrophy: true));
+            byte[] Draw() => Art.Sprites.ConceptIcons.Trophy(Character(grandest, trophy, isTrophy: true));
             assets.Add(new PlannedAsset(theme.Name + "_Trophy_Enable", AssetType.Sprite, Draw));
             if (trophy.TrophyIcon != theme.Name + "_Trophy_Enable")
                 assets.Add(new PlannedAsset(trophy.TrophyIcon, AssetType.Sprite, Draw));
@@ -91,13 +91,17 @@ internal static class ContentPlan
     {
         var assets = new List<PlannedAsset>
         {
-            Model(AssetNames.ColorRope, () => Art.Ropes.RopeModels.Plain(AssetNames.ColorRope)),
-            Model(AssetNames.TextureRope, () => Art.Ropes.RopeModels.Plain(AssetNames.TextureRope)),
+            Model(AssetNames.ColorRope, ModelBudget.Rope, () => Art.Ropes.RopeModels.Plain(AssetNames.ColorRope)),
+            Model(AssetNames.TextureRope, ModelBudget.Rope, () => Art.Ropes.RopeModels.Plain(AssetNames.TextureRope)),
         };
-        assets.AddRange(catalogue.DesignsOf(RopeCustomType.Model).Select(d => Model(d.Name, () => Art.Ropes.RopeModels.Design(d))));
+        assets.AddRange(catalogue.DesignsOf(RopeCustomType.Model).Select(d => Model(d.Name, ModelBudget.Rope, () => Art.Ropes.RopeModels.Design(d))));
         return assets;
     }
 
-    private static PlannedAsset Model(string name, Func<ModelNode> build) =>
-        new(name, AssetType.Model, () => GlbWriter.Write(build()));
+    private static PlannedAsset Model(string name, ModelBudget budget, Func<ModelNode> build) =>
+        new(name, AssetType.Model, () => GlbWriter.Write(budget.Build(name, build)));
+
+    // Creatures are built about one unit tall and grown to their level's height.
+    private static ModelNode Character(LevelEntry level, ConceptEntry concept, bool isTrophy) =>
+        ModelBudget.Character.Build(level.Name, () => CharacterModels.Build(level, concept, isTrophy), level.Height);
 }

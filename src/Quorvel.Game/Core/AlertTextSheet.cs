@@ -1,4 +1,3 @@
-using Quorvel.Game.Menu.Dialogs;
 
 namespace Quorvel.Game.Core;
 

@@ -1,4 +1,3 @@
-using Quorvel.Game.Presentation;
 
 namespace Quorvel.Game.Core;
 

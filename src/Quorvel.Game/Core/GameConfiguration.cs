@@ -1,5 +1,3 @@
-using Quorvel.Game.Content.SignIn;
-using Quorvel.Game.Services.Ads;
 
 namespace Quorvel.Game.Core;
 

@@ -1,3 +1,5 @@
+using Quorvel.Game.Startup;
+
 namespace Quorvel.Game.Core;
 
 /// <summary>The game's scenes; each value is also the scene's build index.</summary>

@@ -1,3 +1,5 @@
+using Quorvel.Game.Gameplay;
+
 namespace Quorvel.Game.Core;
 
 /// <summary>The five design sheets; each one's asset in the "datasheet" bundle is its name followed by "Sheet".</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Game.Gameplay;
 
 namespace Quorvel.Game.Core;
 

@@ -1,7 +1,7 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

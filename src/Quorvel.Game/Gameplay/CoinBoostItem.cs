@@ -1,5 +1,6 @@
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Gameplay;
 

@@ -3,8 +3,8 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
@@ -24,7 +24,7 @@ public sealed class InGameManager : Behaviour
     /// <summary>Every third retry waits for an advertisement.</summary>
     public const int AdmobCount = 3;
 
-    private static InGameManager? instance;
+    private static readonly SingleInstance<InGameManager> single = new();
 
     /// <summary>The player character; set in the scene.</summary>
     public PlayerFacade? player;
@@ -55,15 +55,11 @@ public sealed class InGameManager : Behaviour
     {
         get
         {
-            if (LiveInstance is { } live) return live;
+            if (single.Live is { } live) return live;
             var created = new SceneObject(ObjectName).AddComponent<InGameManager>();
-            return instance ?? created;
+            return single.Live ?? created;
         }
     }
-
-    // One left behind by an engine that has since been replaced (as between tests) is not this scene's.
-    private static InGameManager? LiveInstance =>
-        instance is { IsInCurrentRuntime: true } live ? live : null;
 
     public int Score { get; private set; }
 
@@ -132,12 +128,7 @@ public sealed class InGameManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (LiveInstance is { } other && other != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
+        if (!single.Claim(this, persist: false)) return;
         retryCount = 0;
         activeTapBoost = false;
         // The scene's colours jump to the current theme's palette.
@@ -162,10 +153,7 @@ public sealed class InGameManager : Behaviour
 
     protected override void OnStart() => GameStart();
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => single.Release(this);
 
     /// <summary>One pass of the rope (<paramref name="isDetect"/>) or one tap during the tap boost scores.</summary>
     public void UpScore(bool isDetect)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

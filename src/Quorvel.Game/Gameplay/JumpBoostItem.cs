@@ -1,8 +1,8 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

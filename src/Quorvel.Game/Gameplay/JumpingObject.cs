@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 

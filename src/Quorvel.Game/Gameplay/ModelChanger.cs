@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Core;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

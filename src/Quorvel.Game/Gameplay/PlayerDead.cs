@@ -1,6 +1,7 @@
 using Quorvel.Engine;
+using Quorvel.Game.Animation;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

@@ -3,6 +3,7 @@ using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

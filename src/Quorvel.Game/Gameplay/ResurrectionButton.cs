@@ -1,6 +1,6 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

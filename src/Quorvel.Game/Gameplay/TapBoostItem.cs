@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quorvel.Engine.Rendering;
-using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Animation;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay;
 

@@ -2,10 +2,11 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Concepts;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Menu.Trophies;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation.Intro;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Menu;
 

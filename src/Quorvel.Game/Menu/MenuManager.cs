@@ -1,15 +1,16 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
-using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Menu.Trophies;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Dialogs;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Menu;
 
@@ -26,7 +27,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>How long the menu's interface takes to leave before the run is loaded.</summary>
     public const float StartRunTime = 0.25f;
 
-    private static MenuManager? instance;
+    private static readonly SingleInstance<MenuManager> single = new();
 
     /// <summary>Parent of every character model of the menu; set in the scene.</summary>
     public Transform? objectGroup;
@@ -75,14 +76,14 @@ public sealed class MenuManager : Behaviour
     {
         get
         {
-            if (instance is { IsInCurrentRuntime: true } live) return live;
+            if (single.Live is { } live) return live;
             var created = new SceneObject(ObjectName).AddComponent<MenuManager>();
-            return instance ?? created;
+            return single.Live ?? created;
         }
     }
 
     /// <summary>The live controller of the running menu scene, without making one.</summary>
-    internal static MenuManager? LiveInstance => instance is { IsInCurrentRuntime: true } live ? live : null;
+    internal static MenuManager? LiveInstance => single.Live;
 
     /// <summary>Raised after every theme change; the controller's own handler runs first.</summary>
     public event ThemeChange? OnThemeChange;
@@ -98,7 +99,7 @@ public sealed class MenuManager : Behaviour
 
     protected override void OnCreate()
     {
-        instance = this;
+        single.TakeOver(this, persist: false);
         maxThemeIndex = Data.ConceptDatasByTheme.Count - 1;
         dataArrayByTheme = new Dictionary<string, SceneObject?[]>(StringComparer.Ordinal);
         CheckTrophyClear();
@@ -120,10 +121,7 @@ public sealed class MenuManager : Behaviour
         ChangeRope();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => single.Release(this);
 
     /// <summary>Re-reads the current theme's lock state and picks the default character.</summary>
     public void ChangeThemeState()

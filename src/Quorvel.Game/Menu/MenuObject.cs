@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Presentation;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using Quorvel.Game.Animation;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Menu;
 

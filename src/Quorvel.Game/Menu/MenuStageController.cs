@@ -1,6 +1,7 @@
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Menu;
 

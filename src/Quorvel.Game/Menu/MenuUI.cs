@@ -4,8 +4,9 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Menu;
 

@@ -2,11 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
+using Quorvel.Game.Animation;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using Quorvel.Game.Session;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Menu;
 

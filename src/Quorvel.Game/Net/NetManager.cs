@@ -25,15 +25,14 @@ public sealed class NetManager : Behaviour
 
     private const string AuthorizationHeader = "Authorization";
 
-    private static NetManager? instance;
+    private static readonly SingleInstance<NetManager> single = new();
     private int loginCount;
 
     /// <summary>The live instance; made on first use on a persistent "Net Manager" when none exists.</summary>
     public static NetManager Instance => LiveInstance ?? new SceneObject(ObjectName).AddComponent<NetManager>();
 
     /// <summary>The live instance of the running engine, without making one (for readers that only look).</summary>
-    internal static NetManager? LiveInstance =>
-        instance is { IsInCurrentRuntime: true } live ? live : null;
+    internal static NetManager? LiveInstance => single.Live;
 
     /// <summary>Called once when the initial data of a login are complete, then emptied.</summary>
     public static event Action? OnInitialComplete;
@@ -54,24 +53,19 @@ public sealed class NetManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (LiveInstance is { } other && other != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        EngineRuntime.Current?.Scenes.Persist(SceneObject);
+        single.Claim(this, persist: true);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        single.Release(this);
     }
 
     /// <summary>Logs in with a sign-in identity: new player data, its login request, and the wait for its initial data.</summary>
     public void Login(string idToken, string authCode, bool isGuest)
     {
         IsGuest = isGuest;
+        AnalyticsUtility.UseUserKey(this, "");
         NetData = new NetData(this, idToken, authCode, isGuest);
         StartSequence(WaitForInitialData(++loginCount, NetData));
     }
@@ -163,6 +157,7 @@ public sealed class NetManager : Behaviour
     {
         while (login == loginCount && string.IsNullOrEmpty(data.LoginData.user_key)) yield return null;
         if (login != loginCount) yield break;
+        AnalyticsUtility.UseUserKey(this, data.LoginData.user_key);
         data.Initialize();
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;
         if (login != loginCount) yield break;

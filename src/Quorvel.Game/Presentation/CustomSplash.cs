@@ -2,6 +2,7 @@ using System.Collections;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Sequences;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Animation;
 
 namespace Quorvel.Game.Presentation;
 

@@ -5,9 +5,9 @@ using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Hud;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Scenes;
 

@@ -2,11 +2,14 @@ using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
-using Quorvel.Game.Content.SignIn;
-using Quorvel.Game.Core;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Session;
+using Quorvel.Game.SignIn;
+using Quorvel.Game.Startup;
+using Quorvel.Game.Ui.Dialogs;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Scenes;
 

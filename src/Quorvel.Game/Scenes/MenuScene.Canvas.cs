@@ -5,8 +5,8 @@ using Quorvel.Game.Menu;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Menu.Settings;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Sound;
+using Quorvel.Game.Ui.Widgets;
 using Color = Quorvel.Engine.Rendering.Color;
 
 namespace Quorvel.Game.Scenes;

@@ -4,7 +4,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.Trophies;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Ui.Widgets;
 using Color = Quorvel.Engine.Rendering.Color;
 
 namespace Quorvel.Game.Scenes;

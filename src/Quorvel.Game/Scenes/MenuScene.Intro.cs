@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Animation;
 using Quorvel.Game.Menu;
-using Quorvel.Game.Presentation;
 using Quorvel.Game.Presentation.Intro;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Ui.Widgets;
 using Color = Quorvel.Engine.Rendering.Color;
 
 namespace Quorvel.Game.Scenes;

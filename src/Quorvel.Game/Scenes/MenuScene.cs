@@ -4,10 +4,10 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
-using Quorvel.Game.Core;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Menu;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Scenes;
 
@@ -125,7 +125,7 @@ public static partial class MenuScene
             EndColor = end,
             SpreadAngle = 180f,
             GravityModifier = gravity,
-            Texture = Presentation.Widgets.GameSprites.Get("UI_Star")?.Texture,
+            Texture = Ui.Widgets.GameSprites.Get("UI_Star")?.Texture,
         });
         obj.SetActive(false);
         return particles;

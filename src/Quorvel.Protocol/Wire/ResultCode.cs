@@ -11,6 +11,9 @@ public enum ResultCode
     /// <summary>No such request path or content file (HTTP 404).</summary>
     NotFound = 404,
 
+    /// <summary>The path exists, but not for this method (HTTP 405).</summary>
+    MethodNotAllowed = 405,
+
     /// <summary>A field is missing, malformed, negative or out of range (HTTP 400).</summary>
     InvalidField = 1001,
 
@@ -41,6 +44,24 @@ public enum ResultCode
     /// <summary>The request body is larger than the server accepts (HTTP 413).</summary>
     TooLarge = 1010,
 
+    /// <summary>The request itself is broken: bad framing, a bad chunk, an unreadable body (HTTP 400).</summary>
+    MalformedRequest = 1011,
+
+    /// <summary>The body arrived slower than the server waits for (HTTP 408).</summary>
+    RequestTimeout = 1012,
+
+    /// <summary>A body that is not a UTF-8 form (HTTP 415).</summary>
+    UnsupportedMediaType = 1013,
+
+    /// <summary>Too many requests from this address, or runs scored faster than anyone can play (HTTP 429).</summary>
+    TooManyRequests = 1014,
+
+    /// <summary>A key given again with another request than the one it was first sent with (HTTP 409).</summary>
+    KeyReused = 1015,
+
     /// <summary>The server failed; the request changed nothing (HTTP 500).</summary>
     ServerError = 1500,
+
+    /// <summary>The store cannot be reached or written just now; the request changed nothing (HTTP 503).</summary>
+    Unavailable = 1503,
 }

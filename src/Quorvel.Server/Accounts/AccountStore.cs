@@ -13,15 +13,28 @@ namespace Quorvel.Server.Accounts;
 /// login makes a session with a fresh key for it. Only hashes of keys and device identifiers are
 /// stored.
 /// </summary>
-internal sealed class AccountStore(Database database, PlayerSeed seed, TimeProvider clock)
+internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRules rules, TimeProvider clock)
 {
     public static readonly Refusal BadIdentity = new(ResultCode.InvalidIdentity, "identity is not valid");
 
     private const string InsertSession =
         """
         INSERT INTO sessions (key_hash, session_id, account_id, device_hash, moves_device, facebook_verified,
-                              paid_theme, paid_object, paid_coin, created_at)
-        VALUES (@keyHash, @sessionId, @accountId, @deviceHash, @movesDevice, 0, 0, 0, 0, @now)
+                              paid_theme, paid_object, paid_coin, paid_points, created_at, last_used_at)
+        VALUES (@keyHash, @sessionId, @accountId, @deviceHash, @movesDevice, 0, 0, 0, 0, 0, @now, @now)
+        """;
+
+    // The account's expired sessions, and those beyond the newest (by last use) that it may keep
+    // beside the one just opened: a session goes when enough others were used after it.
+    private const string TrimSessions =
+        """
+        DELETE FROM sessions
+        WHERE account_id = @accountId AND key_hash <> @keyHash
+          AND (last_used_at < @cutoff
+               OR (SELECT COUNT(*) FROM sessions newer
+                   WHERE newer.account_id = sessions.account_id AND newer.key_hash <> @keyHash
+                     AND (newer.last_used_at > sessions.last_used_at
+                          OR (newer.last_used_at = sessions.last_used_at AND newer.key_hash > sessions.key_hash))) >= @others)
         """;
 
     // Both dialects take "excluded" for the row an upsert tried to insert.
@@ -132,24 +145,44 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, TimeProvi
         return (key, refusal);
     }
 
-    /// <summary>The session of a key; null for a key the store does not know.</summary>
-    public Task<Player?> AuthenticateAsync(string key, CancellationToken cancellation)
+    /// <summary>The session of a key; null for a key the store does not know or whose session has expired.</summary>
+    public async Task<Player?> AuthenticateAsync(string key, CancellationToken cancellation)
     {
         var keyHash = PlayerKeys.Hash(key);
-        return database.ReadOneAsync(async connection =>
+        var now = Now();
+        var row = await database.ReadOneAsync(connection => connection.QuerySingleOrDefaultAsync<PlayerRow>(
+            """
+            SELECT account_id AS AccountId, session_id AS SessionId, device_hash AS DeviceHash,
+                   moves_device AS MovesDevice, facebook_verified AS FacebookVerified, last_used_at AS LastUsedAt
+            FROM sessions WHERE key_hash = @keyHash AND last_used_at >= @cutoff
+            """,
+            new { keyHash, cutoff = now - (long)rules.IdleTime.TotalMilliseconds }), cancellation);
+        if (row is null)
         {
-            var row = await connection.QuerySingleOrDefaultAsync<PlayerRow>(
-                """
-                SELECT account_id AS AccountId, session_id AS SessionId, device_hash AS DeviceHash,
-                       moves_device AS MovesDevice, facebook_verified AS FacebookVerified
-                FROM sessions WHERE key_hash = @keyHash
-                """,
-                new { keyHash });
-            return row is null
-                ? null
-                : new Player(row.AccountId, keyHash, row.SessionId, row.DeviceHash, row.MovesDevice != 0, row.FacebookVerified != 0);
-        }, cancellation);
+            return null;
+        }
+        if (now - row.LastUsedAt >= (long)rules.TouchAfter.TotalMilliseconds)
+        {
+            await database.WriteAsync(async (connection, transaction) =>
+            {
+                await connection.ExecuteAsync(
+                    "UPDATE sessions SET last_used_at = @now WHERE key_hash = @keyHash AND last_used_at < @now",
+                    new { keyHash, now }, transaction);
+                return null;
+            }, cancellation);
+        }
+        return new Player(row.AccountId, keyHash, row.SessionId, row.DeviceHash, row.MovesDevice != 0, row.FacebookVerified != 0);
     }
+
+    /// <summary>Removes every expired session, of accounts that never log in again too.</summary>
+    public Task PurgeExpiredAsync(CancellationToken cancellation) =>
+        database.WriteAsync(async (connection, transaction) =>
+        {
+            await connection.ExecuteAsync(
+                "DELETE FROM sessions WHERE last_used_at < @cutoff",
+                new { cutoff = Now() - (long)rules.IdleTime.TotalMilliseconds }, transaction);
+            return null;
+        }, cancellation);
 
     /// <summary>The first use of a switch key: the device that asked for the switch now points at this account.</summary>
     public Task CompleteSwitchAsync(Player player, CancellationToken cancellation) =>
@@ -259,17 +292,23 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, TimeProvi
     private async Task<string> OpenSessionAsync(DbConnection connection, DbTransaction transaction, long accountId, string deviceHash, bool movesDevice)
     {
         var key = PlayerKeys.NewKey();
+        var keyHash = PlayerKeys.Hash(key);
+        var now = Now();
         await connection.ExecuteAsync(
             InsertSession,
             new
             {
-                keyHash = PlayerKeys.Hash(key),
+                keyHash,
                 sessionId = PlayerKeys.NewName(),
                 accountId,
                 deviceHash,
                 movesDevice = movesDevice ? 1 : 0,
-                now = Now(),
+                now,
             },
+            transaction);
+        await connection.ExecuteAsync(
+            TrimSessions,
+            new { accountId, keyHash, cutoff = now - (long)rules.IdleTime.TotalMilliseconds, others = rules.MaxPerAccount - 1 },
             transaction);
         return key;
     }
@@ -289,6 +328,7 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, TimeProvi
         public string DeviceHash { get; init; } = "";
         public long MovesDevice { get; init; }
         public long FacebookVerified { get; init; }
+        public long LastUsedAt { get; init; }
     }
 
     private sealed class HistoryRow

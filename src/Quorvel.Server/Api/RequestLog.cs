@@ -21,7 +21,16 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
         }
         finally
         {
-            Served(logger, context.Request.Method, RouteOf(context), context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            // A request whose client went away was never answered, whatever status was set.
+            if (context.RequestAborted.IsCancellationRequested)
+            {
+                Aborted(logger, context.Request.Method, RouteOf(context), elapsed);
+            }
+            else
+            {
+                Served(logger, context.Request.Method, RouteOf(context), context.Response.StatusCode, elapsed);
+            }
         }
     }
 
@@ -32,4 +41,7 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Route} {Status} {ElapsedMs:0.0} ms")]
     private static partial void Served(ILogger logger, string method, string route, int status, double elapsedMs);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Route} aborted by the client after {ElapsedMs:0.0} ms")]
+    private static partial void Aborted(ILogger logger, string method, string route, double elapsedMs);
 }

@@ -34,16 +34,21 @@ internal static class RequestReader
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
             || !type.MediaType.Equals(FormEncoder.MediaType, StringComparison.OrdinalIgnoreCase))
         {
-            return (null, Invalid($"the body must be {FormEncoder.MediaType}"));
+            return (null, new Refusal(ResultCode.UnsupportedMediaType, $"the body must be {FormEncoder.MediaType}"));
+        }
+        // The framework would look up any named charset, and throw on those it does not support.
+        if (type.Charset.HasValue && !type.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+        {
+            return (null, new Refusal(ResultCode.UnsupportedMediaType, "the body must be UTF-8"));
         }
         IFormCollection form;
         try
         {
             form = await request.ReadFormAsync(cancellation);
         }
-        catch (BadHttpRequestException failure) when (failure.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        catch (BadHttpRequestException failure)
         {
-            return (null, new Refusal(ResultCode.TooLarge, $"the body is larger than {MaxBodyBytes} bytes"));
+            return (null, BodyRefusal(failure.StatusCode));
         }
         catch (InvalidDataException)
         {
@@ -61,6 +66,14 @@ internal static class RequestReader
         var record = TRecord.Read(reader);
         return reader.Problem is { } problem ? (null, Invalid(problem.ToString())) : (record, null);
     }
+
+    /// <summary>What the server's own reading of the body found wrong: its size, its pace or its framing.</summary>
+    private static Refusal BodyRefusal(int status) => status switch
+    {
+        StatusCodes.Status413PayloadTooLarge => new Refusal(ResultCode.TooLarge, $"the body is larger than {MaxBodyBytes} bytes"),
+        StatusCodes.Status408RequestTimeout => new Refusal(ResultCode.RequestTimeout, "the body came too slowly"),
+        _ => new Refusal(ResultCode.MalformedRequest, "the body could not be read"),
+    };
 
     private static Refusal Invalid(string message) => new(ResultCode.InvalidField, message);
 }

@@ -21,4 +21,24 @@ internal static class RunCoins
 
     /// <summary>The most a run of at most <paramref name="score"/> points can pay with the best rope the player owns.</summary>
     public static int Ceiling(int score, int bestOwnedAbility) => Of(score, coinBoost: true, bestOwnedAbility);
+
+    /// <summary>The least score of a run that pays <paramref name="coins"/> with the best rope the player owns.</summary>
+    public static int LeastScoreFor(int coins, int bestOwnedAbility)
+    {
+        if (coins <= 0)
+        {
+            return 0;
+        }
+        // The estimate is within a point or two of the answer; the ceiling's own arithmetic settles it.
+        var score = (int)(coins / (10 * CoinBoost * (bestOwnedAbility * 0.01 + 1)));
+        while (Ceiling(score, bestOwnedAbility) < coins)
+        {
+            score++;
+        }
+        while (score > 0 && Ceiling(score - 1, bestOwnedAbility) >= coins)
+        {
+            score--;
+        }
+        return score;
+    }
 }

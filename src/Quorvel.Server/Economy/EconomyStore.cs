@@ -16,7 +16,7 @@ namespace Quorvel.Server.Economy;
 /// statement), so concurrent requests of one player run one after another and none loses a coin;
 /// any later refusal rolls the whole request back.
 /// </summary>
-internal sealed class EconomyStore(Database database, ServerCatalogue catalogue, int maxRunScore)
+internal sealed partial class EconomyStore(Database database, ServerCatalogue catalogue, int maxRunScore, ScoringAllowance allowance, ILogger<EconomyStore> logger)
 {
     private const string Charge =
         "UPDATE accounts SET ruby_coin = ruby_coin - @price WHERE id = @accountId AND ruby_coin >= @price";
@@ -35,11 +35,34 @@ internal sealed class EconomyStore(Database database, ServerCatalogue catalogue,
     private static readonly Refusal ThemeAlreadyOpen = new(ResultCode.AlreadyDone, "the theme is already unlocked");
     private static readonly Refusal ConceptAlreadyOpen = new(ResultCode.AlreadyDone, "the concept is already unlocked");
     private static readonly Refusal DesignAlreadyOwned = new(ResultCode.AlreadyDone, "the design is already owned");
+    private static readonly Refusal ScoredTooFast = new(ResultCode.TooManyRequests, "these runs scored faster than anyone can play; nothing was paid");
+
+    // Takes the allowance's charge and raises the account's best in the same statement.
+    private const string ChargeRun =
+        $"""
+        UPDATE accounts
+        SET score_allowance = {ScoringAllowance.Available} - @charge,
+            allowance_at = {ScoringAllowance.ChargedAt},
+            total_score = CASE WHEN @total > total_score THEN @total ELSE total_score END
+        WHERE id = @accountId AND {ScoringAllowance.Available} >= @charge
+        """;
+
+    // What a run is judged by, in one round trip: the owned rope designs (kind 0), the bests of the
+    // run's theme (1) and concept (2) where unlocked, and the account's best (3).
+    private const string RunStanding =
+        """
+        SELECT 0 AS Kind, rope_idx AS Value FROM player_ropes WHERE account_id = @accountId
+        UNION ALL SELECT 1, best_score FROM player_themes WHERE account_id = @accountId AND theme_idx = @themeIdx AND is_open = 1
+        UNION ALL SELECT 2, best_score FROM player_concepts WHERE account_id = @accountId AND concept_idx = @conceptIdx AND is_open = 1
+        UNION ALL SELECT 3, total_score FROM accounts WHERE id = @accountId
+        """;
 
     /// <summary>
     /// A finished run: credits its coins, raises the bests, and remembers the payment as the ceiling
     /// of a rollback in this session. The coins may not exceed what the lowest reported best allows
     /// with the coin boost and the best rope the player owns: the run's score is at most each of them.
+    /// The run is charged against the scoring allowance the least score its coins imply, or the best it
+    /// raises, since a raised best is the run's own score.
     /// </summary>
     public Task<Refusal?> EndGameAsync(Player player, StageResultSend run, CancellationToken cancellation)
     {
@@ -63,53 +86,61 @@ internal sealed class EconomyStore(Database database, ServerCatalogue catalogue,
         return database.WriteAsync(async (connection, transaction) =>
         {
             var credited = await connection.ExecuteAsync(
-                """
-                UPDATE accounts
-                SET ruby_coin = ruby_coin + @coin,
-                    total_score = CASE WHEN @total > total_score THEN @total ELSE total_score END
-                WHERE id = @accountId AND ruby_coin <= @ceiling
-                """,
-                new { coin = run.ruby_coin, total = run.total_score, accountId, ceiling = int.MaxValue - run.ruby_coin },
+                "UPDATE accounts SET ruby_coin = ruby_coin + @coin WHERE id = @accountId AND ruby_coin <= @ceiling",
+                new { coin = run.ruby_coin, accountId, ceiling = int.MaxValue - run.ruby_coin },
                 transaction);
             if (credited == 0)
             {
                 return new Refusal(ResultCode.ImplausibleRun, "ruby_coin would take the balance beyond 32 bits");
             }
+            var standing = await RunStandingAsync(connection, transaction, accountId, run);
             var score = Math.Min(run.total_score, Math.Min(run.theme_score, run.concept_score));
-            var ability = await BestOwnedAbilityAsync(connection, transaction, accountId);
-            if (run.ruby_coin > RunCoins.Ceiling(score, ability))
+            if (run.ruby_coin > RunCoins.Ceiling(score, standing.Ability))
             {
                 return new Refusal(ResultCode.ImplausibleRun, "ruby_coin is more than the run's scores allow");
             }
-            var themeRaised = await connection.ExecuteAsync(
-                """
-                UPDATE player_themes SET best_score = CASE WHEN @best > best_score THEN @best ELSE best_score END
-                WHERE account_id = @accountId AND theme_idx = @themeIdx AND is_open = 1
-                """,
-                new { best = run.theme_score, accountId, themeIdx = run.theme_idx }, transaction);
-            if (themeRaised == 0)
+            if (standing.ThemeBest is not { } themeBest)
             {
                 return ThemeLocked;
             }
-            var conceptRaised = await connection.ExecuteAsync(
-                """
-                UPDATE player_concepts SET best_score = CASE WHEN @best > best_score THEN @best ELSE best_score END
-                WHERE account_id = @accountId AND concept_idx = @conceptIdx AND is_open = 1
-                """,
-                new { best = run.concept_score, accountId, conceptIdx = run.object_idx }, transaction);
-            if (conceptRaised == 0)
+            if (standing.ConceptBest is not { } conceptBest)
             {
                 return new Refusal(ResultCode.NotAllowed, "the concept is not unlocked");
             }
+            var points = Math.Max(RunCoins.LeastScoreFor(run.ruby_coin, standing.Ability), RaisedBest(run, standing.TotalBest, themeBest, conceptBest));
+            if (await connection.ExecuteAsync(ChargeRun, allowance.Charge(accountId, points, run.total_score), transaction) == 0)
+            {
+                RunScoredTooFast(logger, accountId, points);
+                return ScoredTooFast;
+            }
+            if (run.theme_score > themeBest)
+            {
+                await connection.ExecuteAsync(
+                    "UPDATE player_themes SET best_score = @best WHERE account_id = @accountId AND theme_idx = @themeIdx",
+                    new { best = run.theme_score, accountId, themeIdx = run.theme_idx }, transaction);
+            }
+            if (run.concept_score > conceptBest)
+            {
+                await connection.ExecuteAsync(
+                    "UPDATE player_concepts SET best_score = @best WHERE account_id = @accountId AND concept_idx = @conceptIdx",
+                    new { best = run.concept_score, accountId, conceptIdx = run.object_idx }, transaction);
+            }
             await connection.ExecuteAsync(
-                "UPDATE sessions SET paid_theme = @themeIdx, paid_object = @conceptIdx, paid_coin = @coin WHERE key_hash = @keyHash",
-                new { themeIdx = run.theme_idx, conceptIdx = run.object_idx, coin = run.ruby_coin, keyHash = player.KeyHash },
+                """
+                UPDATE sessions SET paid_theme = @themeIdx, paid_object = @conceptIdx, paid_coin = @coin, paid_points = @points
+                WHERE key_hash = @keyHash
+                """,
+                new { themeIdx = run.theme_idx, conceptIdx = run.object_idx, coin = run.ruby_coin, points, keyHash = player.KeyHash },
                 transaction);
             return null;
         }, cancellation);
     }
 
-    /// <summary>A continued run gives back the coins its result paid: at most the last payment of this session, once.</summary>
+    /// <summary>
+    /// A continued run gives back the coins its result paid: at most the last payment of this session,
+    /// once. The allowance gets back the share of the run's charge that the coins taken back paid for,
+    /// since the continued run will be paid, and charged, in full again.
+    /// </summary>
     public Task<Refusal?> RollbackAsync(Player player, StageRollbackSend rollback, CancellationToken cancellation)
     {
         if (catalogue.Theme(rollback.theme_idx) is not { } theme)
@@ -131,16 +162,28 @@ internal sealed class EconomyStore(Database database, ServerCatalogue catalogue,
             {
                 return TooFewCoins;
             }
-            var matched = await connection.ExecuteAsync(
+            var paid = await connection.QuerySingleOrDefaultAsync<PaidRow>(
                 """
-                UPDATE sessions SET paid_coin = 0
+                SELECT paid_coin AS Coin, paid_points AS Points FROM sessions
                 WHERE key_hash = @keyHash AND paid_theme = @themeIdx AND paid_object = @conceptIdx AND paid_coin >= @coin
                 """,
                 new { keyHash = player.KeyHash, themeIdx = rollback.theme_idx, conceptIdx = rollback.object_idx, coin = rollback.ruby_coin },
                 transaction);
-            return matched == 0
-                ? new Refusal(ResultCode.RollbackTooLarge, "ruby_coin is more than the last paid run of this theme and concept")
-                : null;
+            if (paid is null)
+            {
+                return new Refusal(ResultCode.RollbackTooLarge, "ruby_coin is more than the last paid run of this theme and concept");
+            }
+            await connection.ExecuteAsync(
+                "UPDATE sessions SET paid_coin = 0, paid_points = 0 WHERE key_hash = @keyHash",
+                new { keyHash = player.KeyHash }, transaction);
+            var refund = paid.Coin == 0 ? 0 : paid.Points * ScoringAllowance.PerPoint * rollback.ruby_coin / paid.Coin;
+            if (refund > 0)
+            {
+                await connection.ExecuteAsync(
+                    "UPDATE accounts SET score_allowance = score_allowance + @refund WHERE id = @accountId",
+                    new { refund, accountId = player.AccountId }, transaction);
+            }
+            return null;
         }, cancellation);
     }
 
@@ -335,13 +378,6 @@ internal sealed class EconomyStore(Database database, ServerCatalogue catalogue,
     private static Task LockAccountAsync(DbConnection connection, DbTransaction transaction, long accountId) =>
         connection.ExecuteAsync("UPDATE accounts SET ruby_coin = ruby_coin WHERE id = @accountId", new { accountId }, transaction);
 
-    private async Task<int> BestOwnedAbilityAsync(DbConnection connection, DbTransaction transaction, long accountId)
-    {
-        var owned = await connection.QueryAsync<long>(
-            "SELECT rope_idx FROM player_ropes WHERE account_id = @accountId", new { accountId }, transaction);
-        return owned.Select(r => catalogue.Rope((int)r)?.Ability ?? 0).DefaultIfEmpty(0).Max();
-    }
-
     private static async Task<bool> AllClearedAsync(DbConnection connection, DbTransaction transaction, long accountId, IEnumerable<ConceptEntry> concepts)
     {
         var wanted = concepts.ToList();
@@ -367,6 +403,56 @@ internal sealed class EconomyStore(Database database, ServerCatalogue catalogue,
         await connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM identities WHERE account_id = @accountId AND provider = @provider",
             new { accountId, provider = Providers.Facebook }, transaction) > 0;
+
+    private async Task<Standing> RunStandingAsync(DbConnection connection, DbTransaction transaction, long accountId, StageResultSend run)
+    {
+        var rows = await connection.QueryAsync<KindRow>(RunStanding, new { accountId, themeIdx = run.theme_idx, conceptIdx = run.object_idx }, transaction);
+        var ability = 0;
+        int? themeBest = null, conceptBest = null;
+        var totalBest = 0;
+        foreach (var row in rows)
+        {
+            switch (row.Kind)
+            {
+                case 0:
+                    ability = Math.Max(ability, catalogue.Rope((int)row.Value)?.Ability ?? 0);
+                    break;
+                case 1:
+                    themeBest = (int)row.Value;
+                    break;
+                case 2:
+                    conceptBest = (int)row.Value;
+                    break;
+                default:
+                    totalBest = (int)row.Value;
+                    break;
+            }
+        }
+        return new Standing(ability, totalBest, themeBest, conceptBest);
+    }
+
+    /// <summary>A best can only rise to the run's own score, so the highest raised best is a score the run reached.</summary>
+    private static int RaisedBest(StageResultSend run, int totalBest, int themeBest, int conceptBest) =>
+        Math.Max(
+            run.total_score > totalBest ? run.total_score : 0,
+            Math.Max(run.theme_score > themeBest ? run.theme_score : 0, run.concept_score > conceptBest ? run.concept_score : 0));
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "End of run refused for account {AccountId}: {Points} points are beyond its scoring allowance")]
+    private static partial void RunScoredTooFast(ILogger logger, long accountId, int points);
+
+    private sealed record Standing(int Ability, int TotalBest, int? ThemeBest, int? ConceptBest);
+
+    private sealed class KindRow
+    {
+        public long Kind { get; init; }
+        public long Value { get; init; }
+    }
+
+    private sealed class PaidRow
+    {
+        public long Coin { get; init; }
+        public long Points { get; init; }
+    }
 
     private sealed class BestRow
     {

@@ -15,6 +15,7 @@ public static class CommandLine
         options = new GameServerOptions
         {
             Urls = "http://127.0.0.1:5080",
+            LimitLoopback = true,
             Database = Environment.GetEnvironmentVariable("QUORVEL_DB"),
         };
         problem = "";

@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.FileProviders;
 using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
 using Quorvel.Protocol;
@@ -48,6 +47,9 @@ public static class GameServer
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
         });
         builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
+        builder.Services.AddSingleton(services => new FailureLog(
+            services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System, options.FailureLogWindow));
+        RateLimits.Add(builder.Services, options.SignInLimit, options.LimitLoopback);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
         builder.Services.AddHttpClient(nameof(IdTokenVerifier), http => http.Timeout = TimeSpan.FromSeconds(10));
         if (!options.HandleConsoleSignals)
@@ -114,14 +116,20 @@ public static class GameServer
         string contentDirectory,
         ServerAddress address)
     {
-        var clock = TimeProvider.System;
-        var accounts = new AccountStore(database, new PlayerSeed(catalogue, options.StartingRubyCoin, clock), clock);
+        var clock = options.Clock;
+        var accounts = new AccountStore(
+            database,
+            new PlayerSeed(catalogue, options.StartingRubyCoin, clock),
+            new SessionRules(options.SessionIdleTime, Math.Max(1, options.MaxSessionsPerAccount)),
+            clock);
         var tokens = new IdTokenVerifier(
             () => options.SignInProviders ?? (options.SignInStandIn ? StandInTrust(address.Value, address.Bound) : []),
             app.Services.GetRequiredService<IHttpClientFactory>().CreateClient(nameof(IdTokenVerifier)),
             clock,
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<IdTokenVerifier>());
         var endpoints = new Endpoints(accounts);
+        var janitor = new StoreJanitor([accounts.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
+        app.Lifetime.ApplicationStopping.Register(janitor.Dispose);
 
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureGuard>();
@@ -131,19 +139,16 @@ public static class GameServer
             app.Lifetime.ApplicationStopped.Register(attempts.Dispose);
             new StandInProvider(new StandInAccounts(database, clock), new UsedCodes(database, clock), attempts).Map(app);
         }
-        app.UseStaticFiles(new StaticFileOptions
-        {
-            FileProvider = new PhysicalFileProvider(Path.GetFullPath(Path.Combine(contentDirectory, ServerPath.ContentFolder))),
-            RequestPath = "/" + ServerPath.ContentFolder,
-            // Bundle files have no extension.
-            ServeUnknownFileTypes = true,
-            DefaultContentType = "application/octet-stream",
-        });
+        app.UseStatusCodePages(StatusPages.WriteAsync);
+        app.UseContentFiles(contentDirectory);
         app.UseRouting();
+        app.UseRateLimiter();
 
         new AccountRoutes(accounts, tokens).Map(app, endpoints);
         new InfoRoutes(accounts, new ProgressStore(database), new PlayerView(catalogue, build), build, address, options.AppVersion).Map(app, endpoints);
-        new StageRoutes(new EconomyStore(database, catalogue, options.MaxRunScore)).Map(app, endpoints);
+        var economy = new EconomyStore(
+            database, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
+        new StageRoutes(economy).Map(app, endpoints);
         new ServerRoutes(database).Map(app);
     }
 

@@ -23,6 +23,24 @@ public sealed record GameServerOptions
     /// <summary>The highest score a run may report; anything above is refused as no playable run.</summary>
     public int MaxRunScore { get; init; } = 100_000;
 
+    /// <summary>How often one client address may log in or sign in.</summary>
+    public SignInLimit SignInLimit { get; init; } = new();
+
+    /// <summary>
+    /// Whether the sign-in limit also holds for clients on this machine. Off for a server inside the
+    /// game or a test; the stand-alone program turns it on, since behind a local proxy that does not
+    /// forward the client's address every player would otherwise be exempt.
+    /// </summary>
+    public bool LimitLoopback { get; init; }
+
+    /// <summary>A session unused for this long is gone; its key is refused.</summary>
+    public TimeSpan SessionIdleTime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>The sessions an account keeps; a login beyond them ends the least recently used.</summary>
+    public int MaxSessionsPerAccount { get; init; } = 10;
+
+    public ScoreAllowance ScoreAllowance { get; init; } = new();
+
     /// <summary>
     /// Serve the stand-in OpenID Connect providers under "signin/G/" and "signin/F/". A deployment
     /// that signs in at real providers switches it off and lists them in <see cref="SignInProviders"/>.
@@ -40,6 +58,12 @@ public sealed record GameServerOptions
 
     /// <summary>The application version text of the app-version answer.</summary>
     public string AppVersion { get; init; } = "1.0.0";
+
+    /// <summary>How long repeats of one unexpected failure are only counted before they are summed up in one line.</summary>
+    public TimeSpan FailureLogWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>The clock of sessions and allowances (a test's own clock makes expiry and refill immediate).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>Replaces the default console log, e.g. to send the server's lines to the host's own log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }

@@ -19,15 +19,15 @@ internal sealed class AccountRoutes(AccountStore accounts, IdTokenVerifier token
 
     public void Map(IEndpointRouteBuilder routes, Endpoints endpoints)
     {
-        routes.MapPost(NetPath.Protocol.Post.UserLogin, endpoints.Open<LoginSend>(LoginAsync));
+        routes.MapPost(NetPath.Protocol.Post.UserLogin, endpoints.Open<LoginSend>(LoginAsync)).RequireRateLimiting(RateLimits.SignIn);
         routes.MapPost(
             NetPath.Protocol.Post.SocialConnect + PathSegments.Template<SocialParam>(),
-            endpoints.KeyedPathForm<SocialParam, SocialSendData>(ConnectAsync));
+            endpoints.KeyedPathForm<SocialParam, SocialSendData>(ConnectAsync)).RequireRateLimiting(RateLimits.SignIn);
         routes.MapPost(NetPath.Protocol.Post.SocialDisconnect, endpoints.KeyedForm<SocialDisconnectParam>(DisconnectAsync));
         routes.MapGet(
             NetPath.Protocol.Get.SocialInfo + PathSegments.Template<SocialConnectParam>(),
             endpoints.KeyedPath<SocialConnectParam>(SocialInfoAsync));
-        routes.MapPost(ServerPath.SignIn, endpoints.KeyedForm<SignInSend>(StartSignInAsync));
+        routes.MapPost(ServerPath.SignIn, endpoints.KeyedForm<SignInSend>(StartSignInAsync)).RequireRateLimiting(RateLimits.SignIn);
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ using Quorvel.Server.Storage;
 
 namespace Quorvel.Server.Routes;
 
-/// <summary>The health probe, the policy pages and the answer to any other path.</summary>
+/// <summary>The health probe and the policy pages.</summary>
 internal sealed class ServerRoutes(Database database)
 {
     private const string HtmlType = "text/html; charset=utf-8";
@@ -17,9 +17,6 @@ internal sealed class ServerRoutes(Database database)
         routes.MapGet(ServerPath.Health, HealthAsync);
         routes.MapGet(ServerPath.TermsPage, context => PageAsync(context, PolicyPages.Terms));
         routes.MapGet(ServerPath.PrivacyPage, context => PageAsync(context, PolicyPages.Privacy));
-        // Any path, with or without a dot in its last segment, gets the envelope.
-        routes.MapFallback("{*path}", context =>
-            Answer.Refused(new Refusal(ResultCode.NotFound, "no such path")).WriteAsync(context.Response, context.RequestAborted));
     }
 
     /// <summary>Healthy when the store answers.</summary>

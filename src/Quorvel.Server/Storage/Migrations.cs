@@ -82,6 +82,18 @@ internal static class Migrations
         ]),
         (2,
         [
+            // A session expires after an idle time; it is touched on use, coarsely, to keep reads cheap.
+            "ALTER TABLE sessions ADD COLUMN last_used_at BIGINT NOT NULL DEFAULT 0",
+            "UPDATE sessions SET last_used_at = created_at",
+            "CREATE INDEX sessions_by_use ON sessions (last_used_at)",
+            // The points a paid run was charged against the scoring allowance, for its rollback to give back.
+            "ALTER TABLE sessions ADD COLUMN paid_points BIGINT NOT NULL DEFAULT 0",
+            // The scoring allowance in millionths of a point as of allowance_at; 0 at time 0 reads as full.
+            "ALTER TABLE accounts ADD COLUMN score_allowance BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE accounts ADD COLUMN allowance_at BIGINT NOT NULL DEFAULT 0",
+        ]),
+        (3,
+        [
             // Links made before sign-in needed a password rest on identities anyone could ask for:
             // none of them proves anything, so they go (the accounts and their history stay).
             "DELETE FROM identities",

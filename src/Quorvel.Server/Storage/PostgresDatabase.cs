@@ -20,7 +20,23 @@ internal sealed class PostgresDatabase(NpgsqlDataSource source) : Database
     // Several servers over one database may start together; the first migrates, the others wait.
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7243001)";
 
-    public static PostgresDatabase Open(string connectionString) => new(NpgsqlDataSource.Create(connectionString));
+    /// <summary>
+    /// Connections of one server, unless the connection string sets its own "Maximum Pool Size":
+    /// Npgsql's default of 100 lets a few servers under load take every connection PostgreSQL has.
+    /// </summary>
+    public const int DefaultPoolSize = 20;
+
+    public static PostgresDatabase Open(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Select(key => key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant());
+        if (!given.Any(key => key is "maxpoolsize" or "maximumpoolsize"))
+        {
+            builder.MaxPoolSize = DefaultPoolSize;
+        }
+        return new(NpgsqlDataSource.Create(builder));
+    }
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellation) =>
         await source.OpenConnectionAsync(cancellation);

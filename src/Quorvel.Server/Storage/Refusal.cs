@@ -9,8 +9,14 @@ internal sealed record Refusal(ResultCode Code, string Message)
     {
         ResultCode.Unauthorized or ResultCode.InvalidIdentity => StatusCodes.Status401Unauthorized,
         ResultCode.NotFound => StatusCodes.Status404NotFound,
+        ResultCode.MethodNotAllowed => StatusCodes.Status405MethodNotAllowed,
+        ResultCode.RequestTimeout => StatusCodes.Status408RequestTimeout,
+        ResultCode.KeyReused => StatusCodes.Status409Conflict,
         ResultCode.TooLarge => StatusCodes.Status413PayloadTooLarge,
+        ResultCode.UnsupportedMediaType => StatusCodes.Status415UnsupportedMediaType,
+        ResultCode.TooManyRequests => StatusCodes.Status429TooManyRequests,
         ResultCode.ServerError => StatusCodes.Status500InternalServerError,
+        ResultCode.Unavailable => StatusCodes.Status503ServiceUnavailable,
         _ => StatusCodes.Status400BadRequest,
     };
 

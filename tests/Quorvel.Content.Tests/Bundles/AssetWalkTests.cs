@@ -27,19 +27,15 @@ public class AssetWalkTests(BuiltContent content)
             Assert.Equal("Stage_" + theme.Name, stage.Name);
             var parts = Children(stage).ToDictionary(n => n.Name);
 
+            // The island's walkable top is y = 0; only the two posts rise above it, to their anchors.
             var island = WorldPositions(parts["Island"]).ToList();
-            Assert.All(island, p => Assert.True(p.Y <= 1e-4f, $"{theme.Name}: the island rises above its walkable top"));
             Assert.Contains(island, p => p.Y == 0 && MathF.Abs(p.X) > 3f);
             Assert.InRange(island.Max(p => p.X) - island.Min(p => p.X), 6.5f, 7.5f);
             Assert.InRange(island.Max(p => p.Z) - island.Min(p => p.Z), 3.5f, 4.5f);
-
-            foreach (var (name, x) in new[] { ("PostLeft", -2.5f), ("PostRight", 2.5f) })
-            {
-                var post = parts[name];
-                Assert.Equal(new Vector3(x, 0, 0), post.LocalTransform.Translation);
-                var top = WorldPositions(post).Max(p => p.Y);
-                Assert.InRange(top, 1.05f, 1.2f);
-            }
+            var raised = island.Where(p => p.Y > 1e-4f).ToList();
+            Assert.All(raised, p => Assert.True(MathF.Abs(MathF.Abs(p.X) - 2.5f) < 0.2f && MathF.Abs(p.Z) < 0.2f, $"{theme.Name}: the island rises at {p}, away from the posts"));
+            foreach (var side in new[] { -1f, 1f })
+                Assert.InRange(raised.Where(p => MathF.Sign(p.X) == side).Max(p => p.Y), 1.05f, 1.2f);
 
             foreach (var p in WorldPositions(parts["Props"]))
             {

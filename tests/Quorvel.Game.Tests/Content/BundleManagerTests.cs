@@ -1,7 +1,7 @@
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Tests.Net;
 using Quorvel.Game.Tests.Startup;

@@ -1,5 +1,5 @@
 using Quorvel.Content.Bundles;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Tests.Startup;
 
 namespace Quorvel.Game.Tests.Content;

@@ -3,6 +3,7 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Tests.Core;
 

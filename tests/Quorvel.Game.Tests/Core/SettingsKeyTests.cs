@@ -1,5 +1,6 @@
 using Quorvel.Engine.Platform;
 using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Tests.Core;

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
-using Quorvel.Game.Presentation.Widgets;
-using Quorvel.Game.Scenes;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Net;
 using Quorvel.Game.Tests.Sheets;
 using Quorvel.Game.Tests.Startup;
+using Quorvel.Game.Ui.Dialogs;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Dialogs;
 

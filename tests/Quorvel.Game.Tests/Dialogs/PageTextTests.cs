@@ -1,4 +1,4 @@
-using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Dialogs;
 

@@ -1,8 +1,8 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Tests.Net;
 using Quorvel.Game.Tests.Startup;
+using Quorvel.Game.Ui.Dialogs;
 using Quorvel.Protocol;
 
 namespace Quorvel.Game.Tests.Dialogs;

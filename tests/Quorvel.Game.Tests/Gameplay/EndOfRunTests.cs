@@ -1,6 +1,5 @@
-using Quorvel.Game.Core;
-using Quorvel.Game.Gameplay;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Net;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Requests;

@@ -3,8 +3,8 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
-using Quorvel.Game.Menu.Dialogs;
-using Quorvel.Game.Scenes;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Gameplay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay;

@@ -1,4 +1,3 @@
-using Quorvel.Game.Gameplay;
 
 namespace Quorvel.Game.Tests.Gameplay;
 

@@ -1,4 +1,3 @@
-using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Hud;
 
 namespace Quorvel.Game.Tests.Gameplay;

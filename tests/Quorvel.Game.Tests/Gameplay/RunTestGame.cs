@@ -3,10 +3,11 @@ using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay;

@@ -1,6 +1,6 @@
 using Quorvel.Engine.Timing;
 using Quorvel.Game.Core;
-using Quorvel.Game.Gameplay;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Tests.Gameplay;
 

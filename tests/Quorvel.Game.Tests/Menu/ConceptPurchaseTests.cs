@@ -1,6 +1,6 @@
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Concepts;
-using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Session;
 using Quorvel.Protocol;
 
 namespace Quorvel.Game.Tests.Menu;

@@ -1,5 +1,6 @@
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Tests.Menu;
 

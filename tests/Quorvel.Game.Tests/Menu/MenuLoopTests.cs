@@ -5,6 +5,7 @@ using Quorvel.Game.Gameplay;
 using Quorvel.Game.Menu;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Presentation.Intro;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Startup;
 
 namespace Quorvel.Game.Tests.Menu;

@@ -2,10 +2,11 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Presentation.Intro;
 using Quorvel.Game.Scenes;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Menu;
 

@@ -1,7 +1,7 @@
 using Quorvel.Engine.Input;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu;
 using Quorvel.Game.Menu.Concepts;
+using Quorvel.Game.Session;
 using Quorvel.Protocol;
 
 namespace Quorvel.Game.Tests.Menu;

@@ -1,6 +1,5 @@
 using Quorvel.Content.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Net;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Net;

@@ -1,4 +1,4 @@
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Animation;
 
 namespace Quorvel.Game.Tests.Presentation;
 

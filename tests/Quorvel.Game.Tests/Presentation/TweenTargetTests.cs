@@ -4,7 +4,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Sequences;
 using Quorvel.Engine.UI;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Tests.Presentation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Presentation;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using Quorvel.Game.Animation;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Tests.Presentation;
 

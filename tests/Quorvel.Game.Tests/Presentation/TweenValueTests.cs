@@ -1,6 +1,6 @@
 using Quorvel.Engine.Rendering;
-using Quorvel.Game.Presentation;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using Quorvel.Game.Animation;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Tests.Presentation;
 

@@ -3,7 +3,6 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Hexagon;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;

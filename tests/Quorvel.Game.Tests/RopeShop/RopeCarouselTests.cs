@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.RopeShop;
 

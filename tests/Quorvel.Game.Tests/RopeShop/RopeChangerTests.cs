@@ -1,7 +1,7 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;

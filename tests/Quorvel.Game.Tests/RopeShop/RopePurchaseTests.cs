@@ -1,14 +1,14 @@
-using Quorvel.Game.Content.SignIn;
+using Quorvel.Game.SignIn;
 using Quorvel.Game.Tests.Menu.Settings;
 using System.Globalization;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Dialogs;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Engine.Input;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
-using Quorvel.Game.Presentation;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;

@@ -6,12 +6,11 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation.Hexagon;
-using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
 using ShopScreen = Quorvel.Game.Menu.RopeShop.RopeShop;
 

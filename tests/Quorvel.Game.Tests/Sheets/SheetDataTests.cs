@@ -1,9 +1,10 @@
 using Quorvel.Content.Catalogue;
-using AlertType = Quorvel.Game.Menu.Dialogs.AlertType;
-using EventThemeName = Quorvel.Game.Presentation.EventThemeName;
+using AlertType = Quorvel.Game.Core.AlertType;
+using EventThemeName = Quorvel.Game.Core.EventThemeName;
 using Quorvel.Engine.Assets;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Content;
 using Quorvel.Game.Tests.Net;
 

@@ -1,7 +1,7 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
 using Quorvel.Game.Presentation;
+using Quorvel.Game.Startup;
 
 namespace Quorvel.Game.Tests.Startup;
 

@@ -2,11 +2,12 @@ using System.Text.Json;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Startup;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Startup;
 

@@ -4,11 +4,12 @@ using System.Text.Json;
 using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
-using Quorvel.Game.Content.SignIn;
-using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
+using Quorvel.Game.SignIn;
+using Quorvel.Game.Startup;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Startup;
 

@@ -1,7 +1,6 @@
 using Quorvel.Content.Bundles;
 using Quorvel.Engine.Assets;
-using Quorvel.Game.Content;
-using Quorvel.Game.Core;
+using Quorvel.Game.Bundles;
 
 namespace Quorvel.Game.Tests.Support;
 

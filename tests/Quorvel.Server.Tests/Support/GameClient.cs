@@ -27,6 +27,20 @@ public sealed class GameClient(HttpClient http, Uri baseAddress)
         return Key;
     }
 
+    /// <summary>The answer of a guest login, whatever it is; a key it hands out becomes this client's key.</summary>
+    public async Task<WireAnswer<UserLoginJson>> TryLoginGuestAsync(string deviceId)
+    {
+        var answer = await PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin, new LoginSend(DeviceType, deviceId, GuestToken(deviceId), "Y"), useKey: false);
+        if (answer.Answer?.data?.user_key is { Length: > 0 } key)
+        {
+            Key = key;
+        }
+        return answer;
+    }
+
+    /// <summary>Goes on with an earlier key of the same player.</summary>
+    public void UseKey(string key) => Key = key;
+
     /// <summary>The proof of each ID token this client signed in for, by token.</summary>
     public Dictionary<string, string> Proofs { get; } = [];
 

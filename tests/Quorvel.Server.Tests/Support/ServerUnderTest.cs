@@ -98,6 +98,13 @@ public sealed class ServerUnderTest : IAsyncDisposable
         return [.. await connection.QueryAsync<T>(sql, parameters)];
     }
 
+    /// <summary>A statement run straight on the store, to break or mend it under the running server.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using var connection = await OpenStoreAsync();
+        await connection.ExecuteAsync(sql);
+    }
+
     public async ValueTask DisposeAsync()
     {
         try

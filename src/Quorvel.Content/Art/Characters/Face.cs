@@ -20,8 +20,8 @@ internal static class Face
         foreach (var side in new[] { -1f, 1f })
         {
             var eye = OnFront(center, radii, side * spread, height) - new Vector3(0, 0, size * 0.35f);
-            mesh.Append(Shapes.Ellipsoid(eye, new Vector3(size, size * 1.2f, size * 0.7f), Palette.Ink, 10));
-            mesh.Append(Shapes.Sphere(eye + new Vector3(size * 0.35f, size * 0.45f, size * 0.5f), size * 0.32f, Palette.White, 6));
+            mesh.Append(Shapes.Ellipsoid(eye, new Vector3(size, size * 1.2f, size * 0.7f), Palette.Ink, 7, fit: false));
+            mesh.Append(Shapes.Sphere(eye + new Vector3(size * 0.35f, size * 0.45f, size * 0.5f), size * 0.32f, Palette.White, 4, fit: false));
             if (cheeks)
             {
                 var cheek = OnFront(center, radii, side * spread * 1.45f, height - size * 2.1f) - new Vector3(0, 0, size * 0.25f);

@@ -52,7 +52,7 @@ internal static class SlotMachineModel
     {
         0 => Shapes.Sphere(new(-0.035f, -0.02f, 0.02f), 0.035f, Palette.Html("#FF3B5C"), 8)
             .Append(Shapes.Sphere(new(0.035f, -0.03f, 0.02f), 0.035f, Palette.Html("#FF3B5C"), 8))
-            .Append(Shapes.Tube(t => new Vector3(0.04f * (t - 0.5f) * 2 * (t < 0.5f ? -1 : 1), 0.05f * t, 0.03f), _ => 0.007f, Palette.Html("#3FBF5F"), 8, 6)),
+            .Append(Shapes.Tube(t => new Vector3(0.04f * (t - 0.5f) * 2 * (t < 0.5f ? -1 : 1), 0.05f * t, 0.03f), _ => 0.007f, Palette.Html("#3FBF5F"), 8, 6, roundEnds: false)),
         1 => Shapes.Cylinder(Vector3.Zero, 0.055f, 0.02f, Palette.Gold, 16).Transformed(TurnX(90)),
         2 => Shapes.Cone(Vector3.Zero, 0.05f, 0.06f, Palette.Html("#4FC3F7"), 6).Append(Shapes.Cone(Vector3.Zero, 0.05f, 0.06f, Palette.Html("#29A3E0"), 6).Transformed(TurnX(180))).Transformed(Move(0, 0, 0.02f)),
         _ => Shapes.Sphere(new(0, 0, 0.01f), 0.05f, Palette.Html("#FF8C42"), 10),

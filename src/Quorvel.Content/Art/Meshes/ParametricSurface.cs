@@ -5,14 +5,23 @@ namespace Quorvel.Content.Art.Meshes;
 /// <summary>
 /// Meshes a surface p(u, v) over [0, 1]²: a grid of vertices with normals from the surface's own
 /// derivatives, so rounded shapes shade smoothly. u runs around (closed shapes repeat the seam column,
-/// which keeps texture coordinates continuous), v runs from top to bottom.
+/// which keeps texture coordinates continuous), v runs from top to bottom. The segments asked for are a
+/// most: inside a <see cref="Tessellation"/> scope a direction that may be fitted takes as many as its
+/// length on screen needs.
 /// </summary>
 internal static class ParametricSurface
 {
     private const float Step = 1e-3f;
+    private const int MinimumAround = 8;
+    private const int MinimumAlong = 4;
+    private const int LengthSamples = 16;
 
-    public static MeshData Build(int uSegments, int vSegments, Func<float, float, Vector3> surface, Func<float, float, Vector4> color)
+    public static MeshData Build(int uSegments, int vSegments, Func<float, float, Vector3> surface, Func<float, float, Vector4> color, bool fitU = true, bool fitV = true)
     {
+        if (fitU)
+            uSegments = Tessellation.Segments(LongestLine(surface, alongU: true), uSegments, MinimumAround);
+        if (fitV)
+            vSegments = Tessellation.Segments(LongestLine(surface, alongU: false), vSegments, MinimumAlong);
         var mesh = new MeshData();
         for (var j = 0; j <= vSegments; j++)
         {
@@ -40,8 +49,28 @@ internal static class ParametricSurface
         return mesh;
     }
 
-    public static MeshData Build(int uSegments, int vSegments, Func<float, float, Vector3> surface, Vector4 color) =>
-        Build(uSegments, vSegments, surface, (_, _) => color);
+    public static MeshData Build(int uSegments, int vSegments, Func<float, float, Vector3> surface, Vector4 color, bool fitU = true, bool fitV = true) =>
+        Build(uSegments, vSegments, surface, (_, _) => color, fitU, fitV);
+
+    // The longest of a few lines across the surface in one direction, measured as a polyline.
+    private static float LongestLine(Func<float, float, Vector3> surface, bool alongU)
+    {
+        var longest = 0f;
+        foreach (var across in (ReadOnlySpan<float>)[0.2f, 0.5f, 0.8f])
+        {
+            var length = 0f;
+            var previous = alongU ? surface(0, across) : surface(across, 0);
+            for (var i = 1; i <= LengthSamples; i++)
+            {
+                var t = i / (float)LengthSamples;
+                var point = alongU ? surface(t, across) : surface(across, t);
+                length += Vector3.Distance(previous, point);
+                previous = point;
+            }
+            longest = MathF.Max(longest, length);
+        }
+        return longest;
+    }
 
     // At the poles one derivative vanishes; stepping just inside gives the limit normal instead.
     private static Vector3 NormalAt(Func<float, float, Vector3> surface, float u, float v)

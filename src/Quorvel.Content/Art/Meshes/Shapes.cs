@@ -7,10 +7,11 @@ internal static class Shapes
 {
     private const float Tau = MathF.PI * 2;
 
-    public static MeshData Sphere(Vector3 center, float radius, Vector4 color, int detail = 16) =>
-        Ellipsoid(center, new Vector3(radius), color, detail);
+    /// <param name="fit">Whether the segments may follow the size on screen; a face's eyes keep theirs, as they carry the look.</param>
+    public static MeshData Sphere(Vector3 center, float radius, Vector4 color, int detail = 16, bool fit = true) =>
+        Ellipsoid(center, new Vector3(radius), color, detail, fit);
 
-    public static MeshData Ellipsoid(Vector3 center, Vector3 radii, Vector4 color, int detail = 16) =>
+    public static MeshData Ellipsoid(Vector3 center, Vector3 radii, Vector4 color, int detail = 16, bool fit = true) =>
         ParametricSurface.Build(detail * 2, detail, (u, v) =>
         {
             var theta = u * Tau;
@@ -19,7 +20,7 @@ internal static class Shapes
                 radii.X * MathF.Sin(phi) * MathF.Cos(theta),
                 radii.Y * MathF.Cos(phi),
                 radii.Z * MathF.Sin(phi) * MathF.Sin(theta));
-        }, color);
+        }, color, fit, fit);
 
     /// <summary>A shape turned about the Y axis: the profile gives (radius, height) from top (0) to bottom (1).</summary>
     public static MeshData Lathe(Func<float, Vector2> profile, Vector4 color, int around = 24, int along = 16, float scaleX = 1, float scaleZ = 1) =>
@@ -65,33 +66,29 @@ internal static class Shapes
     public static MeshData Cylinder(Vector3 bottom, float radius, float height, Vector4 color, int around = 20)
     {
         var round = MathF.Min(radius * 0.3f, height * 0.25f);
-        var arc = MathF.PI * round / 2;
-        var side = height - 2 * round;
+        var rimSteps = Tessellation.Segments(MathF.PI / 2 * round, 3, 1);
         var flat = radius - round;
-        var total = 2 * flat + 2 * arc + side;
-        return Lathe(v =>
+        // The profile's own corners, so that few rows keep flat ends and straight sides.
+        var profile = new List<Vector2> { new(0, height) };
+        for (var i = 0; i <= rimSteps; i++)
         {
-            var s = v * total;
-            if (s < flat)
-                return new Vector2(s, height);
-            s -= flat;
-            if (s < arc)
-            {
-                var a = s / round;
-                return new Vector2(flat + round * MathF.Sin(a), height - round + round * MathF.Cos(a));
-            }
-            s -= arc;
-            if (s < side)
-                return new Vector2(radius, height - round - s);
-            s -= side;
-            if (s < arc)
-            {
-                var b = s / round;
-                return new Vector2(flat + round * MathF.Cos(b), round - round * MathF.Sin(b));
-            }
-            s -= arc;
-            return new Vector2(MathF.Max(0, flat - s), 0);
-        }, color, around, 24).Transformed(Matrix4x4.CreateTranslation(bottom));
+            var a = i * MathF.PI / 2 / rimSteps;
+            profile.Add(new Vector2(flat + round * MathF.Sin(a), height - round + round * MathF.Cos(a)));
+        }
+        for (var i = 0; i <= rimSteps; i++)
+        {
+            var a = i * MathF.PI / 2 / rimSteps;
+            profile.Add(new Vector2(flat + round * MathF.Cos(a), round - round * MathF.Sin(a)));
+        }
+        profile.Add(Vector2.Zero);
+        return ParametricSurface.Build(around, profile.Count - 1, (u, v) =>
+        {
+            var x = v * (profile.Count - 1);
+            var i = Math.Min((int)x, profile.Count - 2);
+            var p = Vector2.Lerp(profile[i], profile[i + 1], x - i);
+            var theta = u * Tau;
+            return new Vector3(p.X * MathF.Cos(theta), p.Y, p.X * MathF.Sin(theta));
+        }, color, fitV: false).Transformed(Matrix4x4.CreateTranslation(bottom));
     }
 
     /// <summary>A box with rounded edges and corners (a superellipsoid), centred on <paramref name="center"/>.</summary>

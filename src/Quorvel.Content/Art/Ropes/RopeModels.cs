@@ -19,8 +19,12 @@ internal static class RopeModels
     /// <summary>How often a texture sprite repeats along the rope.</summary>
     public const float TextureRepeats = 8;
 
-    private const int PlainSegments = 128;
-    private const int ShapedSegments = 256;
+    // Rings enough for the bend to stay smooth across the window, and for a shaped design's beads, twists
+    // and strands; a few pixels thick on screen, the tube needs few sides. A shaped design shares out a
+    // fixed number of quads between its rings and its sides.
+    private const int PlainSegments = 96;
+    private const int PlainSides = 6;
+    private const int ShapedQuads = 1024;
 
     private static readonly SurfaceMaterial Material = new("Rope", ShaderName.RopeBoost, Vector4.One, Palette.Gold);
 
@@ -35,14 +39,14 @@ internal static class RopeModels
 
     /// <summary>The white rope the game tints ("0_Rope_Color") or textures ("1_Rope_Texture").</summary>
     public static ModelNode Plain(string asset) =>
-        Wrap(asset, Tube(PlainSegments, 12, (_, _) => Radius, (_, _) => Palette.White));
+        Wrap(asset, Tube(PlainSegments, PlainSides, (_, _) => Radius, (_, _) => Palette.White));
 
     public static ModelNode Design(RopeDesignEntry design)
     {
         var shape = ShapesByName[design.Pattern];
         var primary = Palette.Html(design.PrimaryColor);
         var secondary = Palette.Html(design.SecondaryColor);
-        return Wrap(design.Name, Tube(ShapedSegments, 16, shape.Radius, (x, a) => shape.UsesSecondary(x, a) ? secondary : primary));
+        return Wrap(design.Name, Tube(ShapedQuads / shape.Sides, shape.Sides, shape.Radius, (x, a) => shape.UsesSecondary(x, a) ? secondary : primary));
     }
 
     private static ModelNode Wrap(string asset, MeshData mesh)
@@ -61,7 +65,7 @@ internal static class RopeModels
             var a = u * MathF.Tau;
             var r = radius(x, a);
             return new Vector3(x, r * MathF.Cos(a), r * MathF.Sin(a));
-        }, (u, v) => color(-HalfLength + v * 2 * HalfLength, u * MathF.Tau));
+        }, (u, v) => color(-HalfLength + v * 2 * HalfLength, u * MathF.Tau), fitU: false, fitV: false);
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             var along = (mesh.Positions[i].X + HalfLength) / (2 * HalfLength);

@@ -18,7 +18,8 @@ internal static class RopeShapes
     /// <summary>Three strands plaited together.</summary>
     public static RopeShape Braid { get; } = new(
         (x, a) => R * (1.05f + 0.22f * MathF.Cos(3 * a - x * MathF.Tau / 0.18f)),
-        (x, a) => MathF.Cos(3 * a - x * MathF.Tau / 0.18f + 1.2f) > 0.3f);
+        (x, a) => MathF.Cos(3 * a - x * MathF.Tau / 0.18f + 1.2f) > 0.3f,
+        Sides: 10);
 
     /// <summary>A five-pointed star section that turns along the rope, with sparkling bands.</summary>
     public static RopeShape Star { get; } = new(

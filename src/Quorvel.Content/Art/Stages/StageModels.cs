@@ -7,8 +7,9 @@ using static Quorvel.Content.Art.Transform;
 namespace Quorvel.Content.Art.Stages;
 
 /// <summary>
-/// A theme's stage: a floating island about 7 by 4 whose flat top is y = 0, the two rope posts at
-/// x = ±2.5 with their anchors at y = 1.05, and props kept clear of the character and the rope's sweep.
+/// A theme's stage: a floating island about 7 by 4 whose flat top is y = 0, with the two rope posts at
+/// x = ±2.5 and their anchors at y = 1.05 ("Island"), and props kept clear of the character and the
+/// rope's sweep ("Props").
 /// </summary>
 internal static class StageModels
 {
@@ -33,9 +34,11 @@ internal static class StageModels
         var random = new DeterministicRandom(theme.Name);
 
         var root = new ModelNode(theme.StageAsset);
-        root.AddChild(new ModelNode("Island")).Add(Island(colors), SurfaceMaterial.VertexLit);
-        foreach (var (name, x) in new[] { ("PostLeft", -PostX), ("PostRight", PostX) })
-            root.AddChild(new ModelNode(name) { Translation = new Vector3(x, 0, 0) }).Add(Post(colors), SurfaceMaterial.VertexLit);
+        // The posts never move apart from the island, so they are drawn with it.
+        var ground = Island(colors);
+        foreach (var x in new[] { -PostX, PostX })
+            ground.Append(Post(colors), Move(x, 0, 0));
+        root.AddChild(new ModelNode("Island")).Add(ground, SurfaceMaterial.VertexLit);
 
         var lit = new MeshData();
         var glow = new MeshData();
@@ -69,7 +72,8 @@ internal static class StageModels
             return new Vector2(profile[i].R + (profile[i + 1].R - profile[i].R) * f, profile[i].Y + (profile[i + 1].Y - profile[i].Y) * f);
         }
 
-        return ParametricSurface.Build(64, 44, (u, v) =>
+        // Three rows to each step of the profile, so its rim is cut where it bends.
+        return ParametricSurface.Build(48, 3 * (profile.Length - 1), (u, v) =>
         {
             var p = At(v);
             var theta = u * MathF.Tau;
@@ -86,7 +90,7 @@ internal static class StageModels
             var depth = Math.Clamp(-y / 2.2f, 0, 1);
             var band = MathF.Sin(y * 9 + theta * 2) > 0.6f ? 0.08f : 0;
             return Palette.Darker(colors.Rock, depth * 0.35f + band);
-        });
+        }, fitV: false);
     }
 
     private static MeshData Post(StageColors colors)

@@ -3,8 +3,8 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Gameplay.Hud;
 

@@ -1,10 +1,11 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
+using Quorvel.Game.Animation;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Gameplay.Hud;
 

@@ -1,8 +1,8 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Core;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay.Hud;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
+using Quorvel.Game.Animation;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using Quorvel.Game.Session;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Menu.Concepts;
 

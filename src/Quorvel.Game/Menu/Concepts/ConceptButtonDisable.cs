@@ -1,8 +1,9 @@
 using System.Globalization;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Menu.Concepts;
 

@@ -1,5 +1,5 @@
-using Quorvel.Game.Core;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Menu.Concepts;
 

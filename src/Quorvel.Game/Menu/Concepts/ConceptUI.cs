@@ -1,10 +1,10 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
-using Quorvel.Game.Core;
+using Quorvel.Engine.Rendering;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Menu.Trophies;
 using Quorvel.Game.Net;
-using Quorvel.Engine.Rendering;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Menu.Concepts;
 

@@ -4,14 +4,13 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Hexagon;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Menu.RopeShop;
 

@@ -2,11 +2,10 @@ using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Animation;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Hexagon;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Menu.RopeShop;
 

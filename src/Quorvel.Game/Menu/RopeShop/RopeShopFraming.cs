@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Animation;
 
 namespace Quorvel.Game.Menu.RopeShop;
 

@@ -1,8 +1,8 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Menu.RopeShop;
 

@@ -4,11 +4,12 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Menu.RopeShop;
 

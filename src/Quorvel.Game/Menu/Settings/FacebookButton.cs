@@ -1,5 +1,5 @@
-using Quorvel.Game.Content.SignIn;
 using Quorvel.Game.Net;
+using Quorvel.Game.SignIn;
 
 namespace Quorvel.Game.Menu.Settings;
 

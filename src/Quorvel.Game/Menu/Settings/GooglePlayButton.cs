@@ -1,7 +1,7 @@
 using Quorvel.Engine;
-using Quorvel.Game.Content.SignIn;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
+using Quorvel.Game.SignIn;
 
 namespace Quorvel.Game.Menu.Settings;
 

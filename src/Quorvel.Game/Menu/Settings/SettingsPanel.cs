@@ -2,9 +2,9 @@ using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content.SignIn;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Sound;
+using Quorvel.Game.SignIn;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Menu.Settings;
 

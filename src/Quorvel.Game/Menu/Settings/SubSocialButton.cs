@@ -1,6 +1,6 @@
 using Quorvel.Engine.Rendering;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Net;
+using Quorvel.Game.Ui.Dialogs;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;

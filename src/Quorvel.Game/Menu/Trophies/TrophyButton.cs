@@ -1,6 +1,7 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
 
 namespace Quorvel.Game.Menu.Trophies;

@@ -4,12 +4,12 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
-using Quorvel.Game.Core;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Widgets;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Widgets;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Menu.Trophies;
 

@@ -5,9 +5,10 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
-using Quorvel.Game.Presentation.Widgets;
-using static Quorvel.Game.Presentation.Zu.Tween;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Widgets;
+using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Presentation.Intro;
 

@@ -4,7 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Services.Ads;
 

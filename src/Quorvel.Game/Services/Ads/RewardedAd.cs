@@ -1,6 +1,5 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
 
 namespace Quorvel.Game.Services.Ads;
 

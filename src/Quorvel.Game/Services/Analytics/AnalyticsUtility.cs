@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Quorvel.Game.Net;
-
+using Quorvel.Engine.Scenes;
 namespace Quorvel.Game.Services.Analytics;
 
 /// <summary>
@@ -13,6 +12,14 @@ public static class AnalyticsUtility
 {
     /// <summary>The service the events go to; a real analytics SDK replaces the file stand-in here.</summary>
     public static IAnalyticsService Service { get; set; } = new AnalyticsFile();
+
+    private static (Component? Login, string Digest) userKey = (null, "");
+
+    /// <summary>
+    /// The player's key, handed over by the login that holds it; it counts while that login's
+    /// component lives in the running engine, so an engine replaced without a logout leaves none behind.
+    /// </summary>
+    public static void UseUserKey(Component login, string key) => userKey = (login, UserKeyDigest(key));
 
     /// <summary>The event <paramref name="message"/> with "UserKey".</summary>
     public static void FirebaseLog(string message) => Service.LogEvent(message, [UserKeyParameter()]);
@@ -46,7 +53,6 @@ public static class AnalyticsUtility
     internal static string UserKeyDigest(string userKey) =>
         userKey.Length == 0 ? "" : Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(userKey)));
 
-    // Taken from the key held now, without making a REST client where none runs yet.
     private static AnalyticsParameter UserKeyParameter() =>
-        MakeParameter(AnalyticsParam.UserKey, UserKeyDigest(NetManager.LiveInstance?.UserKey ?? ""));
+        MakeParameter(AnalyticsParam.UserKey, userKey.Login is { IsInCurrentRuntime: true } ? userKey.Digest : "");
 }

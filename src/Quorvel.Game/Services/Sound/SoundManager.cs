@@ -5,9 +5,9 @@ using Quorvel.Engine.Assets;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Sequences;
-using Quorvel.Game.Content;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
 
 namespace Quorvel.Game.Services.Sound;
 
@@ -25,7 +25,7 @@ public sealed class SoundManager : Behaviour
     public const float SpatialBlend = 1f;
     public const float MaxDistance = 6f;
 
-    private static SoundManager? instance;
+    private static readonly SingleInstance<SoundManager> single = new();
 
     /// <summary>Players made up front; set in the scene.</summary>
     public int initAudioSourceCount;
@@ -45,9 +45,7 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>The live instance; made on first use on a persistent "SoundManager" (with an empty table) when none exists.</summary>
     public static SoundManager Instance =>
-        instance is { IsInCurrentRuntime: true } live
-            ? live
-            : new SceneObject(ObjectName).AddComponent<SoundManager>();
+        single.Live ?? new SceneObject(ObjectName).AddComponent<SoundManager>();
 
     public int SoundCount => Table.Length;
 
@@ -60,16 +58,11 @@ public sealed class SoundManager : Behaviour
         loopAudioSources = [];
         runtime = EngineRuntime.Current;
         for (int i = 0; i < initAudioSourceCount; i++) MakeAudioSource();
-        // A manager brought in later takes over; the earlier one keeps its players.
-        instance = this;
-        runtime?.Scenes.Persist(SceneObject);
+        single.TakeOver(this, persist: true);
         ReadPreference();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => single.Release(this);
 
     protected override void OnUpdate() => ReadPreference();
 

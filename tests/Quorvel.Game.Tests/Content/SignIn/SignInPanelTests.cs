@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Web;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content.SignIn;
+using Quorvel.Game.SignIn;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Tests.Menu.Settings;

@@ -3,9 +3,9 @@ using System.Numerics;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay.Hud;
-using Quorvel.Game.Presentation.Widgets;
-using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;
 

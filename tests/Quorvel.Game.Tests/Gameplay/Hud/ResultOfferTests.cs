@@ -1,5 +1,5 @@
-using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;

@@ -1,4 +1,4 @@
-using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Core;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Tests.Support;
 

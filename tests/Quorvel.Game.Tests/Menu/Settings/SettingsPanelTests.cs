@@ -3,15 +3,16 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Sound;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Tests.Services.Sound;
+using Quorvel.Game.Ui.Dialogs;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Menu.Settings;
 

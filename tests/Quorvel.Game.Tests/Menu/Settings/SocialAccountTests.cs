@@ -1,12 +1,12 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Content.SignIn;
 using Quorvel.Game.Core;
-using Quorvel.Game.Menu.Dialogs;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Net;
+using Quorvel.Game.SignIn;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Menu.Settings;
 

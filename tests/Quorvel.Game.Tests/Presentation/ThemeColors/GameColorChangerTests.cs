@@ -1,7 +1,7 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Presentation.ThemeColors;

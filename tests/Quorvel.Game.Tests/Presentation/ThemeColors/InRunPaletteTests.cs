@@ -1,6 +1,6 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Gameplay;
 using Quorvel.Game.Tests.Gameplay.Hud;
 using Quorvel.Game.Tests.Support;

@@ -1,10 +1,10 @@
 using Quorvel.Content.Bundles;
 using Quorvel.Engine.Assets;
 using Quorvel.Engine.Rendering;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
-using Quorvel.Game.Presentation;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Net;
 using Quorvel.Game.Tests.Support;
 

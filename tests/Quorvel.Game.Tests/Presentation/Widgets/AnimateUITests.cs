@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Presentation.Widgets;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Presentation.Widgets;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Presentation;
-using Quorvel.Game.Presentation.Widgets;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Presentation.Widgets;
 

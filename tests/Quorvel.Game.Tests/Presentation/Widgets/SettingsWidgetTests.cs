@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Core;
-using Quorvel.Game.Presentation.Widgets;
 using Quorvel.Game.Services.Sound;
+using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Presentation.Widgets;
 

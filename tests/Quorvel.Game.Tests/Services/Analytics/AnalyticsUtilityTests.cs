@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Net;
 
 namespace Quorvel.Game.Tests.Services.Analytics;

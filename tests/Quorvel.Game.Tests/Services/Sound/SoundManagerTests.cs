@@ -3,7 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Content;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Tests.Net;

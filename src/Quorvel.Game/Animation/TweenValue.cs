@@ -1,0 +1,32 @@
+using System.Collections;
+using Quorvel.Engine.Rendering;
+
+namespace Quorvel.Game.Animation;
+
+public static partial class Zu
+{
+    public static partial class Tween
+    {
+        /// <summary>Tweens of a value handed to a callback at every step, from a start the caller gives.</summary>
+        public static class TweenValue
+        {
+            public static IEnumerator TweenColor(Color start, Color end, float time, Action<Color> callback, Curve? curve = null)
+            {
+                foreach (float f in Factors(time, curve))
+                {
+                    callback(Lerp(start, end, f));
+                    yield return null;
+                }
+            }
+
+            public static IEnumerator TweenFloat(float start, float end, float time, Action<float> callback, Curve? curve = null)
+            {
+                foreach (float f in Factors(time, curve))
+                {
+                    callback(Lerp(start, end, f));
+                    yield return null;
+                }
+            }
+        }
+    }
+}

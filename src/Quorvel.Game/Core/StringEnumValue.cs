@@ -1,4 +1,0 @@
-namespace Quorvel.Game.Core;
-
-/// <summary>The text attached to one member of an enumeration.</summary>
-public sealed record StringEnumValue(string Value);

@@ -1,8 +1,0 @@
-namespace Quorvel.Game.Presentation.Widgets;
-
-/// <summary>The player preference a settings widget keeps.</summary>
-public enum AcceptType
-{
-    Vibration = 0,
-    Sound = 1,
-}

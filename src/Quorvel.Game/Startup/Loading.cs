@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Engine.Assets;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Sequences;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Animation;
+using Quorvel.Game.Bundles;
+using Quorvel.Game.Core;
+using Quorvel.Game.Net;
+using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Ui.Dialogs;
+
+namespace Quorvel.Game.Startup;
+
+/// <summary>
+/// The start-up sequence of the Loading scene: a guest login with the device's identifier, the
+/// wait for the player data, every bundle brought into memory (the main bundle downloaded every
+/// start, the others from the cache or the content server), the bundles-ready event that loads
+/// the design sheets and makes the theme colours, and then the menu. The percentage text counts
+/// from 0 to 100 on the way. When the game server cannot be reached the screen says so and
+/// offers to try again; a bundle that cannot be had is reported and left out.
+/// </summary>
+public sealed class Loading : Behaviour
+{
+    public const string BundleErrorTitle = "Download failed";
+
+    /// <summary>The percentage as text: a whole number followed by "%".</summary>
+    public required Text percent { get; init; }
+
+    /// <summary>Seconds each change of the percentage takes to count.</summary>
+    public float loadSpeed { get; init; } = 0.5f;
+
+    /// <summary>Shown when the game server does not answer; its Retry control calls <see cref="Login"/>.</summary>
+    public SceneObject? offlineNotice { get; init; }
+
+    /// <summary>Every bundle type, in value order.</summary>
+    public IReadOnlyList<BundleType> enumValues { get; private set; } = [];
+
+    /// <summary>Bundles loaded so far in this bundle stage.</summary>
+    public int currentCount { get; private set; }
+
+    /// <summary>The bundles of the stage: the five types and one per theme.</summary>
+    public int maxCount { get; private set; }
+
+    public int startFillValue { get; private set; }
+
+    /// <summary>The percentage last aimed at.</summary>
+    public int fillValue { get; private set; }
+
+    private Sequence? fillRoutine;
+    private BundleCache? cache;
+    private bool initialDataArrived;
+
+    protected override void OnEnable()
+    {
+        Subscribe();
+        StartLogin();
+    }
+
+    protected override void OnDisable() => NetManager.OnInitialComplete -= Load;
+
+    /// <summary>Starts over from the login, stopping whatever this screen was doing.</summary>
+    public void Login()
+    {
+        StopAllSequences();
+        Subscribe();
+        StartLogin();
+    }
+
+    /// <summary>Counts the percentage text from <paramref name="start"/> to <paramref name="end"/> over <see cref="loadSpeed"/> seconds.</summary>
+    public Sequence Fill(int start, int end) =>
+        StartSequence(Zu.Tween.TweenUI.TextValue(percent, "%", false, start, end, loadSpeed));
+
+    /// <summary>
+    /// One more bundle of the stage is in: counts the text from the last aim to the point
+    /// <see cref="currentCount"/> / <paramref name="max"/> of the way from <paramref name="start"/> to <paramref name="end"/>.
+    /// </summary>
+    public Sequence Fill(int start, int end, int max)
+    {
+        currentCount += 1;
+        float t = Math.Clamp((float)currentCount / max, 0f, 1f);
+        int target = (int)(start + (end - start) * t);
+        var handle = Fill(fillValue, target);
+        fillValue = target;
+        return handle;
+    }
+
+    /// <summary>
+    /// Brings one bundle in: from the cache when it holds this name and the manifest's hash, else
+    /// from the content server (checked against <paramref name="bundleCrc"/>, then kept). On
+    /// success <paramref name="onComplete"/> gets the bundle; on failure the player is told, the
+    /// failure is logged, and the sequence goes on once the player has read the notice.
+    /// </summary>
+    public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete)
+    {
+        var hash = manifest?.Find(bundleName)?.Hash;
+        if (manifest is not null && hash is null) CustomDebug.Log($"The manifest does not list {bundleName}; it is fetched without the cache");
+        var request = new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache);
+        // Polled once per frame; the file is read and checked in the background.
+        do yield return null;
+        while (!request.IsDone);
+
+        foreach (var note in request.Notes) CustomDebug.Log(note);
+        if (request.Bundle is { } bundle)
+        {
+            CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
+            onComplete(bundle);
+            yield break;
+        }
+        yield return ReportFailure(bundleName, request);
+    }
+
+    private void Subscribe()
+    {
+        // The event outlives scenes: this screen is on it once, and only while it is enabled.
+        NetManager.OnInitialComplete -= Load;
+        NetManager.OnInitialComplete += Load;
+    }
+
+    private void StartLogin()
+    {
+        initialDataArrived = false;
+        offlineNotice?.SetActive(false);
+        var identifier = EngineRuntime.Current!.Platform.Device.UniqueIdentifier;
+        var net = NetManager.Instance;
+        net.Login(identifier, identifier, true);
+        Fill(0, 30);
+        StartSequence(WatchServer(net));
+    }
+
+    // The login and each initial request end by their own time limit at the latest; if the data
+    // have not come by then, they will not come, and only a new login can bring them.
+    private IEnumerator WatchServer(NetManager net)
+    {
+        var limit = net.TimeLimit + TimeSpan.FromSeconds(0.5);
+        yield return WaitWallClock(limit);
+        if (initialDataArrived) yield break;
+        if (!string.IsNullOrEmpty(net.UserKey))
+        {
+            yield return WaitWallClock(limit);
+            if (initialDataArrived) yield break;
+        }
+        CustomDebug.Error("The game server cannot be reached; the loading screen offers to try again");
+        offlineNotice?.SetActive(true);
+    }
+
+    // The time limits of transfers are wall-clock time, which a fast headless frame loop does not follow.
+    private static IEnumerator WaitWallClock(TimeSpan span)
+    {
+        long started = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(started) < span) yield return null;
+    }
+
+    private void Load()
+    {
+        initialDataArrived = true;
+        offlineNotice?.SetActive(false);
+        StartSequence(LoadSteps());
+    }
+
+    private IEnumerator LoadSteps()
+    {
+        // The resource check: the player data are in.
+        yield return Fill(30, 50);
+        yield return BundleStage();
+        SceneLoader.Load(SceneType.Menu);
+    }
+
+    private IEnumerator BundleStage()
+    {
+        AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloadStart);
+        var data = NetManager.Instance.NetData;
+        var themes = data?.DataByTheme.Values.ToList() ?? [];
+        enumValues = Enum.GetValues<BundleType>();
+        currentCount = 0;
+        maxCount = enumValues.Count + themes.Count;
+        startFillValue = 50;
+        fillValue = startFillValue;
+
+        var bundles = BundleManager.Instance;
+        bundles.InitBundle();
+        if (bundles.ManifestBundle is null)
+        {
+            // The main bundle names the current content, so it is fetched afresh at every start.
+            yield return DownloadAndCacheAssetBundle(
+                StringEnum.GetStringValue(BundleType.Quorvel)!, bundles.ManifestCrc, bundles.Version.ToString(CultureInfo.InvariantCulture), null,
+                bundle => bundles.ManifestBundle = bundle);
+        }
+
+        cache = OpenCache();
+        var manifest = bundles.ManifestBundle?.LoadManifest();
+        fillRoutine = null;
+        if (manifest is null)
+        {
+            CustomDebug.Error("Without the main bundle's manifest no other bundle can be requested");
+        }
+        else
+        {
+            AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloading);
+            for (int i = 1; i < enumValues.Count; i++)
+            {
+                var type = enumValues[i];
+                yield return DownloadAndCacheAssetBundle(StringEnum.GetStringValue(type)!, bundles.BundleCrc[i], bundles.BundleVersion[i], manifest, bundle =>
+                {
+                    bundles.BundleByType!.Add(type, bundle);
+                    Advance(startFillValue, 70, enumValues.Count);
+                });
+            }
+            foreach (var theme in themes)
+            {
+                var name = theme.name.ToLowerInvariant();
+                var record = data!.DataByTheme[theme.name];
+                var version = record.bundleVersion.ToString(CultureInfo.InvariantCulture);
+                yield return DownloadAndCacheAssetBundle(name, BundleManager.LowBits(record.bundleCrc), version, manifest, bundle =>
+                {
+                    if (!bundles.BundleByName!.TryAdd(name, bundle)) CustomDebug.Error($"Two themes share the bundle name \"{name}\"; the first one's bundle is kept");
+                    Advance(startFillValue, 100, maxCount);
+                });
+            }
+        }
+
+        AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloadEnd);
+        bundles.OnIntializeComplete();
+        StopSequence(fillRoutine);
+        yield return Fill(fillValue, 100);
+    }
+
+    // Each new step stops the count of the previous one and counts on from that one's aim.
+    private void Advance(int start, int end, int max)
+    {
+        StopSequence(fillRoutine);
+        fillRoutine = Fill(start, end, max);
+    }
+
+    private static BundleCache? OpenCache()
+    {
+        var folder = Path.Combine(EngineRuntime.Current!.Platform.Device.PersistentDataPath, BundleCache.FolderName);
+        var opened = BundleCache.Register(folder, out var problem);
+        if (opened is null) CustomDebug.Error($"The bundle cache {folder} cannot be used ({problem}); bundles are downloaded and not kept");
+        return opened;
+    }
+
+    private static IEnumerator ReportFailure(string bundleName, BundleRequest request)
+    {
+        var dialogs = GeneralUI.Instance;
+        bool acknowledged = false;
+        dialogs.PopupAppear(PopupType.BundleError, false, () => acknowledged = true, null);
+        dialogs.SetPopupTitle(BundleErrorTitle);
+        AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloadError, AnalyticsParam.BundleName, bundleName);
+        CustomDebug.Error($"Bundle {bundleName} from {request.Address} failed: {request.Error}");
+        if (request.AnswerText.Length > 0) CustomDebug.Log($"Bundle {bundleName}: the content server answered {request.AnswerText}");
+        // The game goes on without this bundle once the player has read the notice.
+        while (!acknowledged && dialogs.IsPopupOpen) yield return null;
+    }
+}
