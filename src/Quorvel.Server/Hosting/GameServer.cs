@@ -105,6 +105,8 @@ public static class GameServer
         // The framework's own request lines name full paths, and paths carry player keys: the
         // server's request log (route templates only) replaces them.
         logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // The sign-in provider writes a few lines for every request it looks at, whether it serves it or not.
+        logging.AddFilter("OpenIddict", LogLevel.Warning);
     }
 
     private static void Compose(
