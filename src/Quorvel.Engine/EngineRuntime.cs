@@ -10,10 +10,10 @@ namespace Quorvel.Engine;
 
 /// <summary>
 /// The engine: clock, scenes, input and sequences, and the frame loop that drives them. One
-/// frame runs, in this order: input, the starts due, fixed steps (accumulated scaled time; per
-/// step the fixed-step callbacks and the physics step with its contact and trigger notices),
-/// every-frame callbacks, timed sequences, after-frame callbacks, rendering, then deferred
-/// destroys and scene loads.
+/// step runs, in this order: input, the starts due, fixed steps (accumulated scaled time; per
+/// fixed step the fixed-step callbacks and the physics step with its contact and trigger
+/// notices), every-frame callbacks, timed sequences, after-frame callbacks, rendering (after the
+/// last step of a rendered frame), then deferred destroys and scene loads.
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -63,12 +63,25 @@ public sealed class EngineRuntime
         Scenes.ProcessPendingLoad();
     }
 
-    /// <summary>Runs one frame that took <paramref name="realDeltaTime"/> real seconds.</summary>
+    /// <summary>
+    /// Runs one rendered frame that took <paramref name="realDeltaTime"/> real seconds: the steps
+    /// it holds (see <see cref="GameClock.StepTime"/>), drawn after the last of them.
+    /// </summary>
     public void Tick(float realDeltaTime)
     {
         Current = this;
-        Input.Latch();
-        Clock.BeginFrame(realDeltaTime);
+        int steps = Clock.BeginFrame(realDeltaTime, out float stepLength);
+        for (int i = 0; i < steps; i++) Step(stepLength, first: i == 0, last: i == steps - 1);
+        if (steps == 0) RenderFrame?.Invoke();
+    }
+
+    private void Step(float stepLength, bool first, bool last)
+    {
+        // What the host reported before the frame belongs to its first step; a later step sees
+        // keys and pointers as they were, unless something reported new ones meanwhile.
+        if (first || Input.HasReports) Input.Latch();
+        else Input.Carry();
+        Clock.BeginStep(stepLength);
         RunPendingStarts();
 
         while (Clock.BeginFixedStep())
@@ -82,13 +95,14 @@ public sealed class EngineRuntime
         Sequences.StepAll();
         ForEachBehaviour(static b => b.OnLateUpdate(), "after a frame");
 
-        RenderFrame?.Invoke();
+        if (last) RenderFrame?.Invoke();
 
         FlushDestroys();
         if (Scenes.HasPendingLoad)
         {
             Scenes.ProcessPendingLoad();
             FlushDestroys();
+            Clock.RestartFixedSteps();
         }
         CompactBehaviours();
     }

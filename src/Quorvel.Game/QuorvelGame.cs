@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Game.Core;
 using Quorvel.Game.Scenes;
+using Quorvel.Game.Services.Analytics;
 
 namespace Quorvel.Game;
 
@@ -8,8 +9,9 @@ namespace Quorvel.Game;
 public static class QuorvelGame
 {
     /// <summary>
-    /// Installs <paramref name="configuration"/> as the game's deployment values and registers the
-    /// Loading (0), Menu (1) and InGame (2) scenes. The program then starts the engine at scene 0.
+    /// Installs <paramref name="configuration"/> as the game's deployment values, attaches the game
+    /// to <paramref name="runtime"/>, sets it to the game's step and registers the Loading (0), Menu (1) and InGame (2) scenes.
+    /// The program then starts the engine at scene 0.
     /// </summary>
     public static void Register(EngineRuntime runtime, GameConfiguration configuration)
     {
@@ -18,9 +20,24 @@ public static class QuorvelGame
             ApiRoot = WithTrailingSlash(configuration.ApiRoot),
             ContentRoot = WithTrailingSlash(configuration.ContentRoot),
         };
+        runtime.Clock.StepTime = GameStep.Seconds;
+        Attach(runtime);
         runtime.Scenes.Register((int)SceneType.Loading, nameof(SceneType.Loading), LoadingScene.Build);
-        runtime.Scenes.Register((int)SceneType.Menu, nameof(SceneType.Menu), MenuScene.Build);
-        runtime.Scenes.Register((int)SceneType.InGame, nameof(SceneType.InGame), InGameScene.Build);
+        runtime.Scenes.Register((int)SceneType.Menu, nameof(SceneType.Menu), scene => MenuScene.Build(runtime, scene));
+        runtime.Scenes.Register((int)SceneType.InGame, nameof(SceneType.InGame), scene => InGameScene.Build(runtime, scene));
+    }
+
+    /// <summary>
+    /// Hands <paramref name="runtime"/> to the game's process-wide parts: the log and the analytics
+    /// file write into its data folder, and scene changes go to its scenes. Components reach their
+    /// engine through their own object; these parts have none.
+    /// </summary>
+    public static void Attach(EngineRuntime runtime)
+    {
+        var folder = runtime.Platform.Paths.DataFolder;
+        CustomDebug.UseDataFolder(folder);
+        AnalyticsFile.UseDataFolder(folder);
+        SceneLoader.Use(runtime);
     }
 
     // Addresses are joined to paths by plain concatenation, so a root given without its final "/" gets one.

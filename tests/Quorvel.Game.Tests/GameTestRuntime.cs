@@ -22,12 +22,15 @@ public sealed class GameTestRuntime : IDisposable
         string? folder = null,
         float frameTime = 0.125f,
         GameConfiguration? configuration = null,
-        SceneType firstScene = SceneType.Loading)
+        SceneType firstScene = SceneType.Loading,
+        float? stepTime = null)
     {
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-game-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
         QuorvelGame.Register(Runtime, configuration ?? new GameConfiguration());
+        // Unless a test asks for the game's own step: one step a frame, of the frame's length.
+        Runtime.Clock.StepTime = stepTime ?? frameTime;
         Runtime.Scenes.Register((int)EmptyScene, "Empty", static _ => { });
         Host = new HeadlessHost(Runtime, frameTime);
         Runtime.Start((int)firstScene);

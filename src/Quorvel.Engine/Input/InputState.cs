@@ -42,10 +42,21 @@ public sealed class InputState
     }
 
     /// <summary>Host: this key is held right now.</summary>
-    public void ReportKey(KeyCode key) => reportedNow[(int)key] = true;
+    public void ReportKey(KeyCode key)
+    {
+        reportedNow[(int)key] = true;
+        HasReports = true;
+    }
 
     /// <summary>Host: this pointer is down right now at <paramref name="position"/>.</summary>
-    public void ReportPointer(int id, Vector2 position) => reportedPointers[id] = position;
+    public void ReportPointer(int id, Vector2 position)
+    {
+        reportedPointers[id] = position;
+        HasReports = true;
+    }
+
+    /// <summary>Something was reported since the state was last latched.</summary>
+    internal bool HasReports { get; private set; }
 
     /// <summary>Host: the mouse is at this position (held or not), so releases have a place.</summary>
     public void ReportHover(Vector2 position) => HoverPosition = position;
@@ -55,6 +66,7 @@ public sealed class InputState
     /// <summary>Turns this frame's reports into the frame's state, then clears the reports.</summary>
     internal void Latch()
     {
+        HasReports = false;
         Array.Copy(held, heldBefore, KeyCount);
         Array.Copy(reportedNow, held, KeyCount);
         Array.Clear(reportedNow);
@@ -70,5 +82,15 @@ public sealed class InputState
         previousPointers.Clear();
         foreach (var (id, position) in reportedPointers) previousPointers[id] = position;
         reportedPointers.Clear();
+    }
+
+    /// <summary>Another step of the same frame: what is held stays held, nothing goes down or up again.</summary>
+    internal void Carry()
+    {
+        Array.Copy(held, heldBefore, KeyCount);
+        pointers.Clear();
+        foreach (var (id, position) in previousPointers)
+            pointers.Add(new Pointer(id, position, IsDown: true, PressedThisFrame: false, ReleasedThisFrame: false));
+        pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 }

@@ -120,10 +120,12 @@ public sealed class PhysicsWorld
         return body;
     }
 
+    // Contacts are solved in creation order, so the same bodies made the same way move the same.
     private World CreateWorld() => new()
     {
         Gravity = gravity,
         BroadPhaseFilter = new LayerCollisionFilter(Layers),
+        SolveMode = SolveMode.Deterministic,
     };
 
     private void DestroyBody(PhysicsBody body)
@@ -138,6 +140,12 @@ public sealed class PhysicsWorld
         triggers.Forget(body);
         bodies.Remove(body);
         world!.Remove(body.Handle);
+        // The next scene's bodies start a world of their own, so nothing of this one's contacts
+        // or numbering carries into how the next is solved.
+        if (bodies.Count > 0) return;
+        world.Dispose();
+        world = null;
+        nextBodyId = 0;
     }
 
     private void Attach(Collider collider)

@@ -15,6 +15,9 @@ public abstract class Component
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
 
+    /// <summary>The engine this component's object lives in: its clock, input, scenes and settings. Null while detached or on a template.</summary>
+    public EngineRuntime? Runtime => sceneObject?.Runtime;
+
     internal bool IsCreated { get; set; }
     internal bool IsEnabledCalled { get; set; }
     public bool IsDestroyed { get; internal set; }

@@ -24,6 +24,7 @@ public sealed class SequenceScheduler
 
     internal Sequence Start(Behaviour host, IEnumerator routine)
     {
+        if (routine is IClockedRoutine clocked) clocked.UseClock(clock);
         var sequence = new Sequence(host, routine, this);
         running.Add(sequence);
         sequence.Step(clock.Readings);

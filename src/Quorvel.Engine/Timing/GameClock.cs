@@ -1,8 +1,10 @@
 namespace Quorvel.Engine.Timing;
 
 /// <summary>
-/// Game time: real frame time scaled by <see cref="TimeScale"/>, and the fixed physics step,
-/// which runs from accumulated scaled time so physics slows down and freezes with the game.
+/// Game time: real time scaled by <see cref="TimeScale"/>, and the fixed physics step, which
+/// runs from accumulated scaled time so physics slows down and freezes with the game. With a
+/// <see cref="StepTime"/> the engine advances in steps of that many real seconds whatever the
+/// rendered frame rate, so the same steps give the same game on any display.
 /// </summary>
 public sealed class GameClock
 {
@@ -11,6 +13,7 @@ public sealed class GameClock
     private float timeScale = 1f;
     private float fixedDeltaTime = DefaultFixedDeltaTime;
     private double accumulator;
+    private double realAccumulator;
 
     /// <summary>1 is normal speed, 0 stops game time; negative values are not allowed.</summary>
     public float TimeScale
@@ -29,7 +32,20 @@ public sealed class GameClock
     /// <summary>The longest real frame the clock accepts; a longer stall is not caught up.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>
+    /// <summary>
+    /// Real seconds per engine step; a rendered frame runs as many whole steps as its time
+    /// holds (maybe none) and the rest waits for the next frame. None: every frame is one step
+    /// of its own length.
+    /// </summary>
+    public float? StepTime
+    {
+        get => stepTime;
+        set => stepTime = value is null || (value > 0f && float.IsFinite(value.Value)) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    private float? stepTime;
+
+    /// <summary>Scaled seconds of this step; inside a fixed step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? fixedDeltaTime : FrameDeltaTime;
 
     public float FrameDeltaTime { get; private set; }
@@ -41,9 +57,30 @@ public sealed class GameClock
 
     public GameClockReadings Readings => new(FrameCount, Time, UnscaledTime);
 
-    internal void BeginFrame(float realDeltaTime)
+    /// <summary>Takes a rendered frame's real time; returns how many steps are due, each with its real length.</summary>
+    internal int BeginFrame(float realDeltaTime, out float stepLength)
     {
-        UnscaledDeltaTime = Math.Clamp(realDeltaTime, 0f, MaximumDeltaTime);
+        float frame = Math.Clamp(realDeltaTime, 0f, MaximumDeltaTime);
+        if (stepTime is not { } step)
+        {
+            stepLength = frame;
+            return 1;
+        }
+        stepLength = step;
+        realAccumulator += frame;
+        int due = 0;
+        // The same tolerance as the fixed step's: sixty frames of 1/60 are sixty steps.
+        while (realAccumulator + 1e-7 >= step)
+        {
+            realAccumulator -= step;
+            due++;
+        }
+        return due;
+    }
+
+    internal void BeginStep(float realStepTime)
+    {
+        UnscaledDeltaTime = realStepTime;
         FrameDeltaTime = UnscaledDeltaTime * timeScale;
         Time += FrameDeltaTime;
         UnscaledTime += UnscaledDeltaTime;
@@ -62,4 +99,7 @@ public sealed class GameClock
     }
 
     internal void EndFixedStep() => InFixedStep = false;
+
+    /// <summary>A new scene starts its physics on a whole step, so its first steps fall alike every time.</summary>
+    internal void RestartFixedSteps() => accumulator = 0;
 }

@@ -10,15 +10,8 @@ public static partial class Zu
         /// <summary>Tweens of an audio player.</summary>
         public static class TweenAudio
         {
-            public static IEnumerator Volume(AudioSource audioSource, float end, float time, Curve? curve = null)
-            {
-                float start = audioSource.Volume;
-                foreach (float f in Factors(time, curve))
-                {
-                    audioSource.Volume = Lerp(start, end, f);
-                    yield return null;
-                }
-            }
+            public static IEnumerator Volume(AudioSource audioSource, float end, float time, Curve? curve = null) =>
+                new Tween<float>(() => audioSource.Volume, end, time, curve, Lerp, value => audioSource.Volume = value);
         }
     }
 }

@@ -10,36 +10,14 @@ public static partial class Zu
         /// <summary>Tweens of a material's main colour and named float properties.</summary>
         public static class TweenMaterial
         {
-            public static IEnumerator TweenColor(Material target, Color end, float time, Curve? curve = null)
-            {
-                var start = target.Color;
-                foreach (float f in Factors(time, curve))
-                {
-                    target.Color = Lerp(start, end, f);
-                    yield return null;
-                }
-            }
+            public static IEnumerator TweenColor(Material target, Color end, float time, Curve? curve = null) =>
+                new Tween<Color>(() => target.Color, end, time, curve, Lerp, value => target.Color = value);
 
-            public static IEnumerator TweenAlpha(Material target, float alphaEnd, float time, Curve? curve = null)
-            {
-                var start = target.Color;
-                var end = ChangeAlpha(start, alphaEnd);
-                foreach (float f in Factors(time, curve))
-                {
-                    target.Color = Lerp(start, end, f);
-                    yield return null;
-                }
-            }
+            public static IEnumerator TweenAlpha(Material target, float alphaEnd, float time, Curve? curve = null) =>
+                new Tween<Color>(() => target.Color, start => ChangeAlpha(start, alphaEnd), time, curve, Lerp, value => target.Color = value);
 
-            public static IEnumerator TweenFloat(Material target, string name, float end, float time, Curve? curve = null)
-            {
-                float start = target.GetFloat(name);
-                foreach (float f in Factors(time, curve))
-                {
-                    target.SetFloat(name, Lerp(start, end, f));
-                    yield return null;
-                }
-            }
+            public static IEnumerator TweenFloat(Material target, string name, float end, float time, Curve? curve = null) =>
+                new Tween<float>(() => target.GetFloat(name), end, time, curve, Lerp, value => target.SetFloat(name, value));
         }
     }
 }

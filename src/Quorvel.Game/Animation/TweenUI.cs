@@ -16,45 +16,23 @@ public static partial class Zu
                 GraphicAlpha(target, alpha, time, curve);
 
             /// <summary>The fill amount from 0 to 1, whatever it was.</summary>
-            public static IEnumerator ImageFill(Image target, float time, Curve? curve = null)
-            {
-                foreach (float f in Factors(time, curve))
-                {
-                    target.FillAmount = f;
-                    yield return null;
-                }
-            }
+            public static IEnumerator ImageFill(Image target, float time, Curve? curve = null) =>
+                new Tween<float>(static () => 0f, 1f, time, curve, Lerp, value => target.FillAmount = value);
 
             /// <summary>Counts from <paramref name="start"/> to <paramref name="end"/>, cut toward zero.</summary>
-            public static IEnumerator TextValue(Text target, int start, int end, float time, Curve? curve = null)
-            {
-                foreach (float f in Factors(time, curve))
-                {
-                    target.Value = Lerp(start, end, f).ToString(CultureInfo.InvariantCulture);
-                    yield return null;
-                }
-            }
+            public static IEnumerator TextValue(Text target, int start, int end, float time, Curve? curve = null) =>
+                new Tween<int>(() => start, end, time, curve, Lerp, value => target.Value = value.ToString(CultureInfo.InvariantCulture));
 
             /// <summary>Counts with <paramref name="text"/> before the number (<paramref name="isLeft"/>) or after it.</summary>
-            public static IEnumerator TextValue(Text target, string text, bool isLeft, int start, int end, float time, Curve? curve = null)
-            {
-                foreach (float f in Factors(time, curve))
+            public static IEnumerator TextValue(Text target, string text, bool isLeft, int start, int end, float time, Curve? curve = null) =>
+                new Tween<int>(() => start, end, time, curve, Lerp, value =>
                 {
-                    var number = Lerp(start, end, f).ToString(CultureInfo.InvariantCulture);
+                    var number = value.ToString(CultureInfo.InvariantCulture);
                     target.Value = isLeft ? text + number : number + text;
-                    yield return null;
-                }
-            }
+                });
 
-            public static IEnumerator TextColor(Text target, Color end, float time, Curve? curve = null)
-            {
-                var start = target.Color;
-                foreach (float f in Factors(time, curve))
-                {
-                    target.Color = Lerp(start, end, f);
-                    yield return null;
-                }
-            }
+            public static IEnumerator TextColor(Text target, Color end, float time, Curve? curve = null) =>
+                new Tween<Color>(() => target.Color, end, time, curve, Lerp, value => target.Color = value);
 
             public static IEnumerator TextAlpha(Text target, float alpha, float time, Curve? curve = null) =>
                 GraphicAlpha(target, alpha, time, curve);
@@ -62,16 +40,8 @@ public static partial class Zu
             public static IEnumerator MaskableGraphicAlpha(Graphic target, float alpha, float time, Curve? curve = null) =>
                 GraphicAlpha(target, alpha, time, curve);
 
-            private static IEnumerator GraphicAlpha(Graphic target, float alpha, float time, Curve? curve)
-            {
-                var start = target.Color;
-                var end = ChangeAlpha(start, alpha);
-                foreach (float f in Factors(time, curve))
-                {
-                    target.Color = Lerp(start, end, f);
-                    yield return null;
-                }
-            }
+            private static IEnumerator GraphicAlpha(Graphic target, float alpha, float time, Curve? curve) =>
+                new Tween<Color>(() => target.Color, start => ChangeAlpha(start, alpha), time, curve, Lerp, value => target.Color = value);
         }
     }
 }

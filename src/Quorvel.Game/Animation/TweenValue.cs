@@ -10,23 +10,11 @@ public static partial class Zu
         /// <summary>Tweens of a value handed to a callback at every step, from a start the caller gives.</summary>
         public static class TweenValue
         {
-            public static IEnumerator TweenColor(Color start, Color end, float time, Action<Color> callback, Curve? curve = null)
-            {
-                foreach (float f in Factors(time, curve))
-                {
-                    callback(Lerp(start, end, f));
-                    yield return null;
-                }
-            }
+            public static IEnumerator TweenColor(Color start, Color end, float time, Action<Color> callback, Curve? curve = null) =>
+                new Tween<Color>(() => start, end, time, curve, Lerp, callback);
 
-            public static IEnumerator TweenFloat(float start, float end, float time, Action<float> callback, Curve? curve = null)
-            {
-                foreach (float f in Factors(time, curve))
-                {
-                    callback(Lerp(start, end, f));
-                    yield return null;
-                }
-            }
+            public static IEnumerator TweenFloat(float start, float end, float time, Action<float> callback, Curve? curve = null) =>
+                new Tween<float>(() => start, end, time, curve, Lerp, callback);
         }
     }
 }

@@ -57,7 +57,7 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void OnUpdate()
     {
-        var runtime = EngineRuntime.Current!;
+        var runtime = Runtime!;
         decisionWait -= runtime.Clock.UnscaledDeltaTime;
         switch (SceneLoader.CurrentScene)
         {

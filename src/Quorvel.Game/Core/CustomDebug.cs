@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quorvel.Engine;
 
 namespace Quorvel.Game.Core;
 
@@ -16,9 +15,11 @@ public static class CustomDebug
 
     public static void Error(string message) => Write("Error", message);
 
-    /// <summary>The log file of the running engine's data folder, if an engine runs.</summary>
-    public static string? LogFilePath =>
-        EngineRuntime.Current is { } runtime ? Path.Combine(runtime.Platform.Paths.DataFolder, LogFileName) : null;
+    /// <summary>The log file in the data folder of the game that runs; none before a game is attached.</summary>
+    public static string? LogFilePath { get; private set; }
+
+    /// <summary>Lines go to "game.log" in <paramref name="dataFolder"/> from now on.</summary>
+    public static void UseDataFolder(string dataFolder) => LogFilePath = Path.Combine(dataFolder, LogFileName);
 
     private static void Write(string level, string message)
     {

@@ -6,23 +6,31 @@ namespace Quorvel.Game.Core;
 /// <summary>Switches the game between its scenes and restarts the whole process after an account change.</summary>
 public static class SceneLoader
 {
+    private static EngineRuntime? runtime;
     private static SceneManager? observedScenes;
 
     private static SceneType lastAskedFor = SceneType.Loading;
 
     /// <summary>The scene last asked for; in an engine that has asked for none yet, the scene it started with.</summary>
     public static SceneType CurrentScene =>
-        EngineRuntime.Current is { } runtime && runtime.Scenes != observedScenes ? (SceneType)runtime.Scenes.ActiveScene.BuildIndex : lastAskedFor;
+        runtime is not null && runtime.Scenes != observedScenes ? (SceneType)runtime.Scenes.ActiveScene.BuildIndex : lastAskedFor;
 
     /// <summary>True from a load request until the engine reports a scene loaded.</summary>
     public static bool IsSceneLoading { get; private set; }
+
+    /// <summary>The engine whose scenes are switched from now on; the game hands it over when it is attached.</summary>
+    public static void Use(EngineRuntime engine)
+    {
+        runtime = engine;
+        IsSceneLoading = false;
+    }
 
     public static void Load(SceneType type) => Load((int)type);
 
     /// <summary>Replaces the current scene by the scene of <paramref name="index"/> at the end of this frame.</summary>
     public static void Load(int index)
     {
-        if (EngineRuntime.Current is not { } runtime)
+        if (runtime is null)
         {
             CustomDebug.Error($"Cannot load scene {index}: no engine is running.");
             return;
@@ -41,7 +49,7 @@ public static class SceneLoader
     /// <summary>Starts the game again as a fresh process, from the Loading scene, and ends this one.</summary>
     public static void Restart()
     {
-        if (EngineRuntime.Current is not { } runtime)
+        if (runtime is null)
         {
             CustomDebug.Error("Cannot restart: no engine is running.");
             return;

@@ -1,6 +1,7 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Replays;
 
 namespace Quorvel.Game.Gameplay;
 
@@ -9,6 +10,9 @@ public abstract class ActiveItem : Behaviour
 {
     public static readonly Color EnabledColor = Color.White;
     public static readonly Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>Where a click goes to be applied at its step; set in the scene. Without it a click applies at once.</summary>
+    public RunInputs? inputs;
 
     public Image? image;
     public Button? button;
@@ -28,8 +32,17 @@ public abstract class ActiveItem : Behaviour
     {
         image = GetComponent<Image>();
         button = GetComponent<Button>();
-        button?.OnClick.AddListener(OnClick);
+        button?.OnClick.AddListener(Press);
     }
 
+    /// <summary>The run input a click of this button is; none for a button outside the run.</summary>
+    public virtual RunInput? Input => null;
+
     public abstract void OnClick();
+
+    private void Press()
+    {
+        if (inputs is not null && Input is { } input) inputs.Press(input);
+        else OnClick();
+    }
 }

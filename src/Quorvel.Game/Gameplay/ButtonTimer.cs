@@ -33,7 +33,7 @@ public sealed class ButtonTimer : Behaviour
     protected override void OnUpdate()
     {
         if (button is not { Interactable: true }) return;
-        currentTime -= EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+        currentTime -= Runtime?.Clock.FrameDeltaTime ?? 0f;
         int count = (int)MathF.Floor(currentTime);
         // The text is written only when the number changes, so the countdown allocates nothing in between.
         if (countText is not null && count != shownCount)

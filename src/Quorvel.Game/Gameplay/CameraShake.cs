@@ -28,7 +28,7 @@ public sealed class CameraShake : Behaviour
     protected override void OnLateUpdate()
     {
         if (remaining <= 0f) return;
-        float dt = EngineRuntime.Current?.Clock.UnscaledDeltaTime ?? 0f;
+        float dt = Runtime?.Clock.UnscaledDeltaTime ?? 0f;
         remaining = MathF.Max(0f, remaining - dt);
         phase += dt * 60f;
         float fade = remaining / duration * strength;

@@ -3,6 +3,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Net;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 using Quorvel.Protocol;
@@ -29,6 +30,20 @@ public sealed class InGameManager : Behaviour
     /// <summary>The player character; set in the scene.</summary>
     public PlayerFacade? player;
 
+    /// <summary>The run's inputs, stamped to their steps; set in the scene.</summary>
+    public RunInputs? inputs;
+
+    /// <summary>The replay this scene plays, if it plays one; set in the scene. A replay pays nothing and tells the server nothing.</summary>
+    public RunReplay? replay;
+
+    /// <summary>What the run started from; a replay's own, else taken when the scene starts.</summary>
+    public RunStart? Start { get; private set; }
+
+    public bool IsReplay => replay is not null;
+
+    /// <summary>The run so far as a replay: its start, the step now, the score and every input applied.</summary>
+    public RunReplay? Recording => Start is { } start && inputs is { } run ? new RunReplay(start, run.Step, Score, [.. run.Applied]) : null;
+
     /// <summary>The HUD, whose best-score and balance texts follow every payout; set in the scene.</summary>
     public InGameUI? inGameUserInterface;
 
@@ -38,8 +53,6 @@ public sealed class InGameManager : Behaviour
     /// </summary>
     public Action<Action<bool>>? showInterstitialAd;
 
-    /// <summary>Retries since the scene started or since the last retry advertisement.</summary>
-    public int retryCount;
 
     /// <summary>The tap boost is in its active phase.</summary>
     public bool activeTapBoost;
@@ -96,6 +109,9 @@ public sealed class InGameManager : Behaviour
 
     public bool IsGameOver => player?.IsDead ?? false;
 
+    /// <summary>The run has been paid out and waits on its result screen for a continue, a retry or the menu.</summary>
+    public bool IsResultUp { get; private set; }
+
     /// <summary>Points still missing to the next character level.</summary>
     public int NextUpgrade => (player?.NextScore ?? 0) - Score;
 
@@ -129,7 +145,6 @@ public sealed class InGameManager : Behaviour
     protected override void OnCreate()
     {
         if (!single.Claim(this, persist: false)) return;
-        retryCount = 0;
         activeTapBoost = false;
         // The scene's colours jump to the current theme's palette.
         GameManager.ColorChanger?.ChangeCurrent(true, 0f);
@@ -151,7 +166,11 @@ public sealed class InGameManager : Behaviour
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.SelectConcept, AnalyticsParam.ConceptName, currentConceptData.concept ?? "");
     }
 
-    protected override void OnStart() => GameStart();
+    protected override void OnStart()
+    {
+        Start = replay?.Start ?? (EngineRuntime.Current is { } runtime ? RunStarts.Now(runtime) : null);
+        GameStart();
+    }
 
     protected override void OnDestroy() => single.Release(this);
 
@@ -183,6 +202,7 @@ public sealed class InGameManager : Behaviour
     /// <summary>A fresh run from no points at the first level.</summary>
     public void GameStart()
     {
+        IsResultUp = false;
         Score = 0;
         Coin = 0;
         inGameUserInterface?.Refresh();
@@ -190,17 +210,29 @@ public sealed class InGameManager : Behaviour
         OnGameRetry?.Invoke();
     }
 
+    /// <summary>Retries since the run was entered from the menu or since the last retry advertisement.</summary>
+    public int RetryCount
+    {
+        get => GameManager.Instance.RetryCount;
+        private set => GameManager.Instance.RetryCount = value;
+    }
+
     /// <summary>A fresh run; every <see cref="AdmobCount"/>th time only after an advertisement.</summary>
     public void Retry()
     {
-        retryCount++;
-        if (retryCount % AdmobCount != 0) GameStart();
+        RetryCount++;
+        if (RetryCount % AdmobCount != 0) StartAfresh();
         else ShowAdmob();
     }
+
+    // A fresh run is a fresh scene: it starts from the very state every run starts from, so its
+    // replay plays the same anywhere, whatever the runs before it left behind.
+    private static void StartAfresh() => SceneLoader.Load(SceneType.InGame);
 
     /// <summary>The run has ended: it is paid out.</summary>
     public void Result()
     {
+        IsResultUp = true;
         OnGameOver?.Invoke();
         SetCoin();
         SendData(Coin);
@@ -216,7 +248,13 @@ public sealed class InGameManager : Behaviour
     /// <summary>The same run goes on with its score and level; the coins paid for it are taken back.</summary>
     public void Continue()
     {
+        IsResultUp = false;
         PreviousScore = Score;
+        if (IsReplay)
+        {
+            OnGameStart?.Invoke();
+            return;
+        }
         var body = new StageRollbackSend(currentThemeData.index, currentConceptData.index, Coin);
         if (NetManager.LiveInstance?.NetData is { } data)
         {
@@ -230,11 +268,16 @@ public sealed class InGameManager : Behaviour
         OnGameStart?.Invoke();
     }
 
-    public void LoadMenu() => SceneLoader.Load(SceneType.Menu);
+    public void LoadMenu()
+    {
+        RetryCount = 0;
+        SceneLoader.Load(SceneType.Menu);
+    }
 
     /// <summary>Credits the run to the player data, then reports it; the answer changes nothing.</summary>
     public void SendData(int rubyCoin)
     {
+        if (IsReplay) return;
         if (NetManager.LiveInstance?.NetData is not { } data)
         {
             CustomDebug.Error("SendData: there are no player data to credit the run to");
@@ -276,8 +319,8 @@ public sealed class InGameManager : Behaviour
                 ShowAdmob();
                 return;
             }
-            retryCount = 0;
-            GameStart();
+            RetryCount = 0;
+            StartAfresh();
             AnalyticsUtility.FirebaseLog(AnalyticsEvent.RetryAds);
         });
     }

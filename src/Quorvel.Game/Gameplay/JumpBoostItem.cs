@@ -1,6 +1,7 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine;
 using Quorvel.Game.Core;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 
@@ -38,6 +39,8 @@ public sealed class JumpBoostItem : ActiveItem
         particleSystem?.Stop();
     }
 
+    public override RunInput? Input => RunInput.JumpBoost;
+
     public override void OnClick()
     {
         var manager = InGameManager.Instance;
@@ -54,7 +57,7 @@ public sealed class JumpBoostItem : ActiveItem
     protected override void OnUpdate()
     {
         if (!running) return;
-        currentTime += EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+        currentTime += Runtime?.Clock.FrameDeltaTime ?? 0f;
         if (currentTime < time) return;
         currentTime = 0f;
         running = false;

@@ -63,7 +63,7 @@ public sealed class LoosePartTether : Behaviour
             Release();
             return;
         }
-        float dt = EngineRuntime.Current?.Clock.FixedDeltaTime ?? 0f;
+        float dt = Runtime?.Clock.FixedDeltaTime ?? 0f;
         if (dt <= 0f) return;
 
         var anchor = model.TransformPoint(anchorPosition);

@@ -39,7 +39,7 @@ public sealed class PlayerDead : PlayerState
     public override void Update()
     {
         if (canDamageable) return;
-        currentTime += EngineRuntime.Current?.Clock.UnscaledDeltaTime ?? 0f;
+        currentTime += facade.Runtime?.Clock.UnscaledDeltaTime ?? 0f;
         if (currentTime < delay) return;
         canDamageable = true;
         currentTime = 0f;

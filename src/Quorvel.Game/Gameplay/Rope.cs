@@ -96,7 +96,7 @@ public sealed class Rope : Behaviour
 
     protected override void OnUpdate()
     {
-        float deltaTime = EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+        float deltaTime = Runtime?.Clock.FrameDeltaTime ?? 0f;
         animationTime = (animationTime + deltaTime * speed) % 1f;
     }
 
@@ -106,7 +106,7 @@ public sealed class Rope : Behaviour
     /// <summary>Takes the selected design's model, look and coin bonus.</summary>
     public void RopeInitialize()
     {
-        var settings = EngineRuntime.Current?.Platform.Settings;
+        var settings = Runtime?.Platform.Settings;
         var type = (RopeEnum.CustomType)(settings?.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0) ?? 0);
         int index = settings?.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0) ?? 0;
         var data = SelectedDesign(type, index);

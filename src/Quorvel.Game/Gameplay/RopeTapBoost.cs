@@ -52,7 +52,7 @@ public sealed class RopeTapBoost
         float t = 0f;
         do
         {
-            t += (EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f) / time;
+            t += (rope.Runtime?.Clock.FrameDeltaTime ?? 0f) / time;
             rope.AnimationTime = start + (end - start) * MathF.Min(t, 1f);
             yield return null;
         }

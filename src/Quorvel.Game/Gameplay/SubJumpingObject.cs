@@ -16,7 +16,7 @@ public sealed class SubJumpingObject : Behaviour
 
     protected override void OnEnable()
     {
-        if (subGroup is null || subGroup.SceneObject.IsDestroyed || subGroup.SceneObject.Scene != EngineRuntime.Current?.Scenes.ActiveScene) subGroup = new SceneObject(SubGroupName).Transform;
+        if (subGroup is null || subGroup.SceneObject.IsDestroyed || subGroup.SceneObject.Scene != Runtime?.Scenes.ActiveScene) subGroup = new SceneObject(SubGroupName).Transform;
     }
 
     protected override void OnTriggerEnter(Contact contact)

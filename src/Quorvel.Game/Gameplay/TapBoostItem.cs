@@ -1,9 +1,11 @@
-using System.Collections;
-using System.Numerics;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Sequences;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
+using System.Collections;
+using System.Numerics;
 
 namespace Quorvel.Game.Gameplay;
 
@@ -54,6 +56,8 @@ public sealed class TapBoostItem : ActiveItem
         if (tapParticle is not null && player is not null) tapParticle.Transform.Position = player.Transform.Position + TapOffset;
         if (InGameManager.Instance.IsGameOver) StopTapBoost();
     }
+
+    public override RunInput? Input => RunInput.TapBoost;
 
     public override void OnClick()
     {
@@ -108,6 +112,7 @@ public sealed class TapBoostItem : ActiveItem
         foreach (var scale in SquashSteps)
         {
             var step = Zu.Tween.TweenTransform.LocalScale(body, scale, 0.25f);
+            if (step is IClockedRoutine clocked && Runtime is { } runtime) clocked.UseClock(runtime.Clock);
             while (step.MoveNext()) yield return step.Current;
         }
     }

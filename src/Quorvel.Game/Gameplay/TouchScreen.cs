@@ -25,7 +25,7 @@ public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHand
 
     protected override void OnUpdate()
     {
-        if (EngineRuntime.Current?.Input is not { } input) return;
+        if (Runtime?.Input is not { } input) return;
         if (input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Enter)) Press();
         if (input.GetKeyUp(KeyCode.Space) || input.GetKeyUp(KeyCode.Enter)) isPointerUp = true;
     }

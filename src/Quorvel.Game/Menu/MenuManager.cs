@@ -234,7 +234,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>Hangs the rope of the persisted selection in the menu, replacing the one there.</summary>
     public void ChangeRope()
     {
-        var settings = EngineRuntime.Current!.Platform.Settings;
+        var settings = Runtime!.Platform.Settings;
         var type = (RopeEnum.CustomType)settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0);
         int index = settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0);
         var data = Data.RopeDataListByCustomType[type][index];

@@ -45,7 +45,7 @@ public sealed class MenuObject : Behaviour
 
     protected override void OnUpdate()
     {
-        float delta = EngineRuntime.Current?.Clock.DeltaTime ?? 0f;
+        float delta = Runtime?.Clock.DeltaTime ?? 0f;
         Transform.Rotate(new Vector3(0f, rotateSpeed * delta, 0f));
     }
 

@@ -82,7 +82,7 @@ public sealed class MenuUI : Behaviour
         if (Data.UserData.ruby_coin != shownRubyCoin) ShowRubyCoin();
         if (!string.Equals(GameManager.Instance.ThemeName, shownThemeName, StringComparison.Ordinal)) ShowThemeName();
 
-        var input = EngineRuntime.Current!.Input;
+        var input = Runtime!.Input;
         if (input.BackPressed && !IsOverlayOpen) OpenQuitDialog();
         bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
         // The dialog host is searched for at every use, so it is asked only when a key wants an answer.
@@ -139,7 +139,7 @@ public sealed class MenuUI : Behaviour
     private void OpenQuitDialog()
     {
         var dialogs = GeneralUI.Instance;
-        dialogs.PopupAppear(PopupType.QuitGame, true, static () => EngineRuntime.Current?.Platform.Application.Quit(), null);
+        dialogs.PopupAppear(PopupType.QuitGame, true, () => Runtime?.Platform.Application.Quit(), null);
         dialogs.SetPopupTitle(QuitTitle);
         dialogs.SetPopupPositive(QuitPositive);
     }

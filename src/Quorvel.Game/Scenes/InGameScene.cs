@@ -1,13 +1,14 @@
-using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Gameplay;
+using Quorvel.Engine;
 using Quorvel.Game.Gameplay.Hud;
+using Quorvel.Game.Gameplay;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Session;
+using System.Numerics;
 
 namespace Quorvel.Game.Scenes;
 
@@ -26,15 +27,23 @@ public static class InGameScene
     public static readonly Vector3 RopeAnchor = new(0f, 1.05f, 0f);
 
     /// <summary>The run over the game's bundle registry: the stage, rope, characters, sprites and sounds it holds.</summary>
-    public static void Build(Scene scene) => Build(scene, InGameContent.FromRegistry());
+    public static void Build(EngineRuntime runtime, Scene scene) => Build(runtime, scene, InGameContent.FromRegistry());
 
-    public static void Build(Scene scene, InGameContent? content)
+    public static void Build(EngineRuntime runtime, Scene scene, InGameContent? content)
     {
-        var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("The in-game scene is built inside a running engine.");
         GameplayLayers.Apply(runtime.Physics.Layers);
         runtime.Physics.Gravity = Gravity;
 
         var manager = new SceneObject(InGameManager.ObjectName).AddComponent<InGameManager>();
+        // Made second, so its step's inputs are applied before any later part of the scene runs after the frame callbacks.
+        var inputs = new SceneObject(RunInputs.ObjectName).AddComponent<RunInputs>();
+        manager.inputs = inputs;
+        if (GameManager.Instance.PendingReplay is { } replay)
+        {
+            GameManager.Instance.PendingReplay = null;
+            manager.replay = replay;
+            inputs.Play(replay.Inputs);
+        }
         var shake = BuildCamera(runtime);
 
         new SceneObject("Stage").AddComponent(new InGameStageLoader { content = content });
@@ -58,7 +67,7 @@ public static class InGameScene
         });
         feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
 
-        BuildHud(manager, content, player, jumpBoostParticle);
+        BuildHud(manager, inputs, content, player, jumpBoostParticle);
     }
 
     private static CameraShake BuildCamera(EngineRuntime runtime)
@@ -125,7 +134,7 @@ public static class InGameScene
         return player;
     }
 
-    private static void BuildHud(InGameManager manager, InGameContent? content, PlayerFacade player, ParticleSystem jumpBoostParticle)
+    private static void BuildHud(InGameManager manager, RunInputs inputs, InGameContent? content, PlayerFacade player, ParticleSystem jumpBoostParticle)
     {
         new SceneObject("Event System").AddComponent<EventSystem>();
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();
@@ -145,8 +154,8 @@ public static class InGameScene
         jumpItem.time = 5f;
         jumpItem.particleSystem = jumpBoostParticle;
 
-        touch.onTouch += player.OnTouch;
-        touch.onTouch += tapItem.OnTouch;
+        touch.onTouch += () => inputs.Press(RunInput.Touch);
+        tapItem.inputs = jumpItem.inputs = inputs;
 
         // The badges sit in a row on the right, under the run's numbers and clear of the slot machine on the left.
         Badge<CoinBoostButton>("Coin Boost Badge", canvas.Transform, content, "UI_CoinBoost", new Vector2(1f, 1f), new Vector2(-370f, -600f));
@@ -155,7 +164,28 @@ public static class InGameScene
         var label = Element("Multiple", ropeBadge.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         label.AddComponent(new Text { FontSize = 40f, Bold = true, Color = new Color(0.25f, 0.2f, 0.35f) });
 
-        InGameHud.Build(manager, canvas, content, tapItem, jumpItem);
+        var ui = InGameHud.Build(manager, canvas, content, tapItem, jumpItem);
+        var result = ui.resultCanvas?.GetComponent<ResultUI>();
+        result?.inputs = inputs;
+        inputs.apply = input =>
+        {
+            switch (input)
+            {
+                case RunInput.Touch:
+                    player.OnTouch();
+                    tapItem.OnTouch();
+                    break;
+                case RunInput.TapBoost:
+                    tapItem.OnClick();
+                    break;
+                case RunInput.JumpBoost:
+                    jumpItem.OnClick();
+                    break;
+                case RunInput.Continue:
+                    result?.TakeContinue();
+                    break;
+            }
+        };
     }
 
     private static T ItemButton<T>(string name, Transform parent, InGameContent? content, string sprite, Vector2 anchor, Vector2 position)

@@ -39,9 +39,8 @@ public static partial class MenuScene
     private static readonly Vector3 RowEffectsPlace = new(0f, -400f, 0f);
     private static readonly Vector3 TrophyPlace = new(400f, 0f, 0f);
 
-    public static void Build(Scene scene)
+    public static void Build(EngineRuntime runtime, Scene scene)
     {
-        var runtime = EngineRuntime.Current ?? throw new InvalidOperationException("The menu scene is built inside a running engine.");
         // The camera comes first: the title screen takes the main camera's place when it is created.
         BuildCamera(runtime);
 

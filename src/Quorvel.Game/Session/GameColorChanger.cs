@@ -29,13 +29,14 @@ public sealed class GameColorChanger
     private readonly Sequence?[] fadeHandles = new Sequence?[5];
 
     /// <summary>Over the game state's materials and the loaded theme and event-theme sheets; paints nothing yet.</summary>
-    public GameColorChanger(Material? backgroundMaterial, Material? skyMaterial)
-        : this(backgroundMaterial, skyMaterial, GameManager.SheetData?.ThemeSheet?.dataArray ?? [], GameManager.SheetData?.EventThemeSheet?.dataArray ?? [])
+    public GameColorChanger(RenderSettings? settings, Material? backgroundMaterial, Material? skyMaterial)
+        : this(settings, backgroundMaterial, skyMaterial, GameManager.SheetData?.ThemeSheet?.dataArray ?? [], GameManager.SheetData?.EventThemeSheet?.dataArray ?? [])
     {
     }
 
-    internal GameColorChanger(Material? backgroundMaterial, Material? skyMaterial, ThemeSheetData[] themes, EventThemeSheetData[] events)
+    internal GameColorChanger(RenderSettings? settings, Material? backgroundMaterial, Material? skyMaterial, ThemeSheetData[] themes, EventThemeSheetData[] events)
     {
+        Settings = settings;
         this.backgroundMaterial = backgroundMaterial;
         SkyMaterial = skyMaterial;
         datas = themes;
@@ -175,9 +176,10 @@ public sealed class GameColorChanger
         }
     }
 
-    private static RenderSettings? Settings => EngineRuntime.Current?.RenderSettings;
+    // The scene lighting of the engine the game state lives in.
+    private RenderSettings? Settings { get; }
 
-    private static void RefreshEnvironment() => Settings?.RefreshEnvironment();
+    private void RefreshEnvironment() => Settings?.RefreshEnvironment();
 
     // A theme is found by the player's record of it, whose index counts from 1.
     private bool TryGetRow(string themeName, out int index)

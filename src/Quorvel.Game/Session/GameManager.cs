@@ -60,6 +60,12 @@ public sealed class GameManager : Behaviour
     public bool ActiveJumpBoost { get; set; }
     public bool HasResurrection { get; set; }
 
+    /// <summary>A replay the next in-game scene plays instead of the player; the scene takes it.</summary>
+    public Replays.RunReplay? PendingReplay { get; set; }
+
+    /// <summary>Retries since the run was entered from the menu; it outlives the run's scene, which every retry loads afresh.</summary>
+    public int RetryCount { get; set; }
+
     /// <summary>The menu intro has been dismissed in this process.</summary>
     public bool ShowIntro { get; set; }
 
@@ -83,7 +89,7 @@ public sealed class GameManager : Behaviour
     protected override void OnCreate()
     {
         if (!single.Claim(this, persist: true)) return;
-        var runtime = EngineRuntime.Current!;
+        var runtime = Runtime!;
         ColorChanger = null;
         SheetData = new SheetData(BundleManager.Instance);
         TimeFreezer = new TimeFreezer(runtime.Clock);
@@ -112,14 +118,14 @@ public sealed class GameManager : Behaviour
     protected override void OnUpdate()
     {
         TimeFreezer?.Update();
-        if (EngineRuntime.Current is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
+        if (Runtime is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
     }
 
     protected override void OnDestroy() => single.Release(this);
 
     private void CreateColorChanger()
     {
-        ColorChanger = new GameColorChanger(backgroundMaterial, skyMaterial);
+        ColorChanger = new GameColorChanger(Runtime?.RenderSettings, backgroundMaterial, skyMaterial);
         ColorChanger.ChangeColorImmediately(0);
     }
 

@@ -13,7 +13,7 @@ public sealed class FacebookLogin : Behaviour
 {
     public event LoginAuthCallback? LoginAuthCallback;
 
-    private static SignInService Service => SignInService.Facebook;
+    private SignInService Service => SignInService.Facebook(Runtime);
 
     protected override void OnCreate()
     {
@@ -29,7 +29,7 @@ public sealed class FacebookLogin : Behaviour
 
     public void OnHideGame(bool isGameShown)
     {
-        if (EngineRuntime.Current is { } runtime) runtime.Clock.TimeScale = isGameShown ? 1f : 0f;
+        if (Runtime is { } runtime) runtime.Clock.TimeScale = isGameShown ? 1f : 0f;
     }
 
     /// <summary>
@@ -65,5 +65,5 @@ public sealed class FacebookLogin : Behaviour
         }
     }
 
-    private static void ActivateApp() => CustomDebug.Log($"{Service.ServiceName}: app activated");
+    private void ActivateApp() => CustomDebug.Log($"{Service.ServiceName}: app activated");
 }

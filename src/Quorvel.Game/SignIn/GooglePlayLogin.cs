@@ -16,7 +16,7 @@ public sealed class GooglePlayLogin : Behaviour
 {
     public event LoginAuthCallback? LoginCallback;
 
-    private static SignInService Service => SignInService.Google;
+    private SignInService Service => SignInService.Google(Runtime);
 
     protected override void OnCreate()
     {
@@ -91,9 +91,9 @@ public sealed class GooglePlayLogin : Behaviour
         NetManager.Instance.Login(Service.IdToken, authCode, false);
     }
 
-    private static void PlayAsGuest()
+    private void PlayAsGuest()
     {
-        var platform = EngineRuntime.Current!.Platform;
+        var platform = Runtime!.Platform;
         var identifier = platform.Device.UniqueIdentifier;
         platform.Settings.SetString(StringValue.GuestID, "true");
         platform.Settings.Save();

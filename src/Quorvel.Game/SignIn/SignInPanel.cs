@@ -64,7 +64,7 @@ public sealed class SignInPanel : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isFinished || EngineRuntime.Current is not { } runtime) return;
+        if (isFinished || Runtime is not { } runtime) return;
         if (runtime.Input.BackPressed)
         {
             Cancel();
@@ -95,7 +95,7 @@ public sealed class SignInPanel : Behaviour
 
     private void OnStart(SignInJson answer)
     {
-        if (isFinished || EngineRuntime.Current is not { } runtime) return;
+        if (isFinished || Runtime is not { } runtime) return;
         var start = answer.data;
         proof = start.proof;
         waited = 0f;

@@ -30,8 +30,8 @@ public sealed class SignInService
         this.runtime = runtime;
     }
 
-    public static SignInService Google => For(GoogleProvider, "Google Play Games");
-    public static SignInService Facebook => For(FacebookProvider, "Facebook");
+    public static SignInService Google(EngineRuntime? runtime) => For(runtime, GoogleProvider, "Google Play Games");
+    public static SignInService Facebook(EngineRuntime? runtime) => For(runtime, FacebookProvider, "Facebook");
 
     /// <summary>The service's letter on the game server: "G" or "F".</summary>
     public string Provider { get; }
@@ -109,9 +109,8 @@ public sealed class SignInService
     }
 
     // One set of services per process; tests play several processes, each with its own engine runtime.
-    private static SignInService For(string provider, string serviceName)
+    private static SignInService For(EngineRuntime? runtime, string provider, string serviceName)
     {
-        var runtime = EngineRuntime.Current;
         if (Services.TryGetValue(provider, out var service) && service.runtime == runtime) return service;
         service = new SignInService(provider, serviceName, runtime);
         Services[provider] = service;

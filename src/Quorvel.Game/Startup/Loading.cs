@@ -124,7 +124,7 @@ public sealed class Loading : Behaviour
     {
         initialDataArrived = false;
         offlineNotice?.SetActive(false);
-        var identifier = EngineRuntime.Current!.Platform.Device.UniqueIdentifier;
+        var identifier = Runtime!.Platform.Device.UniqueIdentifier;
         var net = NetManager.Instance;
         net.Login(identifier, identifier, true);
         Fill(0, 30);
@@ -235,9 +235,9 @@ public sealed class Loading : Behaviour
         fillRoutine = Fill(start, end, max);
     }
 
-    private static BundleCache? OpenCache()
+    private BundleCache? OpenCache()
     {
-        var folder = Path.Combine(EngineRuntime.Current!.Platform.Device.PersistentDataPath, BundleCache.FolderName);
+        var folder = Path.Combine(Runtime!.Platform.Device.PersistentDataPath, BundleCache.FolderName);
         var opened = BundleCache.Register(folder, out var problem);
         if (opened is null) CustomDebug.Error($"The bundle cache {folder} cannot be used ({problem}); bundles are downloaded and not kept");
         return opened;

@@ -9,7 +9,7 @@ public sealed class LayerTests(ITestOutputHelper output)
     // Bottom first. A folder may use its own layer and the ones below; docs/architecture.md says why each sits where it does.
     private static readonly string[][] Layers =
     [
-        ["Core", "Animation"],
+        ["Core", "Animation", "Replays"],
         ["Net", "Services.Analytics"],
         ["Bundles", "Services.Sound"],
         ["Ui", "Session", "Services.Ads", "SignIn"],

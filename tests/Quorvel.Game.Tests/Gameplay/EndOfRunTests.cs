@@ -144,6 +144,8 @@ public class EndOfRunTests
         Score(game, 33);
         game.Manager.Result();
         game.Manager.Retry();
+        // The fresh run's scene loads at the end of this step and starts in the next.
+        game.Frames(2);
         Score(game, 4);
         game.Manager.Result();
 

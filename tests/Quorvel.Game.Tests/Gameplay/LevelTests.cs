@@ -80,6 +80,8 @@ public class LevelTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal((player.StartPosition.X, height, player.StartPosition.Z), (position.X, position.Y, position.Z));
         Assert.Equal(player.StartRotation, player.Transform.Rotation);
         game.Manager.Retry();
+        game.Frames(2);
+        changer = game.Player.modelChanger!;
         Assert.Equal((0, 3), (changer.currentIndex, changer.NextScore));
         Assert.Equal(0, game.Manager.Score);
     }

@@ -1,7 +1,9 @@
+using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
 
 namespace Quorvel.Game.Tests.Gameplay;
 
-/// <summary>Retries, every third one behind the retry advertisement.</summary>
+/// <summary>Retries, every third one behind the retry advertisement; each fresh run is a fresh scene.</summary>
 public class RetryTests
 {
     private sealed class Adverts
@@ -16,8 +18,19 @@ public class RetryTests
         var ads = new Adverts();
         game.Manager.showInterstitialAd = ads.Show;
         int starts = 0;
-        game.Manager.OnGameRetry += () => starts++;
+        game.Runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex != (int)SceneType.InGame) return;
+            starts++;
+            game.Manager.showInterstitialAd = ads.Show;
+        };
         return (game, ads, () => starts);
+    }
+
+    private static void Retry(RunTestGame game)
+    {
+        game.Manager.Retry();
+        game.Host.Step();
     }
 
     [Fact]
@@ -25,20 +38,20 @@ public class RetryTests
     {
         var (game, ads, starts) = Scene();
         using var _ = game;
-        var manager = game.Manager;
 
-        manager.Retry();
-        manager.Retry();
+        Retry(game);
+        Retry(game);
         Assert.Equal((2, 0), (starts(), ads.Shown.Count));
-        manager.Retry();
-        Assert.Equal((2, 1, 3), (starts(), ads.Shown.Count, manager.retryCount));
+        Retry(game);
+        Assert.Equal((2, 1, 3), (starts(), ads.Shown.Count, game.Manager.RetryCount));
 
         ads.Shown[0](true);
-        Assert.Equal((3, 0), (starts(), manager.retryCount));
-        manager.Retry();
-        manager.Retry();
+        game.Host.Step();
+        Assert.Equal((3, 0), (starts(), game.Manager.RetryCount));
+        Retry(game);
+        Retry(game);
         Assert.Equal((5, 1), (starts(), ads.Shown.Count));
-        manager.Retry();
+        Retry(game);
         Assert.Equal((5, 2), (starts(), ads.Shown.Count));
     }
 
@@ -47,12 +60,12 @@ public class RetryTests
     {
         var (game, ads, starts) = Scene();
         using var _ = game;
-        for (int i = 0; i < 3; i++) game.Manager.Retry();
+        for (int i = 0; i < 3; i++) Retry(game);
         Assert.Equal(2, starts());
 
-        game.Manager.Retry();
+        Retry(game);
 
-        Assert.Equal((3, 4), (starts(), game.Manager.retryCount));
+        Assert.Equal((3, 4), (starts(), game.Manager.RetryCount));
         Assert.Single(ads.Shown);
     }
 
@@ -61,23 +74,38 @@ public class RetryTests
     {
         var (game, ads, starts) = Scene();
         using var _ = game;
-        for (int i = 0; i < 3; i++) game.Manager.Retry();
+        for (int i = 0; i < 3; i++) Retry(game);
 
         ads.Shown[0](false);
+        game.Host.Step();
         Assert.Equal((2, 2), (starts(), ads.Shown.Count));
         ads.Shown[1](true);
+        game.Host.Step();
         Assert.Equal(3, starts());
     }
 
     [Fact]
-    public void A_retry_raises_the_run_start_and_the_fresh_run_events_and_a_continue_only_the_start()
+    public void A_retry_starts_a_fresh_scene_whose_run_raises_the_start_and_fresh_run_events_and_a_continue_only_the_start()
     {
         using var game = new RunTestGame();
+        var first = game.Manager;
+        Retry(game);
         var heard = new List<string>();
         game.Manager.OnGameStart += () => heard.Add("start");
         game.Manager.OnGameRetry += () => heard.Add("retry");
-        game.Manager.Retry();
+        game.Host.Step();
         game.Manager.Continue();
+        Assert.NotSame(first, game.Manager);
         Assert.Equal(["start", "retry", "start"], heard);
+    }
+
+    [Fact]
+    public void Leaving_for_the_menu_starts_the_retry_count_over()
+    {
+        using var game = new RunTestGame();
+        Retry(game);
+        Retry(game);
+        game.Manager.LoadMenu();
+        Assert.Equal(0, game.Manager.RetryCount);
     }
 }

@@ -28,9 +28,12 @@ public sealed class RunTestGame : IDisposable
     /// <param name="apiRoot">The game server's API root; none runs the scene without player data.</param>
     /// <param name="prepare">Changes to the player data and game state before the scene loads.</param>
     /// <param name="device">The device the guest logs in from; a new one when none is given.</param>
-    public RunTestGame(string? apiRoot = null, string theme = "Meadow", string concept = "Chick", Action<RunTestGame>? prepare = null, string? device = null)
+    /// <param name="frameTime">Real seconds per rendered frame; the game runs its own steps whatever it is.</param>
+    public RunTestGame(string? apiRoot = null, string theme = "Meadow", string concept = "Chick", Action<RunTestGame>? prepare = null, string? device = null,
+        float frameTime = FrameTime)
     {
-        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot ?? "" }, firstScene: GameTestRuntime.EmptyScene);
+        engine = new GameTestRuntime(frameTime: frameTime, configuration: new GameConfiguration { ApiRoot = apiRoot ?? "" }, firstScene: GameTestRuntime.EmptyScene,
+            stepTime: GameStep.Seconds);
         Host.BeforeFrame += () =>
         {
             if (spaceHeld) Runtime.Input.ReportKey(KeyCode.Space);
@@ -47,9 +50,10 @@ public sealed class RunTestGame : IDisposable
 
         BuiltBundles.Register(BundleManager.Instance);
         SceneLoader.Load(SceneType.InGame);
-        // One frame loads the scene, the next starts its components and with them the first run.
+        // One step loads the scene, the next starts its components and with them the first run
+        // (at 60 frames a second, one frame each; a faster display may need more frames).
         Host.Step();
-        Host.Step();
+        while (SceneObject.FindAll<InGameManager>() is not [{ Start: not null }]) Host.Step();
     }
 
     public EngineRuntime Runtime => engine.Runtime;

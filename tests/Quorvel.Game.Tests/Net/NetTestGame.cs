@@ -18,6 +18,7 @@ public sealed class NetTestGame : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "quorvel-net-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
+        QuorvelGame.Attach(Runtime);
         GameConfiguration.Current = new GameConfiguration { ApiRoot = apiRoot };
         Runtime.Scenes.Register(0, "Empty", static _ => { });
         Host = new HeadlessHost(Runtime, 1f / 60f);

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Game.SignIn;
 using Quorvel.Game.Tests.Menu.Settings;
 using System.Globalization;
@@ -252,10 +253,10 @@ public class RopePurchaseTests(RealServer server)
         string account = "rope-fan-" + game.Device[..8];
         AccountTestGame.SignInAs(account);
         SignInResult? signedIn = null;
-        SignInService.Facebook.Authenticate(result => signedIn = result);
+        SignInService.Facebook(EngineRuntime.Current).Authenticate(result => signedIn = result);
         Assert.True(game.WaitFor(() => signedIn is not null), "the sign-in did not end");
         Assert.Equal(SignInResult.SignedIn, signedIn);
-        string token = SignInService.Facebook.IdToken;
+        string token = SignInService.Facebook(EngineRuntime.Current).IdToken;
         bool linked = false;
         net.Put<SocialJson, SocialSendData, SocialParam>(
             NetPath.Protocol.Post.SocialConnect, new SocialSendData("F", token), new SocialParam(net.DeviceType), _ => linked = true, useKey: true);

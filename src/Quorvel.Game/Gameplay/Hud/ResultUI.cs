@@ -1,5 +1,6 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine;
+using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
@@ -21,6 +22,9 @@ public sealed class ResultUI : Behaviour
 
     /// <summary>Double payout after an advert.</summary>
     public SceneObject? rewardButton;
+
+    /// <summary>Where a continue goes to be applied at its step; set in the scene. Without it a continue applies at once.</summary>
+    public RunInputs? inputs;
 
     /// <summary>A continue after an advert was used in this run.</summary>
     public bool showAds;
@@ -48,26 +52,45 @@ public sealed class ResultUI : Behaviour
     protected override void OnUpdate()
     {
         // While an advert is up the key is the advert's, as on a phone, not the game's.
-        if (EngineRuntime.Current?.Input.BackPressed == true && !AdvertCard.IsShowing) InGameManager.Instance.LoadMenu();
+        if (Runtime?.Input.BackPressed == true && !AdvertCard.IsShowing) InGameManager.Instance.LoadMenu();
     }
 
-    public void Resurrection()
-    {
-        InGameManager.Instance.Continue();
-        GameManager.Instance.HasResurrection = false;
-        AnalyticsUtility.FirebaseLog(AnalyticsEvent.UseRevive);
-    }
+    public void Resurrection() => PressContinue();
 
     public void ResurrectionAds()
     {
-        var run = InGameManager.Instance;
         AdmobUtility.ShowInterstitialAd(isSuccess =>
         {
-            if (!isSuccess) return;
-            showAds = true;
-            run.Continue();
-            AnalyticsUtility.FirebaseLog(AnalyticsEvent.ContinueAds);
+            if (isSuccess) PressContinue();
         });
+    }
+
+    /// <summary>
+    /// The run goes on from its result: by the armed resurrection while there is one, else as
+    /// the advert's continue, once per run. Refused while no result is up or none is left, so
+    /// a replay cannot continue more often than a player could.
+    /// </summary>
+    public void TakeContinue()
+    {
+        var run = InGameManager.Instance;
+        if (!run.IsResultUp) return;
+        if (GameManager.Instance.HasResurrection)
+        {
+            run.Continue();
+            GameManager.Instance.HasResurrection = false;
+            AnalyticsUtility.FirebaseLog(AnalyticsEvent.UseRevive);
+            return;
+        }
+        if (showAds) return;
+        showAds = true;
+        run.Continue();
+        AnalyticsUtility.FirebaseLog(AnalyticsEvent.ContinueAds);
+    }
+
+    private void PressContinue()
+    {
+        if (inputs is not null) inputs.Press(RunInput.Continue);
+        else TakeContinue();
     }
 
     public void DoubleReward()

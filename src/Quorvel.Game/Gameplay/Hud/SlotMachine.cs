@@ -39,6 +39,9 @@ public sealed class SlotMachine : Behaviour
 
     private InGameManager? listened;
 
+    // Drawn from the run's seed, so a replay rolls the reels as the run did.
+    private Random random = new(0);
+
     // Rolls whose reels have not all started yet, oldest first; kept from run to run so a jump costs nothing new.
     private readonly List<Roll> rolls = [];
 
@@ -78,12 +81,14 @@ public sealed class SlotMachine : Behaviour
         Array.Clear(spinning);
     }
 
+    protected override void OnStart() => random = new Random(InGameManager.Instance.Start?.Seed ?? 0);
+
     protected override void OnUpdate() => Advance();
 
     /// <summary>A new roll at every jump: the first reel starts at once, each next one <see cref="delay"/> after the one before; rolls still under way keep turning.</summary>
     public void Animate()
     {
-        if (slots.Length == 0 || EngineRuntime.Current is not { } runtime) return;
+        if (slots.Length == 0 || Runtime is not { } runtime) return;
         rolls.Add(new Roll(0, runtime.Clock.Time));
         Advance();
     }
@@ -91,7 +96,7 @@ public sealed class SlotMachine : Behaviour
     // Starts the reels whose turn has come, at most one reel per roll and frame, and turns every spinning reel to where its spin is now.
     private void Advance()
     {
-        if (EngineRuntime.Current is not { } runtime) return;
+        if (Runtime is not { } runtime) return;
         var clock = runtime.Clock;
         double now = clock.Time;
         for (int r = 0; r < rolls.Count; r++)
@@ -109,7 +114,7 @@ public sealed class SlotMachine : Behaviour
     // A later spin of a reel takes over from one still under way, from where the earlier one would have ended.
     private void Spin(int reel, double origin)
     {
-        int steps = Random.Shared.Next(minSpinCount, maxSpinCount);
+        int steps = random.Next(minSpinCount, maxSpinCount);
         spinFrom[reel] = xValues[reel];
         spinTo[reel] = xValues[reel] + angle * steps;
         xValues[reel] = spinTo[reel];

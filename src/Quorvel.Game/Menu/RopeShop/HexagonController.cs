@@ -298,7 +298,7 @@ public sealed class HexagonController : Behaviour
     }
 
     // The saved choice when it names a design, else the first colour, where the shop then opens.
-    private static (RopeEnum.CustomType Kind, int Position) SavedDesign()
+    private (RopeEnum.CustomType Kind, int Position) SavedDesign()
     {
         var (kind, position) = SavedChoice();
         return Data.RopeDataListByCustomType.TryGetValue(kind, out var list) && position >= 0 && position < list.Count
@@ -306,9 +306,9 @@ public sealed class HexagonController : Behaviour
             : (RopeEnum.CustomType.Color, 0);
     }
 
-    private static (RopeEnum.CustomType Kind, int Position) SavedChoice()
+    private (RopeEnum.CustomType Kind, int Position) SavedChoice()
     {
-        var settings = EngineRuntime.Current!.Platform.Settings;
+        var settings = Runtime!.Platform.Settings;
         var kind = (RopeEnum.CustomType)settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0);
         int position = settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0);
         return (kind, position);

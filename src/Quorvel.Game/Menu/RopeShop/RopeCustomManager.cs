@@ -95,7 +95,7 @@ public sealed class RopeCustomManager : Behaviour
     private static NetData Data => NetManager.Instance.NetData
         ?? throw new InvalidOperationException("The rope shop needs the player data of a login.");
 
-    private static Engine.Platform.SettingsStore Settings => EngineRuntime.Current!.Platform.Settings;
+    private Engine.Platform.SettingsStore Settings => Runtime!.Platform.Settings;
 
     protected override void OnCreate()
     {
@@ -269,7 +269,7 @@ public sealed class RopeCustomManager : Behaviour
 
     private void ShowCoins(int coins) => userRuby?.Value = coins.ToString(CultureInfo.InvariantCulture);
 
-    private static bool IsSelected(RopeCustomData data) =>
+    private bool IsSelected(RopeCustomData data) =>
         Settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0) == (int)data.customType
         && Settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0) == data.number - 1;
 

@@ -33,7 +33,7 @@ public sealed class RopeShopWindow : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isClosing || EngineRuntime.Current is not { } runtime) return;
+        if (isClosing || Runtime is not { } runtime) return;
         var input = runtime.Input;
         bool back = input.BackPressed, left = input.GetKeyDown(KeyCode.LeftArrow), right = input.GetKeyDown(KeyCode.RightArrow);
         // An advert over the shop has the keys to itself.

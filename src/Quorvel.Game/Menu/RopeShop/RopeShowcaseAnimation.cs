@@ -37,7 +37,7 @@ public sealed class RopeShowcaseAnimation : Behaviour
 
     protected override void OnUpdate()
     {
-        time += EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+        time += Runtime?.Clock.FrameDeltaTime ?? 0f;
         float sway = swayAngle * MathF.Sin(time / swayPeriod * MathF.Tau);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * MathF.PI / 180f);
         // Off most of the time, it rises and falls smoothly once a period.

@@ -183,7 +183,7 @@ public sealed class RopeUnlockUI : Behaviour
     protected override void OnUpdate()
     {
         if (!isEndAnimation || localGroup is null) return;
-        float delta = EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+        float delta = Runtime?.Clock.FrameDeltaTime ?? 0f;
         localGroup.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotateSpeed * MathF.PI / 180f * delta);
     }
 

@@ -35,7 +35,7 @@ public sealed class GooglePlayButton : SocialButton
     {
         base.LoginCallback(isSuccess, token);
         if (!isSuccess) return;
-        var settings = EngineRuntime.Current!.Platform.Settings;
+        var settings = Runtime!.Platform.Settings;
         settings.SetString(StringValue.GuestID, "false");
         settings.Save();
         NetManager.OnInitialComplete += SceneLoader.Restart;

@@ -44,7 +44,7 @@ public sealed class SettingUI : Behaviour
 
     protected override void OnUpdate()
     {
-        if (EngineRuntime.Current!.Input.BackPressed && webView is { } view && view.IsOpenWeb()) view.CloseWebView();
+        if (Runtime!.Input.BackPressed && webView is { } view && view.IsOpenWeb()) view.CloseWebView();
     }
 
     // A volume is kept in memory while the slider moves and written once the screen goes.
@@ -73,7 +73,7 @@ public sealed class SettingUI : Behaviour
             CustomDebug.Error("No store web page is configured");
             return;
         }
-        EngineRuntime.Current!.Platform.Application.OpenUrl(page);
+        Runtime!.Platform.Application.OpenUrl(page);
     }
 
     /// <summary>The web page of a store link: the rest of a "market://" link under the store's web root (none without a root).</summary>
@@ -116,5 +116,5 @@ public sealed class SettingUI : Behaviour
         volumeChanged = true;
     }
 
-    private static Engine.Platform.SettingsStore Settings => EngineRuntime.Current!.Platform.Settings;
+    private Engine.Platform.SettingsStore Settings => Runtime!.Platform.Settings;
 }

@@ -83,7 +83,7 @@ public sealed class TrophyUnlockUI : Behaviour
     protected override void OnUpdate()
     {
         if (!isEndAnimation || localGroup is null) return;
-        float delta = EngineRuntime.Current?.Clock.DeltaTime ?? 0f;
+        float delta = Runtime?.Clock.DeltaTime ?? 0f;
         localGroup.Rotate(new Vector3(0f, rotateSpeed * delta, 0f));
     }
 

@@ -71,7 +71,7 @@ public sealed class Intro : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isClicked || EngineRuntime.Current is not { } runtime) return;
+        if (isClicked || Runtime is not { } runtime) return;
         var input = runtime.Input;
         bool tapped = input.PrimaryPointer is { PressedThisFrame: true } || input.GetKeyDown(KeyCode.Space);
         if (tapped) Dismiss();

@@ -71,7 +71,7 @@ public sealed class AdvertCard : Behaviour
 
     protected override void OnUpdate()
     {
-        if (isFinished || EngineRuntime.Current is not { } runtime) return;
+        if (isFinished || Runtime is not { } runtime) return;
         remaining -= runtime.Clock.UnscaledDeltaTime;
         ShowCountdown();
         if (remaining <= 0f) Finish(AdvertOutcome.Watched);
@@ -84,14 +84,14 @@ public sealed class AdvertCard : Behaviour
     {
         if (isFinished) return;
         isFinished = true;
-        if (EngineRuntime.Current is { } runtime) runtime.Clock.TimeScale = pausedTimeScale;
+        if (Runtime is { } runtime) runtime.Clock.TimeScale = pausedTimeScale;
         SceneObject.Destroy(SceneObject);
         ended?.Invoke(outcome);
     }
 
     private void Pause()
     {
-        var clock = EngineRuntime.Current!.Clock;
+        var clock = Runtime!.Clock;
         pausedTimeScale = clock.TimeScale;
         clock.TimeScale = 0f;
     }

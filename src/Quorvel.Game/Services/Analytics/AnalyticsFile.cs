@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Text.Json;
-using Quorvel.Engine;
 using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Services.Analytics;
@@ -15,9 +14,11 @@ public sealed class AnalyticsFile : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
-    /// <summary>The file of the running engine's data folder, if an engine runs.</summary>
-    public static string? FilePath =>
-        EngineRuntime.Current is { } runtime ? Path.Combine(runtime.Platform.Paths.DataFolder, FileName) : null;
+    /// <summary>The file in the data folder of the game that runs; none before a game is attached.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Events go to "analytics.jsonl" in <paramref name="dataFolder"/> from now on.</summary>
+    public static void UseDataFolder(string dataFolder) => FilePath = Path.Combine(dataFolder, FileName);
 
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {

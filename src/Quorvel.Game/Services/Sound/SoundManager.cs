@@ -56,7 +56,7 @@ public sealed class SoundManager : Behaviour
     {
         audioSources = [];
         loopAudioSources = [];
-        runtime = EngineRuntime.Current;
+        runtime = Runtime;
         for (int i = 0; i < initAudioSourceCount; i++) MakeAudioSource();
         single.TakeOver(this, persist: true);
         ReadPreference();

@@ -129,7 +129,7 @@ public sealed class WebViewObject : Behaviour
 
     protected override void OnUpdate()
     {
-        if (EngineRuntime.Current?.Input.BackPressed == true && !IsClosing)
+        if (Runtime?.Input.BackPressed == true && !IsClosing)
         {
             Close();
             return;

@@ -24,7 +24,7 @@ public sealed class CustomSlider : Behaviour
     {
         slider = GetComponent<Slider>();
         if (slider is null) return;
-        slider.Value = SoundPreference.Volume(EngineRuntime.Current!.Platform.Settings);
+        slider.Value = SoundPreference.Volume(Runtime!.Platform.Settings);
         ChangeOutput();
     }
 

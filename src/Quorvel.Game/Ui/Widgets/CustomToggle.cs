@@ -39,7 +39,7 @@ public sealed class CustomToggle : Behaviour
 
     protected override void OnCreate()
     {
-        var settings = EngineRuntime.Current!.Platform.Settings;
+        var settings = Runtime!.Platform.Settings;
         // A stored text that is no yes/no reads as the default, on.
         isEnable = !bool.TryParse(settings.GetString(acceptStringValues[(int)type], "true"), out var stored) || stored;
         if (toogle is not null)
@@ -60,7 +60,7 @@ public sealed class CustomToggle : Behaviour
         ChangeOutput();
         if (toogleTransform is not null)
             StartSequence(Zu.Tween.TweenRectTransform.Position(toogleTransform, toogleTransform.AnchoredPosition with { X = KnobX }, animationTime));
-        var settings = EngineRuntime.Current!.Platform.Settings;
+        var settings = Runtime!.Platform.Settings;
         settings.SetString(acceptStringValues[(int)type], isEnable ? "True" : "False");
         // The settings store keeps values in memory until saved; a preference must outlive the process.
         settings.Save();

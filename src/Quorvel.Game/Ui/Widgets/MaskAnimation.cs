@@ -84,7 +84,7 @@ public sealed class MaskAnimation : Behaviour
         parent?.SceneObject.SetActive(false);
     }
 
-    private static float FrameTime => EngineRuntime.Current?.Clock.FrameDeltaTime ?? 0f;
+    private float FrameTime => Runtime?.Clock.FrameDeltaTime ?? 0f;
 
     // The content is lifted out to the mask's parent while the mask changes, so its place on
     // screen follows neither the mask's size nor its pivot.

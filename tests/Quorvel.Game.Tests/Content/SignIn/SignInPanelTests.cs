@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using System.Net.Sockets;
 using System.Web;
 using Quorvel.Engine.Scenes;
@@ -29,7 +30,7 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         game.LogIn();
         var name = NewName("mira");
         AccountTestGame.SignInAs(name);
-        var service = SignInService.Google;
+        var service = SignInService.Google(EngineRuntime.Current);
         var (panel, results) = Open(service);
 
         Assert.True(game.RunUntil(() => results.Count > 0));
@@ -58,11 +59,11 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         game.LogIn();
         var name = NewName("nils");
         AccountTestGame.SignInAs(name);
-        var (_, first) = Open(SignInService.Facebook);
+        var (_, first) = Open(SignInService.Facebook(EngineRuntime.Current));
         Assert.True(game.RunUntil(() => first.Count > 0));
 
         AccountTestGame.SignInAs(name, "not the password");
-        var (_, second) = Open(SignInService.Facebook);
+        var (_, second) = Open(SignInService.Facebook(EngineRuntime.Current));
         Assert.True(game.RunUntil(() => second.Count > 0));
 
         Assert.Equal([SignInResult.SignedIn], first);
@@ -75,7 +76,7 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
         AccountTestGame.SignInAs("");
-        var (panel, results) = Open(SignInService.Google);
+        var (panel, results) = Open(SignInService.Google(EngineRuntime.Current));
         Assert.True(game.RunUntil(() => game.OpenedAddresses.Count == 1));
 
         var address = new Uri(game.OpenedAddresses[0]);
@@ -92,7 +93,7 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         game.Click(panel.CancelButton!);
 
         Assert.Equal([SignInResult.Cancelled], results);
-        Assert.False(SignInService.Google.IsAuthenticated);
+        Assert.False(SignInService.Google(EngineRuntime.Current).IsAuthenticated);
         Assert.True(panel.IsDestroyed);
         Assert.True(game.RunUntil(() => !Accepts(redirect)), "the loopback address still answers after the cancel");
     }
@@ -104,12 +105,12 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         game.LogIn();
         using var silent = new SilentServer();
         GameConfiguration.Current = GameConfiguration.Current with { ApiRoot = silent.Root };
-        var (_, results) = Open(SignInService.Facebook);
+        var (_, results) = Open(SignInService.Facebook(EngineRuntime.Current));
 
         game.Frames((int)((NetManager.timeout + 1f) * 60f) + 2);
 
         Assert.Equal([SignInResult.Failed("the game server did not answer")], results);
-        Assert.Null(SignInService.Facebook.OpenPanel);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenPanel);
     }
 
     [Fact]
@@ -118,7 +119,7 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
         AccountTestGame.SignInAs("");
-        var service = SignInService.Google;
+        var service = SignInService.Google(EngineRuntime.Current);
         var (panel, results) = Open(service);
         var later = new List<SignInResult>();
 
@@ -147,7 +148,7 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         login.Login();
 
         Assert.Equal([(false, (string?)null)], outcomes);
-        Assert.Null(SignInService.Facebook.OpenPanel);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenPanel);
         Assert.Contains("Auth Error", game.LogText);
     }
 
@@ -168,13 +169,13 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         AccountTestGame.SignInAs(name);
         login.Login();
         Assert.True(game.RunUntil(() => outcomes.Count == 2));
-        Assert.Equal((true, SignInService.Google.IdToken), outcomes[1]);
+        Assert.Equal((true, SignInService.Google(EngineRuntime.Current).IdToken), outcomes[1]);
         Assert.True(game.RunUntil(() => !NetManager.Instance.IsGuest && NetManager.Instance.NetData!.IsInitialLoadDone));
         Assert.True(NetManager.Instance.NetData!.SocialConnectData.is_google);
         Assert.Contains("Firebase user : G:" + name, game.LogText);
 
         login.Login();
-        Assert.Null(SignInService.Google.OpenPanel);
+        Assert.Null(SignInService.Google(EngineRuntime.Current).OpenPanel);
         Assert.Equal(2, outcomes.Count);
         Assert.Contains("[Debug] " + name + Environment.NewLine, game.LogText);
 
@@ -183,7 +184,7 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         game.Frames(30);
         Assert.Contains("[Error] Error : Firebase Fault", game.LogText);
         Assert.Equal(logins, game.LogText.Split("user/login answered").Length);
-        Assert.DoesNotContain(SignInService.Google.IdToken, game.LogText);
+        Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).IdToken, game.LogText);
     }
 
     private static bool Accepts(Uri address)

@@ -44,6 +44,8 @@ public class ResultOfferTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(GameManager.Instance.HasResurrection);
         Assert.False(run.ResultShown);
         Assert.False(run.Game.Player.IsDead);
+        // The continue is applied after the step's frame callbacks; the badge reads it in the next.
+        run.Game.Frames(1);
         Assert.Equal(ActiveItem.DisabledColor, badge.Color);
     }
 

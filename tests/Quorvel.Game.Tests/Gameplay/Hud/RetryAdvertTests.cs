@@ -20,7 +20,7 @@ public class RetryAdvertTests(RealServer server) : IClassFixture<RealServer>
             {
                 Assert.Null(HudRun.Card);
                 Assert.False(run.ResultShown);
-                Assert.Equal(retry % 3, manager.retryCount);
+                Assert.Equal(retry % 3, manager.RetryCount);
                 continue;
             }
 
@@ -32,7 +32,7 @@ public class RetryAdvertTests(RealServer server) : IClassFixture<RealServer>
             run.WatchAdvert();
             Assert.False(run.ResultShown);
             Assert.False(run.Game.Player.IsDead);
-            Assert.Equal(0, manager.retryCount);
+            Assert.Equal(0, manager.RetryCount);
         }
         Assert.Equal(2, File.ReadLines(Path.Combine(run.Game.Folder, AnalyticsFile.FileName)).Count(static line => line.Contains("\"Retry_Ads\"", StringComparison.Ordinal)));
     }
@@ -54,11 +54,11 @@ public class RetryAdvertTests(RealServer server) : IClassFixture<RealServer>
         if (closeEarly) run.Click("Advert Card/Close");
         Assert.Null(HudRun.Card);
         Assert.True(run.ResultShown, situation);
-        Assert.Equal(3, run.Game.Manager.retryCount);
+        Assert.Equal(3, run.Game.Manager.RetryCount);
 
         run.Click("Result Canvas/Panel/Retry");
         Assert.False(run.ResultShown, situation);
         Assert.False(run.Game.Player.IsDead);
-        Assert.Equal(4, run.Game.Manager.retryCount);
+        Assert.Equal(4, run.Game.Manager.RetryCount);
     }
 }

@@ -27,6 +27,7 @@ public sealed class AccountTestGame : IDisposable
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-account-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
+        QuorvelGame.Attach(Runtime);
         GameConfiguration.Current = (configuration ?? new GameConfiguration()) with { ApiRoot = apiRoot };
         Runtime.Scenes.Register(0, "Empty", static _ => { });
         Runtime.Platform.Application.RestartOverride = () => RestartCount++;

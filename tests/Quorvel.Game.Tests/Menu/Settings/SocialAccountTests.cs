@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.UI;
@@ -69,17 +70,17 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         var dialogs = GeneralUI.Instance;
         Assert.True(dialogs.IsPopupOpen);
         Assert.Equal("Google Play", dialogs.popupInfo.texts[(int)PopupType.ConnectSocial].Value);
-        Assert.Null(SignInService.Facebook.OpenPanel);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenPanel);
         first.Click(dialogs.popupInfo.okButton!);
         Assert.False(dialogs.IsPopupOpen);
 
         SignInWith(first, GoogleButton, "Alice" + NewName(""));
-        Assert.NotNull(SignInService.Google.OpenPanel);
+        Assert.NotNull(SignInService.Google(EngineRuntime.Current).OpenPanel);
         Assert.True(first.RunUntil(() => first.RestartCount == 1));
         Assert.Equal("false", new SettingsStore(first.Settings.FilePath).GetString(StringValue.GuestID));
         Assert.Contains("Welcome alice", first.LogText);
-        Assert.DoesNotContain(SignInService.Google.IdToken, first.LogText);
-        Assert.DoesNotContain(SignInService.Google.ServerAuthCode, first.LogText);
+        Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).IdToken, first.LogText);
+        Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).ServerAuthCode, first.LogText);
 
         using var second = Restarted(first);
         var data = second.LogIn();
@@ -100,7 +101,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(dialogs.IsPopupOpen);
         var onServer = second.LogIn().SocialConnectData;
         Assert.True(onServer.is_facebook && onServer.history_facebook && onServer.is_google);
-        Assert.DoesNotContain(SignInService.Facebook.IdToken, second.LogText);
+        Assert.DoesNotContain(SignInService.Facebook(EngineRuntime.Current).IdToken, second.LogText);
         Assert.DoesNotContain(data.LoginData.user_key, second.LogText);
         Assert.Equal(0, second.RestartCount);
     }
@@ -191,9 +192,9 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         OpenAccounts(game);
 
         game.Click(GoogleButton);
-        Assert.NotNull(SignInService.Google.OpenPanel);
+        Assert.NotNull(SignInService.Google(EngineRuntime.Current).OpenPanel);
         game.Press(KeyCode.Escape);
-        Assert.Null(SignInService.Google.OpenPanel);
+        Assert.Null(SignInService.Google(EngineRuntime.Current).OpenPanel);
         Assert.Contains("[Error] Login Fail : cancelled by the player", game.LogText);
         Assert.Contains("Logout", game.LogText);
         var dialogs = GeneralUI.Instance;
@@ -202,7 +203,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(SocialButton.ConnectText, GoogleButton.buttonText!.Value);
 
         game.Click(dialogs.popupInfo.noButton!);
-        var again = SignInService.Google.OpenPanel;
+        var again = SignInService.Google(EngineRuntime.Current).OpenPanel;
         Assert.NotNull(again);
         game.Click(again.CancelButton!);
         Assert.True(dialogs.IsPopupOpen);
@@ -226,7 +227,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
 
         game.Click(FacebookButton);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
-        game.Click(SignInService.Facebook.OpenPanel!.CancelButton!);
+        game.Click(SignInService.Facebook(EngineRuntime.Current).OpenPanel!.CancelButton!);
         game.Frames(10);
 
         Assert.Contains("User cancelled login", game.LogText);
@@ -249,7 +250,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
 
         OpenAccounts(game);
         game.Frames(30);
-        Assert.Null(SignInService.Facebook.OpenPanel);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenPanel);
         Assert.Equal(links, Count(game.LogText, SocialAnswered));
         Assert.Equal((SocialButton.ConnectedText, true), (FacebookButton.buttonText!.Value, FacebookButton.isEnable));
         Assert.False(GeneralUI.Instance.IsPopupOpen);

@@ -111,7 +111,7 @@ public class GameColorChangerTests(RealServer server) : IClassFixture<RealServer
         using var scene = new ThemeColorScene(server);
         scene.Changer.ChangeColorImmediately(0);
         var events = new[] { new EventThemeSheetData(EventThemeName.TapBoost, "#102030", "#405060", "", "not a colour") };
-        var changer = new GameColorChanger(scene.Background, scene.Sky, scene.Themes, events);
+        var changer = new GameColorChanger(scene.Light, scene.Background, scene.Sky, scene.Themes, events);
 
         changer.ChangeColor(2, 1f);
         scene.Frames(10);

@@ -38,7 +38,7 @@ public sealed class ThemeColorScene : IDisposable
         Background = new Material(Shader.Find("Background")!, "Background");
         Sky = new Material(Shader.Find("Sky")!, "Sky");
         Game.Runtime.RenderSettings.Skybox = Sky;
-        Changer = new GameColorChanger(Background, Sky);
+        Changer = new GameColorChanger(Game.Runtime.RenderSettings, Background, Sky);
     }
 
     public NetTestGame Game { get; }

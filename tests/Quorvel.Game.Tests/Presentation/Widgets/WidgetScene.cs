@@ -23,6 +23,7 @@ public sealed class WidgetScene : IDisposable
     {
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-widget-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
+        QuorvelGame.Attach(Runtime);
         GameConfiguration.Current = new GameConfiguration();
         Runtime.Scenes.Register(0, "Widgets", static _ => new SceneObject("Event System").AddComponent<EventSystem>());
         Host = new HeadlessHost(Runtime, FrameTime);

@@ -23,6 +23,7 @@ public sealed class AdvertGame : IDisposable
     public AdvertGame(AdvertSettings settings)
     {
         Runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
+        QuorvelGame.Attach(Runtime);
         GameConfiguration.Current = new GameConfiguration { AdmobRewardedUnitId = "rewarded-test-unit", Adverts = settings };
         Runtime.Scenes.Register(0, "Empty", static _ => new SceneObject("Event System").AddComponent<EventSystem>());
         Host = new HeadlessHost(Runtime, FrameTime);

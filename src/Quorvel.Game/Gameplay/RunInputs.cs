@@ -1,0 +1,70 @@
+using Quorvel.Engine.Scenes;
+using Quorvel.Game.Replays;
+
+namespace Quorvel.Game.Gameplay;
+
+/// <summary>
+/// The one door of the player's inputs into the run. A touch or a button pressed during a step
+/// is applied at the end of that step's frame callbacks, before anything else of the scene runs
+/// after them, and counted with the step it came in; a replay applies its own inputs at their
+/// steps instead and ignores the player's. The same inputs on the same steps make the same run.
+/// </summary>
+public sealed class RunInputs : Behaviour
+{
+    public const string ObjectName = "Run Inputs";
+
+    private readonly List<RunInput> pressed = [];
+    // Room for a long run's inputs from the start, so recording them allocates nothing in a frame.
+    private readonly List<StampedInput> applied = new(4096);
+    private IReadOnlyList<StampedInput>? script;
+    private int nextScripted;
+
+    /// <summary>Carries an input out; set in the scene.</summary>
+    public Action<RunInput>? apply;
+
+    /// <summary>The step now under way; 0 is the first step of the run.</summary>
+    public int Step { get; private set; }
+
+    /// <summary>Every input applied so far, in order.</summary>
+    public IReadOnlyList<StampedInput> Applied => applied;
+
+    public bool IsScripted => script is not null;
+
+    /// <summary>The replay's inputs run the scene from now on; the player's presses are ignored.</summary>
+    public void Play(IReadOnlyList<StampedInput> inputs)
+    {
+        script = inputs;
+        nextScripted = 0;
+        pressed.Clear();
+    }
+
+    /// <summary>A press of the player, applied at the end of this step's frame callbacks.</summary>
+    public void Press(RunInput input)
+    {
+        if (script is null) pressed.Add(input);
+    }
+
+    protected override void OnStart() => Step = 0;
+
+    protected override void OnLateUpdate()
+    {
+        if (script is not null)
+        {
+            while (nextScripted < script.Count && script[nextScripted].Step <= Step) Apply(script[nextScripted++].Input);
+        }
+        else
+        {
+            // An input may press another (a button handler that presses); those wait for the next step.
+            int count = pressed.Count;
+            for (int i = 0; i < count; i++) Apply(pressed[i]);
+            pressed.RemoveRange(0, count);
+        }
+        Step++;
+    }
+
+    private void Apply(RunInput input)
+    {
+        applied.Add(new StampedInput(Step, input));
+        apply?.Invoke(input);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Quorvel.Game.Replays;
+
+/// <summary>What a player can do to a run: every run is a function of these, stamped to the step they came in.</summary>
+public enum RunInput : byte
+{
+    Touch = 0,
+    TapBoost = 1,
+    JumpBoost = 2,
+    Continue = 3,
+}
