@@ -15,6 +15,8 @@ public sealed record CommandLineOptions
           --screenshot FILE     save a PNG of the last frame (with a window)
           --autoplay N          a bot plays N runs from the menu, then stops
           --contact-sheet FILE  draw every stage, character, rope and marker into a labelled PNG, then stop (needs a display)
+          --verbose             show the debug log on standard error too (it is always kept in game.log)
+          --version             show the version and stop
           --help                show this text
         """;
 
@@ -27,6 +29,8 @@ public sealed record CommandLineOptions
     public string? Screenshot { get; init; }
     public int? Autoplay { get; init; }
     public string? ContactSheet { get; init; }
+    public bool Verbose { get; init; }
+    public bool Version { get; init; }
     public bool Help { get; init; }
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -48,6 +52,8 @@ public sealed record CommandLineOptions
                 "--screenshot" => options with { Screenshot = Value() },
                 "--autoplay" => options with { Autoplay = PositiveInt(flag, Value()) },
                 "--contact-sheet" => options with { ContactSheet = Value() },
+                "--verbose" => options with { Verbose = true },
+                "--version" => options with { Version = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option '{flag}'."),
             };

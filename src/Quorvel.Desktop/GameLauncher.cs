@@ -20,6 +20,7 @@ public static class GameLauncher
     public static async Task<int> RunAsync(CommandLineOptions options)
     {
         var paths = PlatformPaths.For(Title, options.DataDir);
+        CustomDebug.Verbose = options.Verbose;
         if (options.ContactSheet is { } sheet) return ContactSheet.ContactSheetCommand.Run(paths, sheet);
         if (!options.Headless && DisplayProbe.WhyNone() is { } noWindow)
         {
@@ -35,7 +36,7 @@ public static class GameLauncher
         {
             try
             {
-                (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration);
+                (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration, options.Verbose);
             }
             catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -56,11 +57,15 @@ public static class GameLauncher
     private static int Play(PlatformPaths paths, GameConfiguration configuration, CommandLineOptions options)
     {
         var runtime = new EngineRuntime(paths);
-        // Engine lines share the game's log (standard error and the log file in the data folder).
+        // Engine lines (raylib's among them) share the game's log: the log file, and standard error for warnings and errors.
         EngineLog.SetSink(static (level, message) =>
         {
-            if (level == LogLevel.Error) CustomDebug.Error(message);
-            else CustomDebug.Log(message);
+            switch (level)
+            {
+                case LogLevel.Error: CustomDebug.Error(message); break;
+                case LogLevel.Warning: CustomDebug.Warning(message); break;
+                default: CustomDebug.Log(message); break;
+            }
         });
         QuorvelGame.Register(runtime, configuration);
 
@@ -97,7 +102,7 @@ public static class GameLauncher
 
     private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options)
     {
-        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight);
+        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;

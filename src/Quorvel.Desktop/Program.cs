@@ -11,6 +11,11 @@ catch (FormatException error)
     Console.Error.WriteLine(CommandLineOptions.Usage);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine($"Quorvel {ProgramVersion.Text}");
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(CommandLineOptions.Usage);

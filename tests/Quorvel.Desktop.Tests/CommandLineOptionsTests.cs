@@ -6,7 +6,7 @@ public class CommandLineOptionsTests
     public void Every_flag_is_read()
     {
         var options = CommandLineOptions.Parse(
-            ["--server", "http://example.test:8080/api", "--data-dir", "/tmp/q", "--window", "720x1280", "--headless", "--frames", "900", "--screenshot", "s.png", "--autoplay", "3", "--contact-sheet", "sheet.png"]);
+            ["--server", "http://example.test:8080/api", "--data-dir", "/tmp/q", "--window", "720x1280", "--headless", "--frames", "900", "--screenshot", "s.png", "--autoplay", "3", "--contact-sheet", "sheet.png", "--verbose", "--version"]);
         Assert.Equal("http://example.test:8080/api/", options.Server);
         Assert.Equal("/tmp/q", options.DataDir);
         Assert.Equal((720, 1280), (options.WindowWidth, options.WindowHeight));
@@ -15,6 +15,8 @@ public class CommandLineOptionsTests
         Assert.Equal("s.png", options.Screenshot);
         Assert.Equal(3, options.Autoplay);
         Assert.Equal("sheet.png", options.ContactSheet);
+        Assert.True(options.Verbose);
+        Assert.True(options.Version);
     }
 
     [Theory]

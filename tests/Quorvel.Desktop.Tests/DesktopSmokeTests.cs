@@ -12,16 +12,21 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Headless_run_stops_after_its_frames_and_reports_one_json_line()
+    public void Headless_first_start_uses_the_shipped_content_stops_after_its_frames_and_reports_one_json_line()
     {
         var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", dataFolder]);
 
         Assert.True(exitCode == 0, errors);
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "build.json")), "the build puts the built content beside the program");
+        Assert.False(Directory.Exists(Path.Combine(dataFolder, "server", "content")), "a first start builds no content of its own");
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         using var report = JsonDocument.Parse(line);
         Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
         Assert.False(string.IsNullOrEmpty(report.RootElement.GetProperty("scene").GetString()));
         Assert.True(report.RootElement.GetProperty("seconds").GetDouble() >= 0);
+        // Debug lines are kept in the log file, off the console.
+        Assert.DoesNotContain("[Debug]", errors);
+        Assert.Contains("[Debug]", File.ReadAllText(Path.Combine(dataFolder, "game.log")));
     }
 
     [Fact]
@@ -46,6 +51,15 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Fact]
+    public void Version_names_the_release_of_the_build()
+    {
+        var (exitCode, output, errors) = DesktopProcess.Run(["--version"]);
+        Assert.True(exitCode == 0, errors);
+        Assert.Matches(@"^Quorvel \d+\.\d+\.\d+", output);
+        Assert.Contains(typeof(CommandLineOptions).Assembly.GetName().Version!.ToString(3), output);
+    }
+
+    [Fact]
     public void A_bad_flag_exits_with_usage_and_status_2()
     {
         var (exitCode, output, errors) = DesktopProcess.Run(["--frames", "zero"]);
@@ -66,17 +80,21 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void Windowed_run_saves_a_png_of_its_last_frame()
+    public void Windowed_run_saves_a_png_of_its_last_frame_and_keeps_raylibs_lines_off_standard_output()
     {
         using var display = XvfbDisplay.TryOpen(out var whyNot);
         Skip.If(display is null, whyNot);
         var screenshot = Path.Combine(dataFolder, "shot.png");
 
-        var (exitCode, _, errors) = DesktopProcess.Run(
-            ["--frames", "60", "--screenshot", screenshot, "--data-dir", dataFolder],
+        var (exitCode, output, errors) = DesktopProcess.Run(
+            ["--frames", "60", "--screenshot", screenshot, "--data-dir", dataFolder, "--verbose"],
             new Dictionary<string, string> { ["DISPLAY"] = display!.Name });
 
         Assert.True(exitCode == 0, errors);
+        // raylib prints its own lines to standard output; they belong in the game's log.
+        using (JsonDocument.Parse(Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)))) { }
+        Assert.Contains("[Debug] raylib: ", errors);
+        Assert.Contains("raylib: ", File.ReadAllText(Path.Combine(dataFolder, "game.log")));
         var bytes = File.ReadAllBytes(screenshot);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
         // The IHDR chunk holds the size: the default 540x960 window.

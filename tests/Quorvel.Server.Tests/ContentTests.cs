@@ -52,13 +52,31 @@ public class ContentTests
     }
 
     [Fact]
-    public async Task Without_a_content_folder_the_content_is_built_into_the_data_folder_once()
+    public async Task Shipped_content_built_from_this_catalogue_is_served_as_it_is()
+    {
+        var shipped = await SharedContent.DirectoryAsync();
+        var data = Directory.CreateTempSubdirectory("quorvel-shipped-content-").FullName;
+        await using (var server = await ServerUnderTest.StartAsync(Backend.Sqlite, o => o with { ContentDirectory = null, ShippedContentDirectory = shipped }, data))
+        {
+            Assert.Equal(shipped, server.Server.ContentDirectory);
+            Assert.DoesNotContain(server.Logs.Lines, l => l.Contains("Building the content", StringComparison.Ordinal));
+        }
+        Assert.False(Directory.Exists(Path.Combine(data, "content")));
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public async Task Without_current_content_the_content_is_built_into_the_data_folder_once()
     {
         var data = Directory.CreateTempSubdirectory("quorvel-content-build-").FullName;
         var report = Path.Combine(data, "content", BuildReport.FileName);
+        // Shipped content from another catalogue or builder is passed over.
+        var stale = Directory.CreateTempSubdirectory("quorvel-stale-shipped-").FullName;
+        File.WriteAllText(Path.Combine(stale, BuildReport.FileName),
+            File.ReadAllText(Path.Combine(await SharedContent.DirectoryAsync(), BuildReport.FileName)).Replace("\"fingerprint\": \"", "\"fingerprint\": \"0", StringComparison.Ordinal));
 
         DateTime builtAt;
-        await using (var first = await ServerUnderTest.StartAsync(Backend.Sqlite, o => o with { ContentDirectory = null }, data))
+        await using (var first = await ServerUnderTest.StartAsync(Backend.Sqlite, o => o with { ContentDirectory = null, ShippedContentDirectory = stale }, data))
         {
             Assert.Equal(Path.Combine(data, "content"), first.Server.ContentDirectory);
             Assert.Contains(first.Logs.Lines, l => l.Contains("Building the content", StringComparison.Ordinal));
@@ -81,6 +99,7 @@ public class ContentTests
             Assert.True(BundleBuilder.IsUpToDate(Content.Catalogue.GameCatalogue.Load(), third.Server.ContentDirectory));
         }
         Directory.Delete(data, recursive: true);
+        Directory.Delete(stale, recursive: true);
     }
 
     [Fact]

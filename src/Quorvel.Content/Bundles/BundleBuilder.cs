@@ -16,12 +16,9 @@ public static class BundleBuilder
     /// <summary>The device folder of the server layout.</summary>
     public const string DeviceFolder = "A";
 
-    /// <summary>Changes with any value of the catalogue and with any change of this builder's code.</summary>
-    public static string Fingerprint(GameCatalogue catalogue)
-    {
-        var builder = typeof(BundleBuilder).Assembly.ManifestModule.ModuleVersionId;
-        return XxHash128.HashToUInt128(Encoding.UTF8.GetBytes(catalogue.Fingerprint + "/" + builder.ToString("N"))).ToString("x32");
-    }
+    /// <summary>Changes with any value of the catalogue and with any change of this builder's code, wherever it was compiled.</summary>
+    public static string Fingerprint(GameCatalogue catalogue) =>
+        XxHash128.HashToUInt128(Encoding.UTF8.GetBytes(catalogue.Fingerprint + "/" + BuilderCode.Hash)).ToString("x32");
 
     /// <summary>Whether the output root holds a complete build of this catalogue by this builder.</summary>
     public static bool IsUpToDate(GameCatalogue catalogue, string outputRoot)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quorvel.Content.Art.Sprites;
 using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
 
@@ -7,7 +8,9 @@ namespace Quorvel.Content.Cli;
 /// <summary>
 /// The content builder's command line: <c>--out DIR</c> builds every bundle into DIR;
 /// <c>--catalogue DIR</c> builds from the CSV tables of DIR instead of the built-in catalogue.
-/// Exit codes: 0 built, 1 the catalogue is not valid, 2 the command line is wrong.
+/// Content already built in DIR from the same catalogue by the same builder is left as it is,
+/// unless <c>--force</c>. <c>--icons DIR</c> writes the program's icon as quorvel-{size}.png
+/// into DIR. Exit codes: 0 built, 1 the catalogue is not valid, 2 the command line is wrong.
 /// </summary>
 public static class ContentCli
 {
@@ -15,12 +18,14 @@ public static class ContentCli
     public const int BadCatalogue = 1;
     public const int BadUsage = 2;
 
-    private const string Usage = "usage: Quorvel.Content --out DIR [--catalogue DIR]";
+    private const string Usage = "usage: Quorvel.Content [--out DIR [--force]] [--icons DIR] [--catalogue DIR]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? outputRoot = null;
         string? catalogueDirectory = null;
+        string? iconDirectory = null;
+        var force = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -31,6 +36,12 @@ public static class ContentCli
                 case "--catalogue" when i + 1 < args.Count:
                     catalogueDirectory = args[++i];
                     break;
+                case "--icons" when i + 1 < args.Count:
+                    iconDirectory = args[++i];
+                    break;
+                case "--force":
+                    force = true;
+                    break;
                 case "--help" or "-h":
                     output.WriteLine(Usage);
                     return Success;
@@ -40,7 +51,7 @@ public static class ContentCli
                     return BadUsage;
             }
         }
-        if (outputRoot is null)
+        if (outputRoot is null && iconDirectory is null)
         {
             error.WriteLine(Usage);
             return BadUsage;
@@ -52,6 +63,15 @@ public static class ContentCli
             var catalogue = catalogueDirectory is null ? GameCatalogue.Load() : GameCatalogue.Load(catalogueDirectory);
             output.WriteLine($"catalogue {catalogueDirectory ?? "(built in)"}: {catalogue.Themes.Count} themes, {catalogue.Concepts.Count} concepts, " +
                 $"{catalogue.Levels.Count} levels, {catalogue.RopeDesigns.Count} rope designs");
+            if (iconDirectory is not null)
+                WriteIcons(catalogue, iconDirectory, output);
+            if (outputRoot is null)
+                return Success;
+            if (!force && BundleBuilder.IsUpToDate(catalogue, outputRoot))
+            {
+                output.WriteLine($"content in {Path.GetFullPath(outputRoot)} is up to date ({clock.Elapsed.TotalSeconds:0.00} s)");
+                return Success;
+            }
             var report = BundleBuilder.Build(catalogue, outputRoot, line => output.WriteLine("  " + line));
             output.WriteLine($"built {report.Bundles.Count + 1} bundles into {Path.GetFullPath(outputRoot)} in {clock.Elapsed.TotalSeconds:0.00} s");
             return Success;
@@ -60,6 +80,17 @@ public static class ContentCli
         {
             error.WriteLine(e.Message);
             return BadCatalogue;
+        }
+    }
+
+    private static void WriteIcons(GameCatalogue catalogue, string directory, TextWriter output)
+    {
+        Directory.CreateDirectory(directory);
+        foreach (var size in AppIcon.Sizes)
+        {
+            var path = Path.Combine(directory, $"quorvel-{size}.png");
+            File.WriteAllBytes(path, AppIcon.Draw(catalogue, size));
+            output.WriteLine($"icon {Path.GetFullPath(path)}");
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine.Audio;
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
 using Raylib_cs;
@@ -8,26 +7,31 @@ using Raylib_cs;
 namespace Quorvel.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine in one resizable raylib window with vsync. The game is drawn in a centred
+/// Runs the engine in one resizable raylib window with vsync (or, where vsync does not hold, a
+/// frame-rate cap at the display's refresh rate). raylib's log goes to <see cref="EngineLog"/>. The game is drawn in a centred
 /// 9:16 view; F11 toggles fullscreen; closing the window ends the run. Each frame draws the
 /// cameras' render textures, then, inside the view, the 3D scene of every camera (background
 /// or sky first) and after it the <see cref="OverlayPasses"/> in order, such as the UI.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    private static readonly (KeyboardKey Raylib, KeyCode Key)[] KeyMap = BuildKeyMap();
     private readonly EngineRuntime runtime;
+    private readonly WindowInput input;
+    private readonly RefreshRateCap refreshRateCap;
 
-    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960)
+    /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
+    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false)
     {
         this.runtime = runtime;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         GpuContext.Begin();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input = new WindowInput();
+        refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         runtime.Platform.Application.CanCaptureScreenshots = true;
         // Sound opens on first use, and only under a window: headless runs stay silent.
         AudioDevice.Enable();
@@ -47,7 +51,13 @@ public sealed class WindowHost : IDisposable
         while (frames < maxFrames && !runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             ReadInput();
-            runtime.Tick(Raylib.GetFrameTime());
+            float frameTime = Raylib.GetFrameTime();
+            runtime.Tick(frameTime);
+            if (refreshRateCap.Observe(frameTime))
+            {
+                Raylib.SetTargetFPS(refreshRateCap.Rate);
+                EngineLog.Info($"Vsync does not hold the frame rate: capped at the display's {refreshRateCap.Rate} frames a second");
+            }
             frames++;
         }
         return frames;
@@ -65,23 +75,8 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowResized()) runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-        var input = runtime.Input;
-        foreach (var (raylibKey, key) in KeyMap)
-            if (Raylib.IsKeyDown(raylibKey)) input.ReportKey(key);
-
-        var mouse = Raylib.GetMousePosition();
-        input.ReportHover(mouse);
-        int touches = Raylib.GetTouchPointCount();
-        if (touches > 0)
-        {
-            for (int i = 0; i < touches; i++)
-                input.ReportPointer(Raylib.GetTouchPointId(i) + 1, Raylib.GetTouchPosition(i));
-        }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            input.ReportPointer(InputState.MouseId, mouse);
-        }
+        // GLFW has no touch on the desktop: a touch screen reaches the window as the mouse.
+        input.Read(runtime.Input);
     }
 
     private void RenderFrame()
@@ -116,20 +111,5 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, KeyCode)>
-        {
-            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.KpEnter, KeyCode.Enter),
-            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
-            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
-            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
-        };
-        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
-        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
-        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
-        return [.. map];
     }
 }

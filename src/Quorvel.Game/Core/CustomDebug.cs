@@ -3,17 +3,22 @@ using System.Globalization;
 namespace Quorvel.Game.Core;
 
 /// <summary>
-/// The game's log: every line goes to standard error (standard output carries the program's
-/// exit report) and is appended to "game.log" in the data folder. Never pass it the player's
-/// key or a sign-in token.
+/// The game's log: every line is appended to "game.log" in the data folder; warnings and errors
+/// also go to standard error (standard output carries the program's exit report), and debug lines
+/// too when <see cref="Verbose"/>. Never pass it the player's key or a sign-in token.
 /// </summary>
 public static class CustomDebug
 {
     public const string LogFileName = "game.log";
 
-    public static void Log(string message) => Write("Debug", message);
+    /// <summary>Whether debug lines are shown on standard error as well as kept in the file.</summary>
+    public static bool Verbose { get; set; }
 
-    public static void Error(string message) => Write("Error", message);
+    public static void Log(string message) => Write("Debug", message, Verbose);
+
+    public static void Warning(string message) => Write("Warning", message, toConsole: true);
+
+    public static void Error(string message) => Write("Error", message, toConsole: true);
 
     /// <summary>The log file in the data folder of the game that runs; none before a game is attached.</summary>
     public static string? LogFilePath { get; private set; }
@@ -21,10 +26,10 @@ public static class CustomDebug
     /// <summary>Lines go to "game.log" in <paramref name="dataFolder"/> from now on.</summary>
     public static void UseDataFolder(string dataFolder) => LogFilePath = Path.Combine(dataFolder, LogFileName);
 
-    private static void Write(string level, string message)
+    private static void Write(string level, string message, bool toConsole)
     {
         var line = $"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{level}] {message}";
-        Console.Error.WriteLine(line);
+        if (toConsole) Console.Error.WriteLine(line);
         if (LogFilePath is not { } path) return;
         try
         {

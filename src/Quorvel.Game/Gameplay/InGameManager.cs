@@ -9,6 +9,7 @@ using Quorvel.Game.Session;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
+using Quorvel.Protocol.Rules;
 
 namespace Quorvel.Game.Gameplay;
 
@@ -134,14 +135,6 @@ public sealed class InGameManager : Behaviour
 
     public event InGameDelegate? OnPlayerJump;
 
-    /// <summary>The coins a score is worth: ten a point, then the coin boost's 1.5, then the rope's bonus, each step in single precision cut toward zero.</summary>
-    public static int CoinsFor(int score, bool coinBoost, int ropeAbility)
-    {
-        int coin = score * 10;
-        if (coinBoost) coin = (int)(coin * 1.5f);
-        return (int)((ropeAbility * 0.01f + 1f) * coin);
-    }
-
     protected override void OnCreate()
     {
         if (!single.Claim(this, persist: false)) return;
@@ -168,7 +161,7 @@ public sealed class InGameManager : Behaviour
 
     protected override void OnStart()
     {
-        Start = replay?.Start ?? (EngineRuntime.Current is { } runtime ? RunStarts.Now(runtime) : null);
+        Start = replay?.Start ?? (Runtime is { } runtime ? RunStarts.Now(runtime) : null);
         GameStart();
     }
 
@@ -189,7 +182,7 @@ public sealed class InGameManager : Behaviour
         SetCoin();
     }
 
-    public void SetCoin() => Coin = CoinsFor(Score, GameManager.Instance.ActiveCoinBoost, RopeAbility);
+    public void SetCoin() => Coin = RunCoins.Of(Score, GameManager.Instance.ActiveCoinBoost, RopeAbility);
 
     public void PlayerJumpEvent() => OnPlayerJump?.Invoke();
 
@@ -258,8 +251,7 @@ public sealed class InGameManager : Behaviour
         var body = new StageRollbackSend(currentThemeData.index, currentConceptData.index, Coin);
         if (NetManager.LiveInstance?.NetData is { } data)
         {
-            data.SetRubyCoin(data.UserData.ruby_coin - Coin);
-            NetManager.Instance.Post(NetPath.Protocol.Post.Rollback, body, useKey: true);
+            data.TakeBackRun(body);
         }
         else
         {
@@ -301,11 +293,7 @@ public sealed class InGameManager : Behaviour
             Math.Max(conceptBest, Score),
             rubyCoin);
 
-        data.SetRubyCoin(data.UserData.ruby_coin + body.ruby_coin);
-        data.SetHighScore(body.total_score);
-        data.SetThemeScore(body.theme_score, theme);
-        data.SetConceptScore(body.concept_score, theme, currentConceptData.index);
-        NetManager.Instance.Post<StageResultJson, StageResultSend>(NetPath.Protocol.Post.Result, body, static _ => { }, useKey: true);
+        data.CreditRun(body, theme, currentConceptData.index);
     }
 
     /// <summary>The retry advertisement: watched, the run starts; failed, it is asked for again; not ready, nothing happens.</summary>

@@ -65,7 +65,7 @@ public sealed class SignInPanel : Behaviour
     protected override void OnUpdate()
     {
         if (isFinished || Runtime is not { } runtime) return;
-        if (runtime.Input.BackPressed)
+        if (runtime.Input.TakeBack())
         {
             Cancel();
             return;

@@ -67,7 +67,7 @@ public static class GameServer
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvel.Server");
         var catalogue = GameCatalogue.Load();
-        var (contentDirectory, build) = await ContentSetup.PrepareAsync(options.ContentDirectory, options.DataDirectory, catalogue, log, cancellation);
+        var (contentDirectory, build) = await ContentSetup.PrepareAsync(options.ContentDirectory, options.ShippedContentDirectory, options.DataDirectory, catalogue, log, cancellation);
 
         Database database = options.Database is { Length: > 0 } connection
             ? PostgresDatabase.Open(connection)

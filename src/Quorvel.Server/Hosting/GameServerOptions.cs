@@ -15,6 +15,12 @@ public sealed record GameServerOptions
     /// <summary>A built content folder to serve as it is; without one the content is built into the data folder.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>
+    /// Content built beforehand and shipped with the program: served when it was built from this
+    /// catalogue by this builder, otherwise the content is built into the data folder.
+    /// </summary>
+    public string? ShippedContentDirectory { get; init; }
+
     /// <summary>The address clients reach the server at, for the page addresses; default: the address it listens on.</summary>
     public Uri? PublicBaseAddress { get; init; }
 

@@ -7,7 +7,7 @@ namespace Quorvel.Content.Tests.Cli;
 public class ContentCliTests
 {
     [Fact]
-    public void BuildsIntoTheOutputFolderShowingProgress()
+    public void BuildsIntoTheOutputFolderShowingProgressThenLeavesItAlone()
     {
         var output = TempFolder.Create();
         try
@@ -19,7 +19,14 @@ public class ContentCliTests
             Assert.Contains("A/v1/Quorvel", stdout, StringComparison.Ordinal);
             Assert.Contains("built 11 bundles", stdout, StringComparison.Ordinal);
             Assert.NotNull(BuildReport.Load(output));
-            Assert.True(File.Exists(Path.Combine(output, "A", "v1", "meadow")));
+            var meadow = Path.Combine(output, "A", "v1", "meadow");
+            Assert.True(File.Exists(meadow));
+            var written = File.GetLastWriteTimeUtc(meadow);
+
+            (code, stdout, _) = Run("--out", output);
+            Assert.Equal(ContentCli.Success, code);
+            Assert.Contains("is up to date", stdout, StringComparison.Ordinal);
+            Assert.Equal(written, File.GetLastWriteTimeUtc(meadow));
         }
         finally
         {
@@ -56,7 +63,7 @@ public class ContentCliTests
     {
         var (code, _, stderr) = Run(args);
         Assert.Equal(ContentCli.BadUsage, code);
-        Assert.Contains("usage: Quorvel.Content --out DIR", stderr, StringComparison.Ordinal);
+        Assert.Contains("usage: Quorvel.Content [--out DIR", stderr, StringComparison.Ordinal);
     }
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args)

@@ -52,7 +52,7 @@ public sealed class ResultUI : Behaviour
     protected override void OnUpdate()
     {
         // While an advert is up the key is the advert's, as on a phone, not the game's.
-        if (Runtime?.Input.BackPressed == true && !AdvertCard.IsShowing) InGameManager.Instance.LoadMenu();
+        if (Runtime?.Input is { BackPressed: true } input && !AdvertCard.IsShowing && input.TakeBack()) InGameManager.Instance.LoadMenu();
     }
 
     public void Resurrection() => PressContinue();
