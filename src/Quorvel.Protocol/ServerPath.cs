@@ -2,8 +2,8 @@ namespace Quorvel.Protocol;
 
 /// <summary>
 /// The server's own paths beside the game's request table, relative to the server's base address:
-/// the start of a sign-in, the sign-in stand-in's providers, the health probe, the two policy
-/// pages and the content folder.
+/// the start of a sign-in, the sign-in stand-in's providers, the health and readiness probes, the
+/// two policy pages and the content folder.
 /// </summary>
 public static class ServerPath
 {
@@ -14,6 +14,7 @@ public static class ServerPath
     public static string StandInProvider(string letter) => "signin/" + letter;
 
     public const string Health = "health";
+    public const string Ready = "ready";
     public const string TermsPage = "pages/terms";
     public const string PrivacyPage = "pages/privacy";
 
