@@ -8,6 +8,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Game;
 using Quorvel.Game.Autoplay;
 using Quorvel.Game.Core;
+using Quorvel.Game.Replays;
 using Quorvel.Server.Hosting;
 
 namespace Quorvel.Desktop;
@@ -27,6 +28,19 @@ public static class GameLauncher
             await Console.Error.WriteLineAsync($"No window can be opened: {noWindow}. Run with --headless to play without one.");
             return 1;
         }
+        RunReplay? replay = null;
+        if (options.Replay is { } file)
+        {
+            try
+            {
+                replay = RunReplay.Load(file);
+            }
+            catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                await Console.Error.WriteLineAsync($"The replay {file} cannot be played: {error.Message}");
+                return 2;
+            }
+        }
         var configuration = DesktopConfiguration.Load(options).GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
         // A game server serves its own content unless the content lives elsewhere.
         if (string.IsNullOrEmpty(configuration.ContentRoot)) configuration = configuration with { ContentRoot = configuration.ApiRoot };
@@ -38,7 +52,7 @@ public static class GameLauncher
             {
                 (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration, options.Verbose);
             }
-            catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException)
+            catch (Exception error) when (error is ServerStartFailure or IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 await Console.Error.WriteLineAsync($"The game server could not start in {paths.DataFolder}: {error.Message}");
                 return 1;
@@ -46,7 +60,7 @@ public static class GameLauncher
         }
         try
         {
-            return Play(paths, configuration, options);
+            return Play(paths, configuration, options, replay);
         }
         finally
         {
@@ -54,7 +68,7 @@ public static class GameLauncher
         }
     }
 
-    private static int Play(PlatformPaths paths, GameConfiguration configuration, CommandLineOptions options)
+    private static int Play(PlatformPaths paths, GameConfiguration configuration, CommandLineOptions options, RunReplay? replay)
     {
         var runtime = new EngineRuntime(paths);
         // Engine lines (raylib's among them) share the game's log: the log file, and standard error for warnings and errors.
@@ -81,10 +95,22 @@ public static class GameLauncher
             runtime.Scenes.SceneLoaded += Join;
         }
 
+        ReplayDirector? director = null;
+        if (replay is not null)
+        {
+            void Watch(Scene _)
+            {
+                runtime.Scenes.SceneLoaded -= Watch;
+                director = ReplayDirector.Start(runtime, replay, quitWhenDone: options.Headless);
+            }
+            runtime.Scenes.SceneLoaded += Watch;
+        }
+
         var clock = Stopwatch.StartNew();
         int frames = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
         var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
-        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs);
+        var played = replay is null ? null : new StatusReport.ReplayResult(replay.Score, director?.ReproducedScore, replay.EndStep);
+        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played);
         Console.WriteLine(report.ToJsonLine());
         return 0;
     }

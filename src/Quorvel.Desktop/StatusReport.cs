@@ -8,8 +8,15 @@ public sealed record StatusReport(
     [property: JsonPropertyName("scene")] string Scene,
     [property: JsonPropertyName("frames")] int Frames,
     [property: JsonPropertyName("seconds")] double Seconds,
-    [property: JsonPropertyName("runs")] IReadOnlyList<StatusReport.Run>? Runs = null)
+    [property: JsonPropertyName("runs")] IReadOnlyList<StatusReport.Run>? Runs = null,
+    [property: JsonPropertyName("replay")] StatusReport.ReplayResult? Replay = null)
 {
+    /// <summary>The replay played: the score its file claims and the score it reached here (none when it did not play to its end).</summary>
+    public sealed record ReplayResult(
+        [property: JsonPropertyName("claimed")] int Claimed,
+        [property: JsonPropertyName("score")] int? Score,
+        [property: JsonPropertyName("steps")] int Steps);
+
     /// <summary>One run the autoplay bot finished.</summary>
     public sealed record Run(
         [property: JsonPropertyName("theme")] string Theme,

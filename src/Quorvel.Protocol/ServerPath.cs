@@ -2,13 +2,14 @@ namespace Quorvel.Protocol;
 
 /// <summary>
 /// The server's own paths beside the game's request table, relative to the server's base address:
-/// the identity stand-in that the sign-in dialog asks for a signed identity, the health probe,
+/// the identity stand-in that the sign-in dialog asks for a signed identity, the health and readiness probes,
 /// the two policy pages and the content folder.
 /// </summary>
 public static class ServerPath
 {
     public const string IssueIdentity = "identity/issue";
     public const string Health = "health";
+    public const string Ready = "ready";
     public const string TermsPage = "pages/terms";
     public const string PrivacyPage = "pages/privacy";
 

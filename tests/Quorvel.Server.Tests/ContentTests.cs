@@ -108,9 +108,10 @@ public class ContentTests
         var empty = Directory.CreateTempSubdirectory("quorvel-no-content-").FullName;
         var data = Directory.CreateTempSubdirectory("quorvel-no-content-data-").FullName;
 
-        var failure = await Assert.ThrowsAsync<InvalidDataException>(() =>
+        var failure = await Assert.ThrowsAsync<ServerStartFailure>(() =>
             GameServer.StartAsync(new GameServerOptions { DataDirectory = data, ContentDirectory = empty, ConfigureLogging = _ => { } }));
 
+        Assert.Equal(ServerStartFailure.Content, failure.ExitCode);
         Assert.Contains(BuildReport.FileName, failure.Message);
         Assert.Contains(empty, failure.Message);
         Directory.Delete(empty);

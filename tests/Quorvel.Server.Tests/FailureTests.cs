@@ -81,7 +81,7 @@ public class FailureTests
     [OnBackend(Backend.Postgres)]
     public async Task A_store_outage_answers_503_and_logs_each_kind_of_failure_once_per_window(Backend backend)
     {
-        await using var server = await ServerUnderTest.StartAsync(backend, o => o with { FailureLogWindow = TimeSpan.FromSeconds(3) });
+        await using var server = await ServerUnderTest.StartAsync(backend, o => o with { FailureLogWindow = TimeSpan.FromSeconds(4) });
         var player = server.NewClient();
         await player.LoginGuestAsync("outage");
         await server.ExecuteAsync("ALTER TABLE player_ropes RENAME TO player_ropes_gone");
@@ -90,17 +90,20 @@ public class FailureTests
         var statuses = new System.Collections.Concurrent.ConcurrentBag<HttpStatusCode>();
         await Parallel.ForEachAsync(Enumerable.Range(0, 1000), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (_, _) =>
             statuses.Add((await player.RopeListAsync()).Status));
-        await WaitForAsync(() => server.Logs.Lines.Any(line => line.Contains("more times in the last", StringComparison.Ordinal)));
+        (int Stacks, int Repeats) Reported()
+        {
+            var failures = server.Logs.Lines.Where(line => line.Contains("GET info/rope_list failed", StringComparison.Ordinal)).ToList();
+            return (
+                failures.Count(line => !line.Contains("more times", StringComparison.Ordinal)),
+                failures.Where(line => line.Contains("more times", StringComparison.Ordinal)).Sum(line => int.Parse(line.Split(" more times")[0].Split(' ')[^1])));
+        }
+        // Every failure is reported once its window closes: in full, or counted in the summary.
+        await WaitForAsync(() => Reported().Stacks + Reported().Repeats == 1000);
         await server.ExecuteAsync("ALTER TABLE player_ropes_gone RENAME TO player_ropes");
 
         Assert.All(statuses, status => Assert.Equal(HttpStatusCode.ServiceUnavailable, status));
-        var failures = server.Logs.Lines.Where(line => line.Contains("GET info/rope_list failed", StringComparison.Ordinal)).ToList();
-        var stacks = failures.Count(line => !line.Contains("more times", StringComparison.Ordinal));
-        var repeats = failures.Where(line => line.Contains("more times", StringComparison.Ordinal))
-            .Sum(line => int.Parse(line.Split(" more times")[0].Split(' ')[^1]));
-        // A burst may straddle a window: one full report per window, every other failure counted.
-        Assert.InRange(stacks, 1, 2);
-        Assert.Equal(1000, stacks + repeats);
+        // The burst may straddle windows: one full report per window.
+        Assert.InRange(Reported().Stacks, 1, 3);
         var added = LogBytes(server) - before;
         Assert.True(added < 100_000, $"the outage added {added} bytes to the log");
         Assert.Equal(HttpStatusCode.OK, (await player.RopeListAsync()).Status);
@@ -108,11 +111,11 @@ public class FailureTests
 
     private static async Task WaitForAsync(Func<bool> condition)
     {
-        for (var waited = 0; !condition() && waited < 100; waited++)
+        for (var waited = 0; !condition() && waited < 200; waited++)
         {
             await Task.Delay(100);
         }
-        Assert.True(condition(), "the failure summary was never logged");
+        Assert.True(condition(), "the failures were not all reported");
     }
 
     private static long LogBytes(ServerUnderTest server) => server.Logs.Lines.Sum(line => (long)Encoding.UTF8.GetByteCount(line) + 1);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine.Audio;
-using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
 using Raylib_cs;
@@ -16,8 +15,8 @@ namespace Quorvel.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    private static readonly (KeyboardKey Raylib, KeyCode Key)[] KeyMap = BuildKeyMap();
     private readonly EngineRuntime runtime;
+    private readonly WindowInput input;
     private readonly RefreshRateCap refreshRateCap;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
@@ -31,6 +30,7 @@ public sealed class WindowHost : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         runtime.Platform.Application.CanCaptureScreenshots = true;
         // Sound opens on first use, and only under a window: headless runs stay silent.
@@ -75,23 +75,8 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowResized()) runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-        var input = runtime.Input;
-        foreach (var (raylibKey, key) in KeyMap)
-            if (Raylib.IsKeyDown(raylibKey)) input.ReportKey(key);
-
-        var mouse = Raylib.GetMousePosition();
-        input.ReportHover(mouse);
-        int touches = Raylib.GetTouchPointCount();
-        if (touches > 0)
-        {
-            for (int i = 0; i < touches; i++)
-                input.ReportPointer(Raylib.GetTouchPointId(i) + 1, Raylib.GetTouchPosition(i));
-        }
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            input.ReportPointer(InputState.MouseId, mouse);
-        }
+        // GLFW has no touch on the desktop: a touch screen reaches the window as the mouse.
+        input.Read(runtime.Input);
     }
 
     private void RenderFrame()
@@ -126,20 +111,5 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
-    {
-        var map = new List<(KeyboardKey, KeyCode)>
-        {
-            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.KpEnter, KeyCode.Enter),
-            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
-            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
-            (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
-        };
-        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
-        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));
-        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
-        return [.. map];
     }
 }

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Quorvel.Engine.Input;
 
 /// <summary>
-/// Keys and pointers as seen this frame. The host reports what is held right now; the state
-/// works out what went down or up since the previous frame.
+/// What the player did during the last frame. The host hands over events in the order they
+/// happened, so a press and its release between two frames still count as a press, and two taps
+/// count twice. A test or a bot may report instead what is held at each frame (<see cref="ReportKey"/>,
+/// <see cref="ReportPointer"/>); those reports become events after the host's.
 /// </summary>
 public sealed class InputState
 {
@@ -12,20 +14,48 @@ public sealed class InputState
     private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
 
     private readonly bool[] held = new bool[KeyCount];
-    private readonly bool[] heldBefore = new bool[KeyCount];
-    private readonly bool[] reportedNow = new bool[KeyCount];
+    private readonly int[] presses = new int[KeyCount];
+    private readonly bool[] releases = new bool[KeyCount];
+    private readonly bool[] repeats = new bool[KeyCount];
+    private bool backTaken;
+    private readonly bool[] sampledNow = new bool[KeyCount];
+    private readonly bool[] sampledBefore = new bool[KeyCount];
+    private readonly List<InputEvent> incoming = [];
+    private readonly List<InputEvent> events = [];
     private readonly List<Pointer> pointers = [];
-    private readonly Dictionary<int, Vector2> reportedPointers = [];
-    private readonly Dictionary<int, Vector2> previousPointers = [];
+    private readonly Dictionary<int, Vector2> downPointers = [];
+    private readonly Dictionary<int, Vector2> sampledPointers = [];
+    private readonly Dictionary<int, Vector2> sampledPointersBefore = [];
 
+    /// <summary>This frame's events, in the order they happened.</summary>
+    public IReadOnlyList<InputEvent> Events => events;
+
+    /// <summary>Every pointer that is down or changed this frame, by id.</summary>
     public IReadOnlyList<Pointer> Pointers => pointers;
 
     public bool GetKey(KeyCode key) => held[(int)key];
-    public bool GetKeyDown(KeyCode key) => held[(int)key] && !heldBefore[(int)key];
-    public bool GetKeyUp(KeyCode key) => !held[(int)key] && heldBefore[(int)key];
+    public bool GetKeyDown(KeyCode key) => presses[(int)key] > 0;
+    public bool GetKeyUp(KeyCode key) => releases[(int)key];
 
-    /// <summary>The device's back key (Escape on the desktop) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(KeyCode.Escape);
+    /// <summary>How often the key went down this frame.</summary>
+    public int GetKeyPresses(KeyCode key) => presses[(int)key];
+
+    /// <summary>The key went down, or repeats while held, this frame: what editing keys act on.</summary>
+    public bool GetKeyDownOrRepeat(KeyCode key) => presses[(int)key] > 0 || repeats[(int)key];
+
+    /// <summary>The device's back key (Escape on the desktop) went down this frame, and no screen has taken it yet.</summary>
+    public bool BackPressed => GetKeyDown(KeyCode.Escape) && !backTaken;
+
+    /// <summary>
+    /// Takes this frame's back press for the caller: true once, false for everyone after. A
+    /// screen that closes on the back key takes it, so the screen beneath does not close too.
+    /// </summary>
+    public bool TakeBack()
+    {
+        if (!BackPressed) return false;
+        backTaken = true;
+        return true;
+    }
 
     /// <summary>The first pointer that is down or changed this frame, if any.</summary>
     public Pointer? PrimaryPointer => pointers.Count > 0 ? pointers[0] : null;
@@ -41,17 +71,26 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Host: this key is held right now.</summary>
-    public void ReportKey(KeyCode key)
+    public Vector2 HoverPosition { get; private set; }
+
+    /// <summary>Host: something happened, after everything reported before it this frame.</summary>
+    public void Report(InputEvent e)
     {
-        reportedNow[(int)key] = true;
+        incoming.Add(e);
         HasReports = true;
     }
 
-    /// <summary>Host: this pointer is down right now at <paramref name="position"/>.</summary>
+    /// <summary>Test or bot: this key is held right now.</summary>
+    public void ReportKey(KeyCode key)
+    {
+        sampledNow[(int)key] = true;
+        HasReports = true;
+    }
+
+    /// <summary>Test or bot: this pointer is down right now at <paramref name="position"/>.</summary>
     public void ReportPointer(int id, Vector2 position)
     {
-        reportedPointers[id] = position;
+        sampledPointers[id] = position;
         HasReports = true;
     }
 
@@ -61,36 +100,112 @@ public sealed class InputState
     /// <summary>Host: the mouse is at this position (held or not), so releases have a place.</summary>
     public void ReportHover(Vector2 position) => HoverPosition = position;
 
-    public Vector2 HoverPosition { get; private set; }
-
     /// <summary>Turns this frame's reports into the frame's state, then clears the reports.</summary>
     internal void Latch()
     {
         HasReports = false;
-        Array.Copy(held, heldBefore, KeyCount);
-        Array.Copy(reportedNow, held, KeyCount);
-        Array.Clear(reportedNow);
+        ClearStep();
+        events.AddRange(incoming);
+        incoming.Clear();
+        AddSampledEvents();
 
         pointers.Clear();
-        foreach (var (id, position) in reportedPointers)
-            pointers.Add(new Pointer(id, position, IsDown: true, PressedThisFrame: !previousPointers.ContainsKey(id), ReleasedThisFrame: false));
-        foreach (var (id, position) in previousPointers)
-            if (!reportedPointers.ContainsKey(id))
-                pointers.Add(new Pointer(id, position, IsDown: false, PressedThisFrame: false, ReleasedThisFrame: true));
+        foreach (var e in events) Apply(e);
+        foreach (var (id, position) in downPointers)
+            if (FindPointer(id) < 0) pointers.Add(new Pointer(id, position, IsDown: true, PressedThisFrame: false, ReleasedThisFrame: false));
         pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
-
-        previousPointers.Clear();
-        foreach (var (id, position) in reportedPointers) previousPointers[id] = position;
-        reportedPointers.Clear();
     }
 
     /// <summary>Another step of the same frame: what is held stays held, nothing goes down or up again.</summary>
     internal void Carry()
     {
-        Array.Copy(held, heldBefore, KeyCount);
+        ClearStep();
         pointers.Clear();
-        foreach (var (id, position) in previousPointers)
-            pointers.Add(new Pointer(id, position, IsDown: true, PressedThisFrame: false, ReleasedThisFrame: false));
+        foreach (var (id, position) in downPointers) pointers.Add(new Pointer(id, position, IsDown: true, PressedThisFrame: false, ReleasedThisFrame: false));
         pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    private void ClearStep()
+    {
+        Array.Clear(presses);
+        Array.Clear(releases);
+        Array.Clear(repeats);
+        backTaken = false;
+        events.Clear();
+    }
+
+    private void AddSampledEvents()
+    {
+        for (int key = 0; key < KeyCount; key++)
+        {
+            if (sampledNow[key] && !sampledBefore[key]) events.Add(new InputEvent(InputEventKind.KeyDown, (KeyCode)key));
+            else if (!sampledNow[key] && sampledBefore[key]) events.Add(new InputEvent(InputEventKind.KeyUp, (KeyCode)key));
+        }
+        Array.Copy(sampledNow, sampledBefore, KeyCount);
+        Array.Clear(sampledNow);
+
+        foreach (var (id, position) in sampledPointers)
+        {
+            if (!sampledPointersBefore.TryGetValue(id, out var before)) events.Add(new InputEvent(InputEventKind.PointerDown, PointerId: id, Position: position));
+            else if (before != position) events.Add(new InputEvent(InputEventKind.PointerMove, PointerId: id, Position: position));
+        }
+        foreach (var (id, position) in sampledPointersBefore)
+            if (!sampledPointers.ContainsKey(id)) events.Add(new InputEvent(InputEventKind.PointerUp, PointerId: id, Position: position));
+        sampledPointersBefore.Clear();
+        foreach (var (id, position) in sampledPointers) sampledPointersBefore[id] = position;
+        sampledPointers.Clear();
+    }
+
+    private void Apply(InputEvent e)
+    {
+        int key = (int)e.Key;
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown:
+                held[key] = true;
+                presses[key]++;
+                break;
+            case InputEventKind.KeyRepeat:
+                repeats[key] = true;
+                break;
+            case InputEventKind.KeyUp:
+                held[key] = false;
+                releases[key] = true;
+                break;
+            case InputEventKind.PointerDown:
+                downPointers[e.PointerId] = e.Position;
+                SetPointer(e.PointerId, e.Position, isDown: true, pressed: true, released: false);
+                break;
+            case InputEventKind.PointerMove:
+                // Only a held pointer moves; the mouse hovering is HoverPosition.
+                if (!downPointers.ContainsKey(e.PointerId)) break;
+                downPointers[e.PointerId] = e.Position;
+                SetPointer(e.PointerId, e.Position, isDown: true, pressed: false, released: false);
+                break;
+            case InputEventKind.PointerUp:
+                downPointers.Remove(e.PointerId);
+                SetPointer(e.PointerId, e.Position, isDown: false, pressed: false, released: true);
+                break;
+        }
+    }
+
+    /// <summary>Keeps one summary per pointer: where it ended, and whether it went down or up at all this frame.</summary>
+    private void SetPointer(int id, Vector2 position, bool isDown, bool pressed, bool released)
+    {
+        int index = FindPointer(id);
+        if (index < 0)
+        {
+            pointers.Add(new Pointer(id, position, isDown, pressed, released));
+            return;
+        }
+        var before = pointers[index];
+        pointers[index] = new Pointer(id, position, isDown, before.PressedThisFrame || pressed, before.ReleasedThisFrame || released);
+    }
+
+    private int FindPointer(int id)
+    {
+        for (int i = 0; i < pointers.Count; i++)
+            if (pointers[i].Id == id) return i;
+        return -1;
     }
 }

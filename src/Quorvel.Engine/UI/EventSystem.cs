@@ -58,27 +58,31 @@ public sealed class EventSystem : Behaviour
         var registry = CanvasRegistry.For(runtime);
         if (registry.EventSystems.Count == 0 || registry.EventSystems[0] != this) return;
 
-        var pointers = runtime.Input.Pointers;
-        for (int i = 0; i < pointers.Count; i++)
+        // In the order they happened, so a click within one frame still goes down and then up.
+        var events = runtime.Input.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            var pointer = pointers[i];
-            if (pointer.PressedThisFrame) Down(registry, pointer);
-            else if (pointer.ReleasedThisFrame) Up(registry, pointer);
-            else if (pointer.IsDown) Move(pointer);
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown: Down(registry, e.PointerId, e.Position); break;
+                case InputEventKind.PointerUp: Up(registry, e.PointerId, e.Position); break;
+                case InputEventKind.PointerMove: Move(e.PointerId, e.Position); break;
+            }
         }
     }
 
-    private void Down(CanvasRegistry registry, Pointer pointer)
+    private void Down(CanvasRegistry registry, int pointerId, Vector2 windowPosition)
     {
-        int stale = FindPress(pointer.Id);
+        int stale = FindPress(pointerId);
         if (stale >= 0) presses.RemoveAt(stale);
 
-        var hit = UiRaycaster.Raycast(registry, pointer.Position, out var canvasPoint);
-        if (hit is null) canvasPoint = ToCanvas(pointer.Position);
+        var hit = UiRaycaster.Raycast(registry, windowPosition, out var canvasPoint);
+        if (hit is null) canvasPoint = ToCanvas(windowPosition);
         var target = hit?.SceneObject;
         var press = new Press
         {
-            PointerId = pointer.Id,
+            PointerId = pointerId,
             DownTarget = FindHandler<IPointerDownHandler>(target),
             UpTarget = FindHandler<IPointerUpHandler>(target),
             ClickTarget = FindHandler<IPointerClickHandler>(target),
@@ -86,35 +90,35 @@ public sealed class EventSystem : Behaviour
             LastPosition = canvasPoint,
         };
         presses.Add(press);
-        Send<IPointerDownHandler>(press.DownTarget, new PointerEvent(pointer.Id, canvasPoint, pointer.Position, Vector2.Zero),
+        Send<IPointerDownHandler>(press.DownTarget, new PointerEvent(pointerId, canvasPoint, windowPosition, Vector2.Zero),
             static (handler, e) => handler.OnPointerDown(e));
     }
 
-    private void Up(CanvasRegistry registry, Pointer pointer)
+    private void Up(CanvasRegistry registry, int pointerId, Vector2 windowPosition)
     {
-        int index = FindPress(pointer.Id);
+        int index = FindPress(pointerId);
         if (index < 0) return;
         var press = presses[index];
         presses.RemoveAt(index);
 
-        var canvasPoint = ToCanvas(pointer.Position);
-        var e = new PointerEvent(pointer.Id, canvasPoint, pointer.Position, Vector2.Zero);
+        var canvasPoint = ToCanvas(windowPosition);
+        var e = new PointerEvent(pointerId, canvasPoint, windowPosition, Vector2.Zero);
         Send<IPointerUpHandler>(press.UpTarget, e, static (handler, e) => handler.OnPointerUp(e));
 
         if (press.ClickTarget is null) return;
-        var hit = UiRaycaster.Raycast(registry, pointer.Position, out _);
+        var hit = UiRaycaster.Raycast(registry, windowPosition, out _);
         if (FindHandler<IPointerClickHandler>(hit?.SceneObject) == press.ClickTarget)
             Send<IPointerClickHandler>(press.ClickTarget, e, static (handler, e) => handler.OnPointerClick(e));
     }
 
-    private void Move(Pointer pointer)
+    private void Move(int pointerId, Vector2 windowPosition)
     {
-        int index = FindPress(pointer.Id);
+        int index = FindPress(pointerId);
         if (index < 0) return;
         var press = presses[index];
-        var canvasPoint = ToCanvas(pointer.Position);
+        var canvasPoint = ToCanvas(windowPosition);
         if (press.DragTarget is null || canvasPoint == press.LastPosition) return;
-        var e = new PointerEvent(pointer.Id, canvasPoint, pointer.Position, canvasPoint - press.LastPosition);
+        var e = new PointerEvent(pointerId, canvasPoint, windowPosition, canvasPoint - press.LastPosition);
         press.LastPosition = canvasPoint;
         presses[index] = press;
         Send<IDragHandler>(press.DragTarget, e, static (handler, e) => handler.OnDrag(e));

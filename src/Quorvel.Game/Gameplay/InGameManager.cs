@@ -9,6 +9,7 @@ using Quorvel.Game.Session;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
+using Quorvel.Protocol.Rules;
 
 namespace Quorvel.Game.Gameplay;
 
@@ -40,6 +41,9 @@ public sealed class InGameManager : Behaviour
     public RunStart? Start { get; private set; }
 
     public bool IsReplay => replay is not null;
+
+    /// <summary>The run as recorded at its last result.</summary>
+    public RunReplay? RecordedRun { get; private set; }
 
     /// <summary>The run so far as a replay: its start, the step now, the score and every input applied.</summary>
     public RunReplay? Recording => Start is { } start && inputs is { } run ? new RunReplay(start, run.Step, Score, [.. run.Applied]) : null;
@@ -134,17 +138,11 @@ public sealed class InGameManager : Behaviour
 
     public event InGameDelegate? OnPlayerJump;
 
-    /// <summary>The coins a score is worth: ten a point, then the coin boost's 1.5, then the rope's bonus, each step in single precision cut toward zero.</summary>
-    public static int CoinsFor(int score, bool coinBoost, int ropeAbility)
-    {
-        int coin = score * 10;
-        if (coinBoost) coin = (int)(coin * 1.5f);
-        return (int)((ropeAbility * 0.01f + 1f) * coin);
-    }
-
     protected override void OnCreate()
     {
         if (!single.Claim(this, persist: false)) return;
+        // Before the rope and the player are made: they take their design and seed from it.
+        Start = replay?.Start ?? (Runtime is { } runtime ? RunStarts.Now(runtime) : null);
         activeTapBoost = false;
         // The scene's colours jump to the current theme's palette.
         GameManager.ColorChanger?.ChangeCurrent(true, 0f);
@@ -168,11 +166,20 @@ public sealed class InGameManager : Behaviour
 
     protected override void OnStart()
     {
-        Start = replay?.Start ?? (EngineRuntime.Current is { } runtime ? RunStarts.Now(runtime) : null);
         GameStart();
     }
 
-    protected override void OnDestroy() => single.Release(this);
+    protected override void OnDestroy()
+    {
+        single.Release(this);
+        if (!IsReplay) return;
+        GameManager.Instance.RestoreAfterReplay?.Invoke();
+        GameManager.Instance.RestoreAfterReplay = null;
+        if (Runtime is { } runtime) runtime.Clock.PlaybackRate = 1f;
+    }
+
+    /// <summary>The replay has played all its inputs and reached its result.</summary>
+    public bool IsReplayDone => replay is { } played && IsResultUp && (inputs?.Step ?? 0) > played.EndStep;
 
     /// <summary>One pass of the rope (<paramref name="isDetect"/>) or one tap during the tap boost scores.</summary>
     public void UpScore(bool isDetect)
@@ -189,7 +196,7 @@ public sealed class InGameManager : Behaviour
         SetCoin();
     }
 
-    public void SetCoin() => Coin = CoinsFor(Score, GameManager.Instance.ActiveCoinBoost, RopeAbility);
+    public void SetCoin() => Coin = RunCoins.Of(Score, GameManager.Instance.ActiveCoinBoost, RopeAbility);
 
     public void PlayerJumpEvent() => OnPlayerJump?.Invoke();
 
@@ -236,6 +243,10 @@ public sealed class InGameManager : Behaviour
         OnGameOver?.Invoke();
         SetCoin();
         SendData(Coin);
+        if (IsReplay || Recording is not { } run) return;
+        // The run ends here unless a continue follows; its replay ends on this step.
+        RecordedRun = run;
+        if (Runtime is { } runtime) new ReplayStore(runtime.Platform.Paths.DataFolder).Keep(run);
     }
 
     /// <summary>The run's coins once more, after a watched advertisement; the bests stay.</summary>
@@ -258,14 +269,19 @@ public sealed class InGameManager : Behaviour
         var body = new StageRollbackSend(currentThemeData.index, currentConceptData.index, Coin);
         if (NetManager.LiveInstance?.NetData is { } data)
         {
-            data.SetRubyCoin(data.UserData.ruby_coin - Coin);
-            NetManager.Instance.Post(NetPath.Protocol.Post.Rollback, body, useKey: true);
+            data.TakeBackRun(body);
         }
         else
         {
             CustomDebug.Error("Continue: there are no player data to take the run's coins back from");
         }
         OnGameStart?.Invoke();
+    }
+
+    /// <summary>Plays this run (or this replay) again from its start, as a replay.</summary>
+    public void WatchReplay()
+    {
+        if ((replay ?? RecordedRun) is { } run) ReplayPlayback.Watch(run);
     }
 
     public void LoadMenu()
@@ -301,11 +317,7 @@ public sealed class InGameManager : Behaviour
             Math.Max(conceptBest, Score),
             rubyCoin);
 
-        data.SetRubyCoin(data.UserData.ruby_coin + body.ruby_coin);
-        data.SetHighScore(body.total_score);
-        data.SetThemeScore(body.theme_score, theme);
-        data.SetConceptScore(body.concept_score, theme, currentConceptData.index);
-        NetManager.Instance.Post<StageResultJson, StageResultSend>(NetPath.Protocol.Post.Result, body, static _ => { }, useKey: true);
+        data.CreditRun(body, theme, currentConceptData.index);
     }
 
     /// <summary>The retry advertisement: watched, the run starts; failed, it is asked for again; not ready, nothing happens.</summary>

@@ -26,8 +26,15 @@ public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHand
     protected override void OnUpdate()
     {
         if (Runtime?.Input is not { } input) return;
-        if (input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Enter)) Press();
-        if (input.GetKeyUp(KeyCode.Space) || input.GetKeyUp(KeyCode.Enter)) isPointerUp = true;
+        // In order, so two taps between frames are two presses.
+        var events = input.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Key is not (KeyCode.Space or KeyCode.Enter)) continue;
+            if (e.Kind == InputEventKind.KeyDown) Press();
+            else if (e.Kind == InputEventKind.KeyUp) isPointerUp = true;
+        }
     }
 
     private void Press()

@@ -202,10 +202,14 @@ public sealed class MenuManager : Behaviour
         dataArrayByTheme[themeName] = models;
     }
 
+    /// <summary>A run is on its way in: the menu fades out and takes no more keys or taps.</summary>
+    public bool IsStartingRun { get; private set; }
+
     /// <summary>The player's tap on the play area: starts a run on a standing character of an unlocked theme.</summary>
     public void OnTouch()
     {
-        if (!isThemeUnlocked || currentJumpingObject is null || IsEnableLock) return;
+        if (!isThemeUnlocked || currentJumpingObject is null || IsEnableLock || IsStartingRun) return;
+        IsStartingRun = true;
         GameManager.ColorChanger?.ChangeCurrent(true, 0f);
         foreach (var element in animateUserInterfaces)
         {
@@ -258,15 +262,11 @@ public sealed class MenuManager : Behaviour
     public void UnlockTheme()
     {
         var theme = ThemeName;
-        var data = Data.DataByTheme[theme];
-        int coins = Data.UserData.ruby_coin;
-        if (coins < data.unlockablePrice)
+        if (!Data.BuyTheme(theme))
         {
             GeneralUI.Instance.AlertAppear(AlertType.LackRuby);
             return;
         }
-        Data.UserData.ruby_coin = coins - data.unlockablePrice;
-        Data.UnlockTheme(theme);
         isThemeUnlocked = true;
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.BuyTheme, AnalyticsParam.ThemeName, theme);
         themeUnlock?.Animate();

@@ -83,7 +83,9 @@ public sealed class MenuUI : Behaviour
         if (!string.Equals(GameManager.Instance.ThemeName, shownThemeName, StringComparison.Ordinal)) ShowThemeName();
 
         var input = Runtime!.Input;
-        if (input.BackPressed && !IsOverlayOpen) OpenQuitDialog();
+        // Keys belong to the screen that shows: once the run is coming, nothing here answers them.
+        if (MenuManager.Instance.IsStartingRun) return;
+        if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
         bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
         // The dialog host is searched for at every use, so it is asked only when a key wants an answer.
         if (!(previous || next || play) || IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;

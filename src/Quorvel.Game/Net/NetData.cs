@@ -11,6 +11,8 @@ namespace Quorvel.Game.Net;
 /// characters, and the rope designs. It fills itself from the login answer and four initial
 /// requests and is never reloaded. Every change is made here first and then reported once to
 /// the server, whose answer is not awaited: the copy keeps the change whatever the server says.
+/// It is the client's one ledger of ruby coins: the balance changes only in <see cref="ChangeRubyCoin"/>,
+/// reached through the purchases and the run's credit and take-back below, each of which reports itself.
 /// </summary>
 public sealed class NetData
 {
@@ -40,8 +42,8 @@ public sealed class NetData
     /// <summary>All false until the social-info answer arrives.</summary>
     public SocialConnectData SocialConnectData { get; private set; } = new();
 
-    /// <summary>The counters. A field, so callers lower the balance in place before they unlock something.</summary>
-    public UserData UserData;
+    /// <summary>The counters; the balance and the best score change only through this ledger's operations.</summary>
+    public UserData UserData { get; private set; }
 
     /// <summary>The boost tuning, kept as received.</summary>
     public ItemInfoData ItemInfoData { get; private set; } = new(new(), new(), new());
@@ -192,9 +194,46 @@ public sealed class NetData
 
     public void ConnectFacebook() => SocialConnectData = SocialConnectData with { is_facebook = true };
 
-    public void SetRubyCoin(int value) => UserData.ruby_coin = value;
+    /// <summary>Buys the theme for its price when the balance covers it; false, and nothing changes, when it does not.</summary>
+    public bool BuyTheme(string theme)
+    {
+        if (!TryGetTheme(theme, nameof(BuyTheme), out var data) || !TrySpend(data.unlockablePrice)) return false;
+        UnlockTheme(theme);
+        return true;
+    }
 
-    public void SetHighScore(int score) => UserData.total_score = score;
+    /// <summary>Buys the concept at <paramref name="position"/> of the theme for its price when the balance covers it.</summary>
+    public bool BuyConcept(string theme, int position)
+    {
+        if (!TryGetConcepts(theme, position, nameof(BuyConcept), out var concepts) || !TrySpend(concepts[position].unlockablePrice)) return false;
+        UnlockConcept(theme, position);
+        return true;
+    }
+
+    /// <summary>Buys the rope design for its ruby price when the balance covers it.</summary>
+    public bool BuyRope(RopeCustomData design)
+    {
+        if (!TrySpend(design.rubyCoin)) return false;
+        UnlockRope(design);
+        return true;
+    }
+
+    /// <summary>Credits a finished run: its coins and the bests it raised (<paramref name="result"/> carries them), then reports it.</summary>
+    public void CreditRun(StageResultSend result, string theme, int conceptIndex)
+    {
+        ChangeRubyCoin(result.ruby_coin);
+        UserData = UserData with { total_score = result.total_score };
+        SetThemeScore(result.theme_score, theme);
+        SetConceptScore(result.concept_score, theme, conceptIndex);
+        client.Post<StageResultJson, StageResultSend>(NetPath.Protocol.Post.Result, result, static _ => { }, useKey: true);
+    }
+
+    /// <summary>Takes back the coins a run paid, as it goes on after a continue, then reports it.</summary>
+    public void TakeBackRun(StageRollbackSend rollback)
+    {
+        ChangeRubyCoin(-rollback.ruby_coin);
+        client.Post(NetPath.Protocol.Post.Rollback, rollback, useKey: true);
+    }
 
     public void SetThemeScore(int score, string theme)
     {
@@ -210,6 +249,16 @@ public sealed class NetData
         int position = Array.FindIndex(concepts, c => c.index == index);
         concepts[Math.Max(position, 0)].highScore = score;
     }
+
+    private bool TrySpend(int price)
+    {
+        if (UserData.ruby_coin < price) return false;
+        ChangeRubyCoin(-price);
+        return true;
+    }
+
+    // The one place the balance changes.
+    private void ChangeRubyCoin(int delta) => UserData = UserData with { ruby_coin = UserData.ruby_coin + delta };
 
     private bool TryGetTheme(string? theme, string operation, out ThemeData data)
     {

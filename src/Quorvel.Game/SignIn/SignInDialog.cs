@@ -13,8 +13,8 @@ using Quorvel.Protocol.Requests;
 namespace Quorvel.Game.SignIn;
 
 /// <summary>
-/// The sign-in window of a <see cref="SignInService"/>: the player types an account name (letters
-/// and digits from the keyboard, Backspace to erase), then Sign in (or Enter) asks the game
+/// The sign-in window of a <see cref="SignInService"/>: the player types an account name into a
+/// text field, then Sign in (or Enter) asks the game
 /// server's identity stand-in for a signed identity, and Cancel (or Escape) gives up. It ends
 /// once, and takes itself down as it ends. While it waits for the server it shows so; an answer
 /// that does not come within the request's time limit lets the player try again.
@@ -43,20 +43,18 @@ public sealed class SignInDialog : Behaviour
 
     private SignInService? service;
     private Action<SignInResult>? finished;
-    private string accountName = "";
     private bool isBusy;
     private bool isFinished;
     private float waited;
     private int attempt;
-    private bool caretShown;
-    private Text? field;
+    private TextField? nameField;
     private Text? placeholder;
     private Text? status;
     private Button? signInButton;
     private Button? cancelButton;
 
     /// <summary>The name typed so far.</summary>
-    public string AccountName => accountName;
+    public string AccountName => nameField?.Value ?? "";
 
     /// <summary>What the dialog tells the player: empty, the wait, or what went wrong.</summary>
     public string Status => status?.Value ?? "";
@@ -77,36 +75,28 @@ public sealed class SignInDialog : Behaviour
         dialog.service = signIn;
         dialog.finished = onFinished;
         dialog.Build(RectTransform.Of(root), signIn);
-        dialog.ShowName();
         return dialog;
     }
 
-    /// <summary>Adds what can go into an account name (letters, lower-cased, and digits); the rest is ignored.</summary>
+    /// <summary>Types <paramref name="text"/> into the name field, as the keyboard would.</summary>
     public void Type(string text)
     {
-        if (isBusy || isFinished) return;
-        foreach (char c in text)
-        {
-            if (accountName.Length >= MaxNameLength) break;
-            if (char.IsAsciiLetterOrDigit(c)) accountName += char.ToLowerInvariant(c);
-        }
-        ShowName();
-    }
-
-    public void Erase()
-    {
-        if (isBusy || isFinished || accountName.Length == 0) return;
-        accountName = accountName[..^1];
-        ShowName();
+        if (!isBusy && !isFinished) nameField?.Insert(text);
     }
 
     /// <summary>Asks the identity stand-in to sign an identity for the typed name.</summary>
     public void Submit()
     {
         if (isBusy || isFinished || service is null) return;
+        string accountName = AccountName;
         if (accountName.Length == 0)
         {
             ShowStatus("Type the name of your account first", Failure);
+            return;
+        }
+        if (!IsAccountName(accountName))
+        {
+            ShowStatus("A name has only letters, digits and . _ - @ +", Failure);
             return;
         }
         SetBusy(true);
@@ -120,7 +110,7 @@ public sealed class SignInDialog : Behaviour
     protected override void OnUpdate()
     {
         if (isFinished || Runtime is not { } runtime) return;
-        if (runtime.Input.BackPressed)
+        if (runtime.Input.TakeBack())
         {
             Cancel();
             return;
@@ -136,34 +126,20 @@ public sealed class SignInDialog : Behaviour
                 ShowStatus("The sign-in service did not answer. Try again.", Failure);
             }
         }
-        else
+        else if (runtime.Input.GetKeyDown(KeyCode.Enter))
         {
-            ReadKeys(runtime.Input);
-        }
-        // The caret blinks in real time, so it keeps blinking while a sign-in stops the game clock.
-        bool caret = !isBusy && (int)(runtime.Clock.UnscaledTime * 2.0) % 2 == 0;
-        if (caret != caretShown)
-        {
-            caretShown = caret;
-            ShowName();
+            Submit();
         }
     }
 
     // A dialog taken down with its scene still ends, so its service is free again and its caller hears of it.
     protected override void OnDestroy() => Finish(SignInResult.Failed("the sign-in window was closed"));
 
-    private void ReadKeys(InputState input)
+    private static bool IsAccountName(string name)
     {
-        if (input.GetKeyDown(KeyCode.Enter))
-        {
-            Submit();
-            return;
-        }
-        if (input.GetKeyDown(KeyCode.Backspace)) Erase();
-        for (var key = KeyCode.A; key <= KeyCode.Z; key++)
-            if (input.GetKeyDown(key)) Type(((char)('a' + (key - KeyCode.A))).ToString());
-        for (var key = KeyCode.Alpha0; key <= KeyCode.Alpha9; key++)
-            if (input.GetKeyDown(key)) Type(((char)('0' + (key - KeyCode.Alpha0))).ToString());
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('.' or '_' or '-' or '@' or '+')) return false;
+        return true;
     }
 
     private void OnIdentity(int asked, IdentityJson answer)
@@ -193,8 +169,8 @@ public sealed class SignInDialog : Behaviour
         isBusy = busy;
         waited = 0f;
         if (signInButton is not null) signInButton.Interactable = !busy;
+        if (nameField is not null) nameField.Interactable = !busy;
         if (busy) ShowStatus(Busy, Muted);
-        ShowName();
     }
 
     private void ShowStatus(string text, Color color)
@@ -202,13 +178,6 @@ public sealed class SignInDialog : Behaviour
         if (status is null) return;
         status.Value = text;
         status.Color = color;
-    }
-
-    private void ShowName()
-    {
-        if (field is null || placeholder is null) return;
-        field.Value = caretShown ? accountName + "|" : accountName;
-        placeholder.Enabled = accountName.Length == 0;
     }
 
     private void Build(RectTransform root, SignInService signIn)
@@ -238,8 +207,12 @@ public sealed class SignInDialog : Behaviour
         var edge = UiFactory.Rect("Accent", box.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(700f, 6f));
         UiFactory.Image(edge, brand.WithAlpha(0.8f), raycastTarget: false);
         placeholder = UiFactory.Text(UiFactory.Rect("Placeholder", box.Transform, new Vector2(22f, 4f), new Vector2(680f, 110f)), Placeholder, 54f, Muted, TextAlignment.MiddleLeft);
-        field = UiFactory.Text(UiFactory.Rect("Name", box.Transform, new Vector2(0f, 4f), new Vector2(700f, 110f)), "", 54f, Ink, TextAlignment.MiddleLeft);
-        field.Wrap = false;
+        var name = UiFactory.Text(UiFactory.Rect("Name", box.Transform, new Vector2(0f, 4f), new Vector2(700f, 110f)), "", 54f, Ink, TextAlignment.MiddleLeft);
+        name.Wrap = false;
+        nameField = box.SceneObject.AddComponent<TextField>();
+        nameField.Display = name;
+        nameField.MaxLength = MaxNameLength;
+        nameField.Changed += text => placeholder.Enabled = text.Length == 0;
 
         status = UiFactory.Text(UiFactory.Rect("Status", c, new Vector2(0f, -138f), new Vector2(800f, 80f)), "", 38f, Muted);
 

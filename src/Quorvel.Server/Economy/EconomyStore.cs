@@ -2,6 +2,7 @@ using System.Data.Common;
 using Dapper;
 using Quorvel.Content.Catalogue;
 using Quorvel.Protocol.Requests;
+using Quorvel.Protocol.Rules;
 using Quorvel.Protocol.Wire;
 using Quorvel.Server.Accounts;
 using Quorvel.Server.Api;

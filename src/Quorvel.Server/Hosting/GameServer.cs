@@ -1,6 +1,8 @@
+using System.Data.Common;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Logging.Console;
 using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
 using Quorvel.Protocol;
@@ -26,17 +28,51 @@ public static class GameServer
 
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
-        Directory.CreateDirectory(options.DataDirectory);
+        var dataDirectory = DataFolder.Prepare(options.ResolvedDataDirectory);
+        var app = Build(options);
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvel.Server");
+        Database? database = null;
+        try
+        {
+            var catalogue = GameCatalogue.Load();
+            var (contentDirectory, build) = await PrepareContentAsync(options, dataDirectory, catalogue, log, cancellation);
+            database = await OpenStoreAsync(options, dataDirectory, log, cancellation);
+            var address = new ServerAddress();
+            Compose(app, options, dataDirectory, database, new ServerCatalogue(catalogue), build, contentDirectory, address);
+            await ListenAsync(app, options.Urls, cancellation);
+            var bound = BoundAddress(app);
+            address.Set(options.PublicBaseAddress ?? bound);
+            log.LogInformation("Game server at {BaseAddress} with {Database}, content from {Content}", bound, database.Kind, contentDirectory);
+            return new RunningGameServer(app, database, bound, database.Kind, contentDirectory);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            if (database is not null)
+            {
+                await database.DisposeAsync();
+            }
+            throw;
+        }
+    }
+
+    private static WebApplication Build(GameServerOptions options)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(GameServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
         // Only the options configure this server: not an appsettings.json or ASPNETCORE_ variables of
-        // the program that embeds it.
+        // the program that embeds it. The stand-alone program hands over its own layers.
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection();
+        if (options.Configuration is { } configuration)
+        {
+            builder.Configuration.AddConfiguration(configuration);
+        }
         ConfigureLogging(builder.Logging, options);
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -49,37 +85,24 @@ public static class GameServer
         builder.Services.AddSingleton(services => new FailureLog(
             services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System, options.FailureLogWindow));
         RateLimits.Add(builder.Services, options.SignInLimit, options.LimitLoopback);
+        if (options.TrustedProxies.Length > 0)
+        {
+            try
+            {
+                TrustedProxies.Apply(new ForwardedHeadersOptions(), options.TrustedProxies);
+            }
+            catch (FormatException failure)
+            {
+                throw new ServerStartFailure(ServerStartFailure.Settings, $"TrustedProxies holds an entry that is no address or network: {failure.Message}", failure);
+            }
+            builder.Services.Configure<ForwardedHeadersOptions>(forwarded => TrustedProxies.Apply(forwarded, options.TrustedProxies));
+        }
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
         if (!options.HandleConsoleSignals)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         }
-
-        var app = builder.Build();
-        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvel.Server");
-        var catalogue = GameCatalogue.Load();
-        var (contentDirectory, build) = await ContentSetup.PrepareAsync(options.ContentDirectory, options.ShippedContentDirectory, options.DataDirectory, catalogue, log, cancellation);
-
-        Database database = options.Database is { Length: > 0 } connection
-            ? PostgresDatabase.Open(connection)
-            : await SqliteDatabase.OpenFileAsync(Path.Combine(options.DataDirectory, SqliteFile), cancellation);
-        try
-        {
-            await Migrations.ApplyAsync(database, cancellation);
-            var address = new ServerAddress();
-            Compose(app, options, database, new ServerCatalogue(catalogue), build, contentDirectory, address);
-            await app.StartAsync(cancellation);
-            var bound = BoundAddress(app);
-            address.Set(options.PublicBaseAddress ?? bound);
-            log.LogInformation("Game server at {BaseAddress} with {Database}, content from {Content}", bound, database.Kind, contentDirectory);
-            return new RunningGameServer(app, database, bound, database.Kind, contentDirectory);
-        }
-        catch
-        {
-            await app.DisposeAsync();
-            await database.DisposeAsync();
-            throw;
-        }
+        return builder.Build();
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)
@@ -89,6 +112,13 @@ public static class GameServer
         {
             configure(logging);
         }
+        else if (options.Configuration is { } configuration)
+        {
+            // Levels and the console's format (simple, json, systemd) come from the "Logging" section.
+            logging.AddConsole(console => console.FormatterName = configuration["Logging:Console:FormatterName"]);
+            // The text format's time stamp ends in a space before the level; a JSON value does not.
+            logging.Services.PostConfigure<JsonConsoleFormatterOptions>(json => json.TimestampFormat = json.TimestampFormat?.TrimEnd());
+        }
         else
         {
             logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -96,11 +126,62 @@ public static class GameServer
         // The framework's own request lines name full paths, and paths carry player keys: the
         // server's request log (route templates only) replaces them.
         logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A failed start is the one line of ServerStartFailure, not a stack trace from the host.
+        logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+    }
+
+    private static async Task<(string Directory, BuildReport Report)> PrepareContentAsync(
+        GameServerOptions options, string dataDirectory, GameCatalogue catalogue, ILogger log, CancellationToken cancellation)
+    {
+        try
+        {
+            return await ContentSetup.PrepareAsync(options.ContentDirectory, options.ShippedContentDirectory, dataDirectory, catalogue, log, cancellation);
+        }
+        catch (Exception failure) when (failure is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new ServerStartFailure(ServerStartFailure.Content, $"the content cannot be served: {failure.Message}", failure);
+        }
+    }
+
+    private static async Task<Database> OpenStoreAsync(GameServerOptions options, string dataDirectory, ILogger log, CancellationToken cancellation)
+    {
+        Database? database = null;
+        try
+        {
+            database = options.Database is { Length: > 0 } connection
+                ? PostgresDatabase.Open(connection)
+                : await SqliteDatabase.OpenFileAsync(Path.Combine(dataDirectory, SqliteFile), cancellation);
+            await database.WaitUntilReachableAsync(options.DatabaseWait, log, cancellation);
+            await Migrations.ApplyAsync(database, cancellation);
+            return database;
+        }
+        catch (Exception failure) when (failure is DbException or ArgumentException or TimeoutException or IOException)
+        {
+            if (database is not null)
+            {
+                await database.DisposeAsync();
+            }
+            throw new ServerStartFailure(ServerStartFailure.Database, $"the database cannot be used: {failure.Message}", failure);
+        }
+    }
+
+    private static async Task ListenAsync(WebApplication app, string urls, CancellationToken cancellation)
+    {
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch (Exception failure) when (failure is IOException or InvalidOperationException)
+        {
+            // A port in use, an address not of this machine, HTTPS without a certificate.
+            throw new ServerStartFailure(ServerStartFailure.Listening, $"cannot listen on {urls}: {failure.Message}", failure);
+        }
     }
 
     private static void Compose(
         WebApplication app,
         GameServerOptions options,
+        string dataDirectory,
         Database database,
         ServerCatalogue catalogue,
         BuildReport build,
@@ -113,11 +194,15 @@ public static class GameServer
             new PlayerSeed(catalogue, options.StartingRubyCoin, clock),
             new SessionRules(options.SessionIdleTime, Math.Max(1, options.MaxSessionsPerAccount)),
             clock);
-        var identities = new IdentityTokens(IdentitySecret.Resolve(options.IdentitySecret, options.DataDirectory), clock, options.IdentityLifetime);
+        var identities = new IdentityTokens(IdentitySecret.Resolve(options.IdentitySecret, dataDirectory), clock, options.IdentityLifetime);
         var endpoints = new Endpoints(accounts);
         var janitor = new StoreJanitor([accounts.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
         app.Lifetime.ApplicationStopping.Register(janitor.Dispose);
 
+        if (options.TrustedProxies.Length > 0)
+        {
+            app.UseForwardedHeaders();
+        }
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureGuard>();
         app.UseStatusCodePages(StatusPages.WriteAsync);
@@ -130,7 +215,7 @@ public static class GameServer
         var economy = new EconomyStore(
             database, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
         new StageRoutes(economy).Map(app, endpoints);
-        new ServerRoutes(database).Map(app);
+        new ServerRoutes(database, app.Lifetime, app.Services.GetRequiredService<FailureLog>(), clock).Map(app);
     }
 
     /// <summary>The first address Kestrel listens on; a wildcard host is reached as localhost.</summary>

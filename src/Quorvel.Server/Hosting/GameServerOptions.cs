@@ -6,11 +6,17 @@ public sealed record GameServerOptions
     /// <summary>Where to listen; port 0 lets the system choose a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>Holds the SQLite file, the built content and the identity secret.</summary>
-    public string DataDirectory { get; init; } = DefaultDataDirectory;
+    /// <summary>
+    /// Holds the SQLite file, the built content and the identity secret; empty for the user's local
+    /// application data (looked up only then, so a service user without a home can run it).
+    /// </summary>
+    public string DataDirectory { get; init; } = "";
 
     /// <summary>A PostgreSQL connection string; without one the store is the SQLite file in the data folder.</summary>
     public string? Database { get; init; }
+
+    /// <summary>How long a PostgreSQL that is not up yet is waited for at start.</summary>
+    public TimeSpan DatabaseWait { get; init; } = TimeSpan.FromSeconds(30);
 
     /// <summary>A built content folder to serve as it is; without one the content is built into the data folder.</summary>
     public string? ContentDirectory { get; init; }
@@ -64,8 +70,22 @@ public sealed record GameServerOptions
     /// <summary>Replaces the default console log, e.g. to send the server's lines to the host's own log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>
+    /// Client addresses of reverse proxies whose X-Forwarded-For and X-Forwarded-Proto are believed,
+    /// as networks ("10.0.0.0/8") or single addresses; none: the headers are ignored.
+    /// </summary>
+    public string[] TrustedProxies { get; init; } = [];
+
+    /// <summary>
+    /// The host's own settings for the stand-alone program: Kestrel (endpoints, certificates, limits)
+    /// and Logging (levels, console format). Null inside another program, which keeps its own.
+    /// </summary>
+    public IConfiguration? Configuration { get; init; }
+
     /// <summary>Stop on Ctrl+C and SIGTERM (for the stand-alone program; an embedding host keeps its own signals).</summary>
     public bool HandleConsoleSignals { get; init; }
+
+    internal string ResolvedDataDirectory => DataDirectory is { Length: > 0 } given ? Path.GetFullPath(given) : DefaultDataDirectory;
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quorvel", "Server");

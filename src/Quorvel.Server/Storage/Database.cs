@@ -26,6 +26,9 @@ internal abstract class Database : IAsyncDisposable
     /// <summary>Waits for the right to write, where the store allows only one writer at a time.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellation) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>Waits, up to <paramref name="wait"/>, for a store that is still starting; a store that refuses fails at once.</summary>
+    public virtual Task WaitUntilReachableAsync(TimeSpan wait, ILogger log, CancellationToken cancellation) => Task.CompletedTask;
+
     /// <summary>SQL that makes concurrent starts of several servers migrate one after another, or null.</summary>
     public abstract string? MigrationLockSql { get; }
 

@@ -91,6 +91,8 @@ internal static class Migrations
             // The scoring allowance in millionths of a point as of allowance_at; 0 at time 0 reads as full.
             "ALTER TABLE accounts ADD COLUMN score_allowance BIGINT NOT NULL DEFAULT 0",
             "ALTER TABLE accounts ADD COLUMN allowance_at BIGINT NOT NULL DEFAULT 0",
+            // The readiness check's write: one row, rewritten by every probe.
+            "CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL)",
         ]),
     ];
 

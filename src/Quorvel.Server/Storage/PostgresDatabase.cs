@@ -38,6 +38,36 @@ internal sealed class PostgresDatabase(NpgsqlDataSource source) : Database
         return new(NpgsqlDataSource.Create(builder));
     }
 
+    private const string CannotConnectNow = "57P03";
+
+    /// <summary>
+    /// A PostgreSQL that does not answer yet (nothing listens, or it is starting up) is asked again with
+    /// growing pauses; a wrong password or a missing database is an answer, and fails at once.
+    /// </summary>
+    public override async Task WaitUntilReachableAsync(TimeSpan wait, ILogger log, CancellationToken cancellation)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var pause = TimeSpan.FromMilliseconds(250);
+        while (true)
+        {
+            try
+            {
+                await using var connection = await source.OpenConnectionAsync(cancellation);
+                return;
+            }
+            catch (NpgsqlException failure) when (IsNotUpYet(failure) && waited.Elapsed + pause < wait)
+            {
+                log.LogWarning("PostgreSQL is not reachable yet ({Reason}); trying again in {Pause} ms", failure.Message, (int)pause.TotalMilliseconds);
+                await Task.Delay(pause, cancellation);
+                pause = TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, TimeSpan.FromSeconds(5).Ticks));
+            }
+        }
+    }
+
+    private static bool IsNotUpYet(NpgsqlException failure) =>
+        failure is PostgresException { SqlState: CannotConnectNow }
+        || failure.InnerException is System.Net.Sockets.SocketException or IOException or TimeoutException;
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellation) =>
         await source.OpenConnectionAsync(cancellation);
 

@@ -32,6 +32,16 @@ internal sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         };
+        if (!File.Exists(path) && !OperatingSystem.IsWindows())
+        {
+            // Made for its owner alone; SQLite gives its log and index files the same mode.
+            await using var created = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
         var database = new SqliteDatabase(builder.ToString());
         await using var connection = await database.OpenAsync(cancellation);
         // The journal mode is a property of the file; it stays set for every later connection.

@@ -1,3 +1,5 @@
+using Mono.Cecil;
+using Mono.Cecil.Cil;
 using Xunit.Abstractions;
 
 namespace Quorvel.Game.Tests.Architecture;
@@ -37,6 +39,20 @@ public sealed class LayerTests(ITestOutputHelper output)
 
         Assert.True(unplaced.Count == 0, "folders in no layer: " + string.Join(", ", unplaced));
         Assert.True(upward.Count == 0, "references up a layer:\n" + string.Join("\n", upward));
+    }
+
+    [Fact]
+    public void No_game_code_looks_the_engine_up_it_reaches_it_through_its_own_objects()
+    {
+        using var module = ModuleDefinition.ReadModule(GameAssembly);
+        var lookups = module.GetTypes()
+            .SelectMany(static t => t.Methods.Where(static m => m.HasBody).Select(m => (Type: t, Method: m)))
+            .Where(static x => x.Method.Body.Instructions.Any(static i =>
+                i.OpCode.FlowControl == FlowControl.Call && i.Operand is MethodReference { Name: "get_Current", DeclaringType.FullName: "Quorvel.Engine.EngineRuntime" }))
+            .Select(static x => x.Type.FullName + "." + x.Method.Name)
+            .ToList();
+
+        Assert.True(lookups.Count == 0, "EngineRuntime.Current read in: " + string.Join(", ", lookups));
     }
 
     // The most specific entry wins, so "Services.Sound" places a folder before "Services" would.

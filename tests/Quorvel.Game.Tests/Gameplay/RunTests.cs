@@ -2,6 +2,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
+using Quorvel.Protocol.Rules;
 
 namespace Quorvel.Game.Tests.Gameplay;
 
@@ -31,7 +32,7 @@ public class RunTests(RealServer server) : IClassFixture<RealServer>
 
         Assert.False(game.Player.IsDead);
         Assert.Equal(2 * points, game.Manager.Score);
-        Assert.Equal(InGameManager.CoinsFor(2 * points, false, game.Manager.RopeAbility), game.Manager.Coin);
+        Assert.Equal(RunCoins.Of(2 * points, false, game.Manager.RopeAbility), game.Manager.Coin);
     }
 
     [Theory]

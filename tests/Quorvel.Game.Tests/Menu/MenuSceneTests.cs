@@ -2,6 +2,7 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
+using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Presentation.Intro;
 using Quorvel.Game.Scenes;
 using Quorvel.Game.Session;
@@ -54,7 +55,7 @@ public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void The_back_key_offers_to_quit_unless_a_screen_lies_over_the_menu()
+    public void The_back_key_closes_what_lies_on_top_and_offers_to_quit_only_from_the_menu_itself()
     {
         using var game = new MenuTestGame(server.Root);
         var ui = game.MenuUI;
@@ -66,28 +67,54 @@ public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(MenuUI.QuitTitle, popup.titleText!.Value);
         Assert.Equal(MenuUI.QuitPositive, popup.positiveText!.Value);
         Assert.True(popup.texts[(int)PopupType.QuitGame].SceneObject.Transform.Parent!.SceneObject.ActiveSelf);
-        game.Tap(popup.noButton!);
+        // Escape on the popup is its No.
+        game.Press(KeyCode.Escape);
         Assert.False(game.Dialogs.IsPopupOpen);
         Assert.False(game.Runtime.QuitRequested);
 
-        foreach (var screen in new[] { ui.ropeShopCanvas!, ui.settingCanvas! })
-        {
-            game.Tap(screen == ui.ropeShopCanvas ? Button(ui, "Rope Shop") : Button(ui, "Settings"));
-            Assert.True(screen.ActiveSelf);
-            Assert.True(ui.IsOverlayOpen);
+        // Settings, with the credits open over them: one press closes one screen.
+        game.Tap(Button(ui, "Settings"));
+        var settings = ui.settingCanvas!;
+        game.Tap(Find(settings.Transform, "Credits Button")!);
+        var credits = Find(settings.Transform, SettingsPanel.CreditScreenName)!;
+        Assert.True(credits.ActiveSelf);
+        game.Press(KeyCode.Escape);
+        Assert.False(credits.ActiveSelf);
+        Assert.True(settings.ActiveSelf);
+        game.Press(KeyCode.Escape);
+        Assert.False(settings.ActiveSelf);
+        Assert.False(game.Dialogs.IsPopupOpen);
 
-            game.Press(KeyCode.Escape);
-            game.Press(KeyCode.RightArrow);
-
-            Assert.False(game.Dialogs.IsPopupOpen);
-            Assert.Equal(0, game.Menu.currentThemeIndex);
-            screen.SetActive(false);
-        }
+        game.Tap(Button(ui, "Rope Shop"));
+        Assert.True(ui.ropeShopCanvas!.ActiveSelf);
+        game.Press(KeyCode.Escape);
+        game.Seconds(1.5f);
+        Assert.False(ui.ropeShopCanvas.ActiveSelf);
+        Assert.False(game.Dialogs.IsPopupOpen);
 
         game.Press(KeyCode.Escape);
         Assert.True(game.Dialogs.IsPopupOpen);
         game.Tap(popup.yesButton!);
         Assert.True(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Keys_pressed_while_a_run_fades_in_are_the_runs_and_the_menu_answers_none()
+    {
+        using var game = new MenuTestGame(server.Root);
+        game.Tap(game.ButtonOf(1));
+        string theme = game.ThemeName;
+
+        game.Press(KeyCode.Space);
+        game.Press(KeyCode.Escape);
+        game.Press(KeyCode.RightArrow);
+        Assert.Equal(SceneType.Menu, SceneLoader.CurrentScene);
+        Assert.False(game.Dialogs.IsPopupOpen);
+        game.Seconds(0.4f);
+
+        Assert.Equal(SceneType.InGame, SceneLoader.CurrentScene);
+        Assert.False(game.Dialogs.IsPopupOpen);
+        Assert.Equal(theme, game.ThemeName);
     }
 
     [Fact]

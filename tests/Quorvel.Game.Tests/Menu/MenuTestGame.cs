@@ -136,11 +136,7 @@ public sealed class MenuTestGame : IDisposable
         var concept = data.ConceptDatasByTheme[theme][position];
         var body = new StageResultSend(themeData.index, concept.index,
             Math.Max(data.UserData.total_score, score), Math.Max(themeData.highScore, score), Math.Max(concept.highScore, score), score * 10);
-        data.SetRubyCoin(data.UserData.ruby_coin + body.ruby_coin);
-        data.SetHighScore(body.total_score);
-        data.SetThemeScore(body.theme_score, theme);
-        data.SetConceptScore(body.concept_score, theme, concept.index);
-        NetManager.Instance.Post<StageResultJson, StageResultSend>(NetPath.Protocol.Post.Result, body, static _ => { }, useKey: true);
+        data.CreditRun(body, theme, concept.index);
     }
 
     /// <summary>The player data as the server has them now: a second login from the same device, in a game of its own.</summary>

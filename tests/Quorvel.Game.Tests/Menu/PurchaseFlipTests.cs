@@ -42,8 +42,7 @@ public class PurchaseFlipTests(WealthyServer server) : IClassFixture<WealthyServ
         {
             var data = g.Data;
             var theme = data.DataByTheme[MenuServer.Catalogue.Themes[1].Name];
-            data.SetRubyCoin(data.UserData.ruby_coin - theme.unlockablePrice);
-            data.UnlockTheme(theme.name);
+            Assert.True(data.BuyTheme(theme.name));
             data.UnlockConcept(theme.name, 1);
         });
         int position = Array.FindIndex(game.Data.ConceptDatasByTheme[first], static c => c.unlockablePrice > 0);

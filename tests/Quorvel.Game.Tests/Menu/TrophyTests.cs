@@ -112,8 +112,7 @@ public class TrophyTests(WealthyServer server) : IClassFixture<WealthyServer>
         for (int i = 1; i < concepts.Length; i++)
         {
             if (concepts[i].isUnlocked) continue;
-            data.SetRubyCoin(data.UserData.ruby_coin - concepts[i].unlockablePrice);
-            data.UnlockConcept(theme, i);
+            Assert.True(data.BuyConcept(theme, i));
             bought++;
         }
         game.WaitForAnswers(NetPath.Protocol.Post.BuyConcept, bought);

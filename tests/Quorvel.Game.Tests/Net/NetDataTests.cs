@@ -2,6 +2,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Requests;
 
 namespace Quorvel.Game.Tests.Net;
 
@@ -181,22 +182,45 @@ public class NetDataTests
     }
 
     [Fact]
-    public void Scores_balance_and_the_facebook_link_change_in_memory_only()
+    public void The_ledger_pays_only_what_the_balance_covers_and_reports_every_change_of_it()
+    {
+        var (server, game, data) = LoggedIn();
+        using var _ = server;
+        using var __ = game;
+        var texture = data.RopeDataListByCustomType[RopeEnum.CustomType.Texture][0];
+
+        Assert.True(data.BuyTheme("Lava"));
+        Assert.Equal(400, data.UserData.ruby_coin);
+        Assert.Equal("theme_idx=2&price=800", AwaitSingle(game, server, NetPath.Protocol.Post.BuyTheme).Body);
+
+        Assert.False(data.BuyConcept("Sky", 2));
+        Assert.False(data.BuyRope(texture));
+        Assert.Equal((400, false, false), (data.UserData.ruby_coin, data.ConceptDatasByTheme["Sky"][2].isUnlocked, texture.isBought));
+
+        data.CreditRun(new StageResultSend(1, 12, 40, 40, 40, 150), "Sky", 12);
+        Assert.Equal((550, 40, 40), (data.UserData.ruby_coin, data.UserData.total_score, data.DataByTheme["Sky"].highScore));
+        Assert.Equal("theme_idx=1&object_idx=12&total_score=40&theme_score=40&concept_score=40&ruby_coin=150", AwaitSingle(game, server, NetPath.Protocol.Post.Result).Body);
+
+        data.TakeBackRun(new StageRollbackSend(1, 12, 150));
+        Assert.Equal(400, data.UserData.ruby_coin);
+        Assert.Equal("theme_idx=1&object_idx=12&ruby_coin=150", AwaitSingle(game, server, NetPath.Protocol.Post.Rollback).Body);
+        Assert.Empty(server.RequestsTo(NetPath.Protocol.Post.BuyConcept));
+        Assert.Empty(server.RequestsTo(NetPath.Protocol.Post.BuyRope));
+    }
+
+    [Fact]
+    public void Scores_and_the_facebook_link_change_in_memory_only()
     {
         var (server, game, data) = LoggedIn();
         using var _ = server;
         using var __ = game;
         int requests = server.Requests.Count;
 
-        data.SetRubyCoin(55);
-        data.SetHighScore(99);
         data.SetThemeScore(31, "Sky");
         data.SetConceptScore(32, "Sky", 12);
         data.SetConceptScore(33, "Sky", 999);
         data.ConnectFacebook();
-        data.UserData.ruby_coin -= 5;
 
-        Assert.Equal((50, 99), (data.UserData.ruby_coin, data.UserData.total_score));
         Assert.Equal(31, data.DataByTheme["Sky"].highScore);
         // An unknown concept number gives its score to the theme's first concept.
         Assert.Equal([33, 25, 32], data.ConceptDatasByTheme["Sky"].Select(static c => c.highScore));

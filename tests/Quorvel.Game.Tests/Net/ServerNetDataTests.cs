@@ -66,10 +66,8 @@ public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
         int balance = data.UserData.ruby_coin - concept.unlockablePrice - rope.rubyCoin;
         Assert.True(balance >= 0, "the starting balance buys the cheapest concept and rope");
 
-        data.SetRubyCoin(data.UserData.ruby_coin - concept.unlockablePrice);
-        data.UnlockConcept(themeName, position);
-        data.UserData.ruby_coin -= rope.rubyCoin;
-        data.UnlockRope(rope);
+        Assert.True(data.BuyConcept(themeName, position));
+        Assert.True(data.BuyRope(rope));
 
         Assert.True(data.ConceptDatasByTheme[themeName][position].isUnlocked);
         Assert.True(data.RopeDataListByCustomType[rope.customType][rope.number - 1].isBought);

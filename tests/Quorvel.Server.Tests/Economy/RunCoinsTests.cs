@@ -1,3 +1,4 @@
+using Quorvel.Protocol.Rules;
 using Quorvel.Server.Catalogue;
 
 namespace Quorvel.Server.Tests.Economy;

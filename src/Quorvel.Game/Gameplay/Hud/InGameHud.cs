@@ -58,6 +58,7 @@ public static class InGameHud
         BuildSlotMachine(content);
 
         manager.inGameUserInterface = ui;
+        if (manager.replay is not null) BuildReplayBar(hud.Transform, LoadSprite);
         manager.showInterstitialAd = callback => AdmobUtility.ShowInterstitialAd(isSuccess => callback(isSuccess));
         return ui;
     }
@@ -143,11 +144,30 @@ public static class InGameHud
         summary.rewardButton = doubled.SceneObject.GetComponent<Button>();
         result.rewardButton = doubled.SceneObject;
 
-        Button("Retry", p, new Vector2(-185f, -390f), new Vector2(340f, 150f), Blue, sprite, GameSprites.Retry, "Retry", static () => InGameManager.Instance.Retry());
-        Button("Menu", p, new Vector2(185f, -390f), new Vector2(340f, 150f), Grey, sprite, GameSprites.Home, "Menu", static () => InGameManager.Instance.LoadMenu());
+        result.retryButton = Button("Retry", p, new Vector2(-275f, -390f), new Vector2(300f, 150f), Blue, sprite, GameSprites.Retry, "Retry", static () => InGameManager.Instance.Retry()).SceneObject;
+        var again = UiFactory.Rect("Watch", p, new Vector2(0f, -390f), new Vector2(210f, 150f));
+        UiFactory.Sliced(again, Gold, sprite(GameSprites.Button), 44f);
+        UiFactory.Button(again, static () => InGameManager.Instance.WatchReplay());
+        again.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
+        Label(UiFactory.Stretch("Label", again.Transform), "Watch", 46f, White, bold: true);
+        Button("Menu", p, new Vector2(275f, -390f), new Vector2(300f, 150f), Grey, sprite, GameSprites.Home, "Menu", static () => InGameManager.Instance.LoadMenu());
 
         root.SetActive(false);
         return root;
+    }
+
+    // Across the top while a replay plays: what this is, and its speed.
+    private static void BuildReplayBar(Transform parent, Func<string, Sprite?> sprite)
+    {
+        var bar = UiFactory.Rect("Replay Bar", parent, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(520f, 110f));
+        var controls = bar.SceneObject.AddComponent<ReplayControls>();
+        var marker = UiFactory.Rect("Marker", bar.Transform, new Vector2(0.5f), new Vector2(-70f, 0f), new Vector2(300f, 100f));
+        UiFactory.Sliced(marker, new Color(0.85f, 0.2f, 0.3f, 0.9f), sprite(GameSprites.Button), 44f, raycastTarget: false);
+        Label(UiFactory.Stretch("Label", marker.Transform), "Replay", 54f, White, bold: true);
+        var speed = UiFactory.Rect("Speed", bar.Transform, new Vector2(0.5f), new Vector2(170f, 0f), new Vector2(150f, 100f));
+        UiFactory.Sliced(speed, Purple, sprite(GameSprites.Button), 44f);
+        UiFactory.Button(speed, controls.ToggleSpeed);
+        controls.speedText = Label(UiFactory.Stretch("Label", speed.Transform), "1x", 54f, White, bold: true);
     }
 
     private static void BuildSlotMachine(InGameContent? content)

@@ -33,18 +33,14 @@ public sealed class ConceptButtonDisable : ConceptButtonState
         // that time finds the concept owned already and must not pay for it a second time.
         if (data.ConceptDatasByTheme[theme][conceptButton.Index].isUnlocked) return;
 
-        int coins = data.UserData.ruby_coin;
-        int price = conceptButton.Data.unlockablePrice;
         var menu = MenuManager.Instance;
-        if (coins < price)
+        if (!data.BuyConcept(theme, conceptButton.Index))
         {
             if (menu.IsEnableLock) menu.AnimateMenuObject(false);
             else menu.EnableMenuObject(false);
             GeneralUI.Instance.AlertAppear(AlertType.LackRuby);
             return;
         }
-        data.SetRubyCoin(coins - price);
-        data.UnlockConcept(theme, conceptButton.Index);
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.BuyConcept, AnalyticsParam.ConceptName, conceptButton.Data.concept);
         conceptButton.Animate();
     }

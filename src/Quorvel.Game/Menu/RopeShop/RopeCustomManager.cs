@@ -214,15 +214,11 @@ public sealed class RopeCustomManager : Behaviour
     public void BuyRuby()
     {
         if (currentData is not { } data) return;
-        int coins = Data.UserData.ruby_coin;
-        int price = data.rubyCoin;
-        if (coins < price)
+        if (!Data.BuyRope(data))
         {
             GeneralUI.Instance.AlertAppear(AlertType.LackRuby);
             return;
         }
-        Data.UserData.ruby_coin = coins - price;
-        Data.UnlockRope(data);
         ShowCoins(Data.UserData.ruby_coin);
         checkButton?.SetActive(true);
         checkLabel?.Value = IsSelected(data) ? InUseText : SelectText;

@@ -40,10 +40,10 @@ public sealed class RopeShopWindow : Behaviour
         if (!(back || left || right) || AdvertCard.IsShowing) return;
         if (ropeUnlock?.ropeUnlockCanvas is { ActiveSelf: true })
         {
-            if (back && ropeUnlock.exitButton is { Interactable: true }) ropeUnlock.Exit();
+            if (back && ropeUnlock.exitButton is { Interactable: true } && input.TakeBack()) ropeUnlock.Exit();
             return;
         }
-        if (back) Close();
+        if (back && input.TakeBack()) Close();
         else if (left) ropeCustom?.PreviousCustom();
         else ropeCustom?.NextCustom();
     }

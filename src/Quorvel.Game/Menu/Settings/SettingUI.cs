@@ -4,6 +4,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Sound;
+using Quorvel.Game.SignIn;
 using Quorvel.Game.Ui.Dialogs;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
@@ -13,8 +14,7 @@ namespace Quorvel.Game.Menu.Settings;
 
 /// <summary>
 /// The settings screen over the menu: the player's id, the sound and vibration switches and the
-/// volume, the store page, the credits, the account screen and the policy pages. Escape closes an
-/// open page and does nothing else here.
+/// volume, the store page, the credits, the account screen and the policy pages.
 /// </summary>
 public sealed class SettingUI : Behaviour
 {
@@ -42,9 +42,16 @@ public sealed class SettingUI : Behaviour
     // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
     protected override void OnStart() => volumeSlider?.ValueChanged.AddListener(OnVolumeChanged);
 
+    /// <summary>The back key closes what lies on top: a page, the credits, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
-        if (Runtime!.Input.BackPressed && webView is { } view && view.IsOpenWeb()) view.CloseWebView();
+        var input = Runtime!.Input;
+        // A popup or a sign-in window over the settings answers the key itself.
+        if (!input.BackPressed || GeneralUI.Instance.IsPopupOpen || SceneObject.Find(SignInDialog.ObjectName) is not null || !input.TakeBack()) return;
+        if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
+        else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
+        else if (accountScreen is { ActiveSelf: true }) CloseAccount();
+        else Close();
     }
 
     // A volume is kept in memory while the slider moves and written once the screen goes.

@@ -73,7 +73,7 @@ public sealed class Intro : Behaviour
     {
         if (isClicked || Runtime is not { } runtime) return;
         var input = runtime.Input;
-        bool tapped = input.PrimaryPointer is { PressedThisFrame: true } || input.GetKeyDown(KeyCode.Space);
+        bool tapped = input.AnyPointerPressed || input.GetKeyDown(KeyCode.Space);
         if (tapped) Dismiss();
     }
 

@@ -46,6 +46,14 @@ public sealed class GeneralUI : Behaviour
 
     protected override void OnDestroy() => single.Release(this);
 
+    /// <summary>The back key answers an open popup as its No button would, or its OK when it has no choice.</summary>
+    protected override void OnUpdate()
+    {
+        if (!IsPopupOpen || Runtime?.Input is not { BackPressed: true } input) return;
+        var answer = popupInfo.noButton is { IsActiveAndEnabled: true } no ? no : popupInfo.okButton;
+        if (answer is { Interactable: true } && input.TakeBack()) answer.OnClick.Invoke();
+    }
+
     public void AlertAppear(AlertType type) => alert?.Appear(type);
 
     public void PopupAppear(PopupType type, bool hasChoice) => popup?.Appear(type, hasChoice);

@@ -129,7 +129,7 @@ public sealed class WebViewObject : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Runtime?.Input.BackPressed == true && !IsClosing)
+        if (!IsClosing && Runtime?.Input.TakeBack() == true)
         {
             Close();
             return;

@@ -20,19 +20,22 @@ public class SignInDialogTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void The_name_field_takes_letters_and_digits_lower_cased_up_to_its_length_and_erases_with_backspace()
+    public void The_name_field_takes_what_is_typed_up_to_its_length_and_refuses_a_name_the_server_would()
     {
         using var game = new AccountTestGame(server.Root);
         game.LogIn();
         var (dialog, results) = Open(SignInService.Google(EngineRuntime.Current));
 
-        game.Type("Zoe42");
-        Assert.Equal("zoe42", dialog.AccountName);
-        game.Press(KeyCode.Space, KeyCode.Tab, KeyCode.Backspace, KeyCode.Backspace);
-        Assert.Equal("zoe", dialog.AccountName);
-        dialog.Type("x.y_z-Q" + new string('a', 40));
+        game.Type("Zoë 42");
+        Assert.Equal("Zoë 42", dialog.AccountName);
+        game.Press(KeyCode.Tab, KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace);
+        Assert.Equal("Zoë", dialog.AccountName);
+        game.Press(KeyCode.Enter);
+        Assert.Equal("A name has only letters, digits and . _ - @ +", dialog.Status);
+        Assert.False(dialog.IsBusy);
+
+        dialog.Type(new string('a', 40));
         Assert.Equal(SignInDialog.MaxNameLength, dialog.AccountName.Length);
-        Assert.StartsWith("zoexyzq", dialog.AccountName);
         Assert.Empty(results);
     }
 

@@ -107,9 +107,15 @@ public sealed class AccountTestGame : IDisposable
         }
     }
 
-    /// <summary>Types letters and digits on the keyboard.</summary>
-    public void Type(string text) =>
-        Press([.. text.Select(static c => char.IsAsciiDigit(c) ? KeyCode.Alpha0 + (c - '0') : KeyCode.A + (char.ToLowerInvariant(c) - 'a'))]);
+    /// <summary>Types <paramref name="text"/> on the keyboard, a character a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            Runtime.Input.Report(new InputEvent(InputEventKind.Character, Character: rune.Value));
+            Host.Step();
+        }
+    }
 
     /// <summary>The first live element of that name in the game.</summary>
     public static SceneObject Find(string name) =>

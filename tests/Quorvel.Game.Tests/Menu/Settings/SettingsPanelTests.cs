@@ -107,7 +107,7 @@ public class SettingsPanelTests(RealServer server) : IClassFixture<RealServer>
     [Theory]
     [InlineData("Terms of Use Button", "Terms of Use")]
     [InlineData("Privacy Policy Button", "Privacy Policy")]
-    public void A_policy_page_the_server_names_opens_in_the_web_view_and_escape_closes_it(string button, string heading)
+    public void A_policy_page_the_server_names_opens_in_the_web_view_and_escape_closes_it_then_the_settings(string button, string heading)
     {
         using var game = NewGame();
         var setting = game.OpenSettings();
@@ -122,8 +122,9 @@ public class SettingsPanelTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(setting.webView.IsOpenWeb());
         Assert.True(page.IsDestroyed);
         Assert.True(setting.SceneObject.ActiveSelf);
+        // The next press closes the settings themselves.
         game.Press(KeyCode.Escape);
-        Assert.True(setting.SceneObject.ActiveSelf);
+        Assert.False(setting.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -271,8 +271,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
             .SelectMany(t => data.ConceptDatasByTheme[t.name].Select((c, i) => (Theme: t.name, Position: i, Concept: c)))
             .Where(static x => x.Position > 0 && !x.Concept.isUnlocked && x.Concept.unlockablePrice > 0)
             .MinBy(static x => x.Concept.unlockablePrice);
-        data.SetRubyCoin(data.UserData.ruby_coin - concept.unlockablePrice);
-        data.UnlockConcept(theme, position);
+        Assert.True(data.BuyConcept(theme, position));
         Assert.True(game.RunUntil(() => game.LogText.Contains("stage/buy_concept answered", StringComparison.Ordinal)));
         return data.UserData.ruby_coin;
     }

@@ -1,10 +1,11 @@
-namespace Quorvel.Server.Catalogue;
+namespace Quorvel.Protocol.Rules;
 
 /// <summary>
-/// The coins a run is worth, computed exactly as the game computes them: single precision, each
-/// step truncated toward zero. The server uses it for the ceiling of what a reported run may pay.
+/// The coins a run is worth: ten a point, then the coin boost's 1.5, then the rope's bonus, each
+/// step in single precision cut toward zero. The game pays a run with it and the server uses it
+/// for the ceiling of what a reported run may pay, so both count alike.
 /// </summary>
-internal static class RunCoins
+public static class RunCoins
 {
     public const float CoinBoost = 1.5f;
 
