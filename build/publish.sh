@@ -11,6 +11,7 @@
 #   quorvel-VERSION-linux-x64.run         the same program as one executable file
 #   quorvel-VERSION-win-x64.zip           unpack, run Quorvel.exe
 #   quorvel-VERSION-osx-x64.tar.gz, quorvel-VERSION-osx-arm64.tar.gz    unpack, run ./quorvel
+#   quorvel-server-VERSION-linux-x64.tar.gz   the game server on its own, with the built content
 # and the unpacked folders under publish/.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -85,10 +86,25 @@ publish_single_file() {
   echo "publish: linux-x64 single file ok ($(du -h "$artifacts/$name.run" | cut -f1))"
 }
 
+# The stand-alone server for operators, serving the same built content as the game.
+publish_server() {
+  local name=quorvel-server-$version-linux-x64 folder
+  folder=$artifacts/publish/$name
+  rm -rf "$folder"
+  echo "publish: server linux-x64 -> $folder"
+  dotnet publish src/Quorvel.Server -c Release -r linux-x64 --self-contained -o "$folder" -v quiet -nologo >/dev/null \
+    || fail "server: dotnet publish failed"
+  rm -f "$folder"/Quorvel.Content "$folder"/*.pdb
+  cp -r "$artifacts/publish/quorvel-$version-linux-x64/content" "$folder/content"
+  [ -x "$folder/Quorvel.Server" ] || fail "server: no Quorvel.Server in $folder"
+  tar -C "$artifacts/publish" -czf "$artifacts/$name.tar.gz" "$name"
+  echo "publish: server ok"
+}
+
 dotnet build src/Quorvel.Content -c Release -v quiet -nologo >/dev/null || fail "the content builder does not build"
 for rid in "${rids[@]}"; do
   publish "$rid"
-  [ "$rid" != linux-x64 ] || publish_single_file
+  [ "$rid" != linux-x64 ] || { publish_single_file; publish_server; }
 done
 echo "publish: version $version, artifacts in $artifacts"
 ls -1 "$artifacts" | grep -v '^publish$' | sed 's/^/  /'

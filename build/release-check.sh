@@ -2,7 +2,8 @@
 # The release check: publishes every platform into a fresh folder (build/publish.sh checks each
 # folder's program, native raylib and content), then runs what a Linux player unpacks, as a player
 # would: to the menu and through three bot-played runs from an empty data folder, in a window
-# under Xvfb with a screenshot, and the single-file build. Exits non-zero on the first fault.
+# under Xvfb with a screenshot, the single-file build, and against the stand-alone server as an
+# operator unpacks it. Exits non-zero on the first fault.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -48,4 +49,23 @@ export DOTNET_BUNDLE_EXTRACT_BASE_DIR=$work/extract
 run "$work/artifacts/$name.run" --headless --frames 300 --data-dir "$work/data-single"
 [[ $line == *'"scene":"Menu"'* ]] || fail "the single-file program did not reach the menu: $line"
 
-echo "release check: $version published for every platform; the Linux build reached the menu, played 3 runs, drew a window and ran as a single file"
+# The stand-alone server as an operator unpacks it, with the game playing against it.
+mkdir -p "$work/server"
+tar -C "$work/server" -xzf "$work/artifacts/quorvel-server-$version-linux-x64.tar.gz"
+server_dir=$work/server/quorvel-server-$version-linux-x64
+(cd "$server_dir" && exec ./Quorvel.Server --urls http://127.0.0.1:0 --data-dir "$work/server-data" --content content) >"$work/server.log" 2>&1 &
+server_pid=$!
+trap 'kill $server_pid 2>/dev/null || true; rm -rf "$work"' EXIT
+address=
+for _ in $(seq 120); do
+  address=$(grep -o 'Game server at http://[0-9.:]*/' "$work/server.log" | head -n 1 | cut -d' ' -f4) || true
+  [ -n "$address" ] && break
+  kill -0 $server_pid 2>/dev/null || { cat "$work/server.log" >&2; fail "the server did not start"; }
+  sleep 0.5
+done
+[ -n "$address" ] || fail "the server named no address within a minute"
+run "$program" --server "$address" --headless --frames 600 --data-dir "$work/data-remote"
+[[ $line == *'"scene":"Menu"'* ]] || fail "the game did not reach the menu against the stand-alone server: $line"
+kill $server_pid
+
+echo "release check: $version published for every platform; the Linux build reached the menu, played 3 runs, drew a window, ran as a single file and against the stand-alone server"
