@@ -1,14 +1,14 @@
+using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Engine;
-using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Session;
-using System.Numerics;
 
 namespace Quorvel.Game.Scenes;
 
