@@ -14,6 +14,9 @@ internal abstract class Database : IAsyncDisposable
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellation);
 
+    /// <summary>A connection for reads only; by default the same kind as a writer's.</summary>
+    protected virtual ValueTask<DbConnection> OpenReaderAsync(CancellationToken cancellation) => OpenAsync(cancellation);
+
     /// <summary>Begins the transaction of a change; every change of a request happens inside one.</summary>
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation);
 
@@ -70,7 +73,7 @@ internal abstract class Database : IAsyncDisposable
         {
             try
             {
-                await using var connection = await OpenAsync(cancellation);
+                await using var connection = await OpenReaderAsync(cancellation);
                 return await work(connection);
             }
             catch (DbException failure) when (IsTransient(failure) && attempt < Attempts)
@@ -87,7 +90,7 @@ internal abstract class Database : IAsyncDisposable
         {
             try
             {
-                await using var connection = await OpenAsync(cancellation);
+                await using var connection = await OpenReaderAsync(cancellation);
                 await using var transaction = await BeginReadAsync(connection, cancellation);
                 var result = await work(connection, transaction);
                 await transaction.CommitAsync(cancellation);
