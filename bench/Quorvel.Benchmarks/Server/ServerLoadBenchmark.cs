@@ -57,7 +57,7 @@ public class ServerLoadBenchmark
             Database = database,
             MaxRunScore = int.MaxValue / 100,
             // The load is many times what a player scores; the allowance is still charged on every run.
-            ScoreAllowance = new ScoreAllowance { Burst = int.MaxValue / 1_000_000 },
+            ScoreAllowance = new ScoreAllowance { Burst = 1_000_000_000 },
             ConfigureLogging = _ => { },
         });
         http = new HttpClient { BaseAddress = server.BaseAddress };
