@@ -53,6 +53,12 @@ public sealed record GameServerOptions
 
     public ScoreAllowance ScoreAllowance { get; init; } = new();
 
+    /// <summary>
+    /// How long a change's Idempotency-Key is remembered: longer than a client keeps retrying a change
+    /// it could not deliver (a player may be offline for days).
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; init; } = TimeSpan.FromDays(30);
+
     /// <summary>Signs identity tokens; default: a secret made once and kept in the data folder.</summary>
     public string? IdentitySecret { get; init; }
 
