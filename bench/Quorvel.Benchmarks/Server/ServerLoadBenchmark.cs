@@ -71,7 +71,11 @@ public class ServerLoadBenchmark
     public Task BarePage() => LoadAsync("bare page", _ => GetAsync(ServerPath.TermsPage, null));
 
     [Benchmark(OperationsPerInvoke = RequestsPerRound)]
-    public Task EndGame() => LoadAsync("stage/end_game", PostRunAsync);
+    public Task EndGame() => LoadAsync("stage/end_game", key => PostRunAsync(key, null));
+
+    /// <summary>The same posts, each with an Idempotency-Key of its own, as the game's outbox sends them.</summary>
+    [Benchmark(OperationsPerInvoke = RequestsPerRound)]
+    public Task EndGameWithKey() => LoadAsync("stage/end_game with Idempotency-Key", key => PostRunAsync(key, Guid.NewGuid().ToString("N")));
 
     [Benchmark(OperationsPerInvoke = RequestsPerRound)]
     public Task UserInfo() => LoadAsync("info/user_info", key => GetAsync(PathSegments.Address("", NetPath.Protocol.Get.UserInfo, new UserInfoParam("A", key)), key));
@@ -91,7 +95,7 @@ public class ServerLoadBenchmark
                 await GetAsync(PathSegments.Address("", NetPath.Protocol.Get.UserInfo, new UserInfoParam("A", key)), key);
             }
         }).ToList();
-        await LoadAsync("stage/end_game beside user_info reads", PostRunAsync);
+        await LoadAsync("stage/end_game beside user_info reads", key => PostRunAsync(key, null));
         await stop.CancelAsync();
         await Task.WhenAll(readers);
     }
@@ -135,10 +139,10 @@ public class ServerLoadBenchmark
         record.AddWallTime(clock.Elapsed);
     }
 
-    private Task PostRunAsync(string key)
+    private Task PostRunAsync(string key, string? idempotencyKey)
     {
         var score = 1 + Random.Shared.Next(50);
-        return PostAsync(NetPath.Protocol.Post.Result, new StageResultSend(1, 2, score, score, score, score * 10), key);
+        return PostAsync(NetPath.Protocol.Post.Result, new StageResultSend(1, 2, score, score, score, score * 10), key, idempotencyKey);
     }
 
     private async Task<string> LoginAsync(int client)
@@ -165,10 +169,14 @@ public class ServerLoadBenchmark
         }
     }
 
-    private async Task PostAsync(string path, IWireRecord send, string key)
+    private async Task PostAsync(string path, IWireRecord send, string key, string? idempotencyKey)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = FormEncoder.Content(send) };
         request.Headers.TryAddWithoutValidation("Authorization", key);
+        if (idempotencyKey is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Idempotency-Key", idempotencyKey);
+        }
         using var response = await http.SendAsync(request);
         if (!response.IsSuccessStatusCode)
         {
