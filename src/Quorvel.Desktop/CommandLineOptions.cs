@@ -14,6 +14,7 @@ public sealed record CommandLineOptions
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame (with a window)
           --autoplay N          a bot plays N runs from the menu, then stops
+          --replay FILE         play a replay file (a .qreplay from the data folder's Replays); with --headless, print the score it reproduces and stop
           --contact-sheet FILE  draw every stage, character, rope and marker into a labelled PNG, then stop (needs a display)
           --verbose             show the debug log on standard error too (it is always kept in game.log)
           --version             show the version and stop
@@ -29,6 +30,7 @@ public sealed record CommandLineOptions
     public string? Screenshot { get; init; }
     public int? Autoplay { get; init; }
     public string? ContactSheet { get; init; }
+    public string? Replay { get; init; }
     public bool Verbose { get; init; }
     public bool Version { get; init; }
     public bool Help { get; init; }
@@ -52,6 +54,7 @@ public sealed record CommandLineOptions
                 "--screenshot" => options with { Screenshot = Value() },
                 "--autoplay" => options with { Autoplay = PositiveInt(flag, Value()) },
                 "--contact-sheet" => options with { ContactSheet = Value() },
+                "--replay" => options with { Replay = Value() },
                 "--verbose" => options with { Verbose = true },
                 "--version" => options with { Version = true },
                 "--help" or "-h" => options with { Help = true },

@@ -24,6 +24,13 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
         Assert.False(string.IsNullOrEmpty(report.RootElement.GetProperty("scene").GetString()));
         Assert.True(report.RootElement.GetProperty("seconds").GetDouble() >= 0);
+        // Each scene's frames, in the order the scenes came up, add up to the run's frames.
+        var scenes = report.RootElement.GetProperty("scenes").EnumerateArray().ToList();
+        Assert.Equal("Loading", scenes[0].GetProperty("scene").GetString());
+        Assert.Equal(600, scenes.Sum(static s => s.GetProperty("frames").GetInt32()));
+        var firstFrames = scenes.Select(static s => s.GetProperty("first_frame_s").GetDouble()).ToList();
+        Assert.True(firstFrames[0] > 0);
+        Assert.Equal(firstFrames.Order(), firstFrames);
         // Debug lines are kept in the log file, off the console.
         Assert.DoesNotContain("[Debug]", errors);
         Assert.Contains("[Debug]", File.ReadAllText(Path.Combine(dataFolder, "game.log")));
@@ -48,6 +55,30 @@ public sealed class DesktopSmokeTests : IDisposable
             Assert.False(string.IsNullOrEmpty(run.GetProperty("concept").GetString()));
         }
         Assert.DoesNotContain("[Error]", errors);
+
+        // Every run was recorded; a second program plays the best one and reaches its score.
+        var replays = Path.Combine(dataFolder, "Replays");
+        var best = Assert.Single(Directory.GetFiles(replays, "best-*.qreplay"));
+        Assert.True(File.Exists(Path.Combine(replays, "last.qreplay")));
+        int bestScore = runs.Max(static r => r.GetProperty("score").GetInt32());
+        var (replayExit, replayOutput, replayErrors) = DesktopProcess.Run(["--headless", "--replay", best, "--data-dir", dataFolder], timeoutSeconds: 240);
+        Assert.True(replayExit == 0, replayErrors);
+        using var played = JsonDocument.Parse(replayOutput.Trim());
+        var replay = played.RootElement.GetProperty("replay");
+        Assert.Equal(bestScore, replay.GetProperty("claimed").GetInt32());
+        Assert.Equal(bestScore, replay.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public void A_replay_file_that_is_cut_short_is_refused_with_status_2()
+    {
+        Directory.CreateDirectory(dataFolder);
+        var file = Path.Combine(dataFolder, "cut.qreplay");
+        File.WriteAllBytes(file, "QRPL\u0001abc"u8.ToArray());
+        var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--replay", file, "--data-dir", dataFolder]);
+        Assert.Equal(2, exitCode);
+        Assert.Empty(output);
+        Assert.Contains("cannot be played", errors);
     }
 
     [Fact]

@@ -29,19 +29,17 @@ public class MultiServerTests
         var servers = new List<ServerProcess>();
         try
         {
-            var environment = new Dictionary<string, string>
-            {
-                ["QUORVEL_DB"] = connection,
-                ["QUORVEL_IDENTITY_SECRET"] = "shared-by-all-three-servers",
-            };
+            var environment = new Dictionary<string, string> { ["QUORVEL_DB"] = connection };
             var content = await SharedContent.DirectoryAsync();
-            for (var s = 0; s < 3; s++)
-            {
-                servers.Add(ServerProcess.Start(
-                    ["--data-dir", Path.Combine(data, $"server-{s}"), "--content", content, "--urls", "http://127.0.0.1:0",
-                     "--Server:LimitLoopback=false", $"--starting-coins={StartingCoins}"],
-                    environment));
-            }
+            // The servers share the sign-in keys, as they must; the first makes them.
+            var keys = Directory.CreateDirectory(Path.Combine(data, "sign-in-keys")).FullName;
+            ServerProcess Start(int s) => ServerProcess.Start(
+                ["--data-dir", Path.Combine(data, $"server-{s}"), "--content", content, "--urls", "http://127.0.0.1:0", "--sign-in-keys", keys,
+                 "--Server:LimitLoopback=false", $"--starting-coins={StartingCoins}"],
+                environment);
+            servers.Add(Start(0));
+            await servers[0].ListeningAsync();
+            servers.AddRange([Start(1), Start(2)]);
             var addresses = await Task.WhenAll(servers.Select(s => s.ListeningAsync()));
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
             var served = new int[addresses.Length];

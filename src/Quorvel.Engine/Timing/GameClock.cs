@@ -45,6 +45,18 @@ public sealed class GameClock
 
     private float? stepTime;
 
+    /// <summary>
+    /// How many steps' worth of game a real second brings, as a multiple of normal (2 plays a
+    /// replay at double speed). Each step stays the same step; only more of them come per frame.
+    /// </summary>
+    public float PlaybackRate
+    {
+        get => playbackRate;
+        set => playbackRate = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    private float playbackRate = 1f;
+
     /// <summary>Scaled seconds of this step; inside a fixed step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? fixedDeltaTime : FrameDeltaTime;
 
@@ -67,7 +79,7 @@ public sealed class GameClock
             return 1;
         }
         stepLength = step;
-        realAccumulator += frame;
+        realAccumulator += frame * playbackRate;
         int due = 0;
         // The same tolerance as the fixed step's: sixty frames of 1/60 are sixty steps.
         while (realAccumulator + 1e-7 >= step)

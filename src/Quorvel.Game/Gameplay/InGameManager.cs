@@ -42,6 +42,9 @@ public sealed class InGameManager : Behaviour
 
     public bool IsReplay => replay is not null;
 
+    /// <summary>The run as recorded at its last result.</summary>
+    public RunReplay? RecordedRun { get; private set; }
+
     /// <summary>The run so far as a replay: its start, the step now, the score and every input applied.</summary>
     public RunReplay? Recording => Start is { } start && inputs is { } run ? new RunReplay(start, run.Step, Score, [.. run.Applied]) : null;
 
@@ -138,6 +141,8 @@ public sealed class InGameManager : Behaviour
     protected override void OnCreate()
     {
         if (!single.Claim(this, persist: false)) return;
+        // Before the rope and the player are made: they take their design and seed from it.
+        Start = replay?.Start ?? (Runtime is { } runtime ? RunStarts.Now(runtime) : null);
         activeTapBoost = false;
         // The scene's colours jump to the current theme's palette.
         GameManager.ColorChanger?.ChangeCurrent(true, 0f);
@@ -161,11 +166,20 @@ public sealed class InGameManager : Behaviour
 
     protected override void OnStart()
     {
-        Start = replay?.Start ?? (Runtime is { } runtime ? RunStarts.Now(runtime) : null);
         GameStart();
     }
 
-    protected override void OnDestroy() => single.Release(this);
+    protected override void OnDestroy()
+    {
+        single.Release(this);
+        if (!IsReplay) return;
+        GameManager.Instance.RestoreAfterReplay?.Invoke();
+        GameManager.Instance.RestoreAfterReplay = null;
+        if (Runtime is { } runtime) runtime.Clock.PlaybackRate = 1f;
+    }
+
+    /// <summary>The replay has played all its inputs and reached its result.</summary>
+    public bool IsReplayDone => replay is { } played && IsResultUp && (inputs?.Step ?? 0) > played.EndStep;
 
     /// <summary>One pass of the rope (<paramref name="isDetect"/>) or one tap during the tap boost scores.</summary>
     public void UpScore(bool isDetect)
@@ -229,6 +243,10 @@ public sealed class InGameManager : Behaviour
         OnGameOver?.Invoke();
         SetCoin();
         SendData(Coin);
+        if (IsReplay || Recording is not { } run) return;
+        // The run ends here unless a continue follows; its replay ends on this step.
+        RecordedRun = run;
+        if (Runtime is { } runtime) new ReplayStore(runtime.Platform.Paths.DataFolder).Keep(run);
     }
 
     /// <summary>The run's coins once more, after a watched advertisement; the bests stay.</summary>
@@ -258,6 +276,12 @@ public sealed class InGameManager : Behaviour
             CustomDebug.Error("Continue: there are no player data to take the run's coins back from");
         }
         OnGameStart?.Invoke();
+    }
+
+    /// <summary>Plays this run (or this replay) again from its start, as a replay.</summary>
+    public void WatchReplay()
+    {
+        if ((replay ?? RecordedRun) is { } run) ReplayPlayback.Watch(run);
     }
 
     public void LoadMenu()

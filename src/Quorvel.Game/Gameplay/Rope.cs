@@ -106,9 +106,11 @@ public sealed class Rope : Behaviour
     /// <summary>Takes the selected design's model, look and coin bonus.</summary>
     public void RopeInitialize()
     {
+        // The run's start holds the design chosen when it began (a replay's, when it plays one).
+        var start = InGameManager.Instance.Start;
         var settings = Runtime?.Platform.Settings;
-        var type = (RopeEnum.CustomType)(settings?.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0) ?? 0);
-        int index = settings?.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0) ?? 0;
+        var type = (RopeEnum.CustomType)(start?.RopeType ?? settings?.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0) ?? 0);
+        int index = start?.RopeIndex ?? settings?.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0) ?? 0;
         var data = SelectedDesign(type, index);
         var assetName = StringValue.ResourcePath.Model.Rope.GetName(type, data?.name ?? "");
         if (content?.GetModel(StringValue.BundleName.RopeModel, assetName) is { } template)

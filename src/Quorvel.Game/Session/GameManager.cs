@@ -63,6 +63,9 @@ public sealed class GameManager : Behaviour
     /// <summary>A replay the next in-game scene plays instead of the player; the scene takes it.</summary>
     public Replays.RunReplay? PendingReplay { get; set; }
 
+    /// <summary>Puts the player's own theme, concept and armed boosts back when a replay's scene ends.</summary>
+    public Action? RestoreAfterReplay { get; set; }
+
     /// <summary>Retries since the run was entered from the menu; it outlives the run's scene, which every retry loads afresh.</summary>
     public int RetryCount { get; set; }
 
@@ -127,6 +130,8 @@ public sealed class GameManager : Behaviour
     {
         ColorChanger = new GameColorChanger(Runtime?.RenderSettings, backgroundMaterial, skyMaterial);
         ColorChanger.ChangeColorImmediately(0);
+        // The menu opens on the theme the player last looked at, while the content still has it.
+        if (Runtime?.Platform.Settings.GetString(StringValue.PlayerPrefs.LastTheme) is { Length: > 0 } last) ColorChanger.ChangeColorImmediately(last);
     }
 
     /// <summary>The application is quitting.</summary>

@@ -53,7 +53,7 @@ public sealed class RunTestGame : IDisposable
         // One step loads the scene, the next starts its components and with them the first run
         // (at 60 frames a second, one frame each; a faster display may need more frames).
         Host.Step();
-        while (SceneObject.FindAll<InGameManager>() is not [{ Start: not null }]) Host.Step();
+        while (SceneObject.FindAll<InGameManager>() is not [{ PlayerFacade.modelChanger: not null }]) Host.Step();
     }
 
     public EngineRuntime Runtime => engine.Runtime;

@@ -26,6 +26,9 @@ public sealed class ResultUI : Behaviour
     /// <summary>Where a continue goes to be applied at its step; set in the scene. Without it a continue applies at once.</summary>
     public RunInputs? inputs;
 
+    /// <summary>Starts a fresh run; a replay offers none.</summary>
+    public SceneObject? retryButton;
+
     /// <summary>A continue after an advert was used in this run.</summary>
     public bool showAds;
 
@@ -45,6 +48,10 @@ public sealed class ResultUI : Behaviour
         resurrectionButton?.SetActive(false);
         rewardButton?.SetActive(false);
         continueButton?.SetActive(false);
+        // A replay ends on its result: it pays nothing, so it offers nothing but watching again or the menu.
+        bool replay = InGameManager.Instance.IsReplay;
+        retryButton?.SetActive(!replay);
+        if (replay) return;
         var offer = GameManager.Instance.HasResurrection ? resurrectionButton : showAds ? rewardButton : continueButton;
         offer?.SetActive(true);
     }
