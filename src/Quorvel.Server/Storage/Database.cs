@@ -66,7 +66,31 @@ internal abstract class Database : IAsyncDisposable
         }
     }
 
-    /// <summary>One statement on its own: no transaction needed, and none paid for (the key lookup of every request).</summary>
+    /// <summary>
+    /// One statement that changes rows, on its own: the writer's connection and turn, and no
+    /// transaction beyond the statement's own. Lost races are retried.
+    /// </summary>
+    public async Task<T> WriteOneAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellation)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var gate = await EnterWriteAsync(cancellation);
+                await using var connection = await OpenAsync(cancellation);
+                return await work(connection);
+            }
+            catch (DbException failure) when (IsTransient(failure) && attempt < Attempts)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(5 * attempt * attempt), cancellation);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One statement that only reads, on its own: no transaction needed, and none paid for (the key
+    /// lookup of every request). Its connection cannot write.
+    /// </summary>
     public async Task<T> ReadOneAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellation)
     {
         for (var attempt = 1; ; attempt++)
