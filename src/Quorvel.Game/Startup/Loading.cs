@@ -21,11 +21,14 @@ namespace Quorvel.Game.Startup;
 /// start, the others from the cache or the content server), the bundles-ready event that loads
 /// the design sheets and makes the theme colours, and then the menu. The percentage text counts
 /// from 0 to 100 on the way. When the game server cannot be reached the screen says so and
-/// offers to try again; a bundle that cannot be had is reported and left out.
+/// offers to try again. The main bundle and the design sheets, without which the menu has
+/// nothing to show, are asked for again for as long as the player retries; any other bundle
+/// that cannot be had is reported and left out.
 /// </summary>
 public sealed class Loading : Behaviour
 {
     public const string BundleErrorTitle = "Download failed";
+    public const string RetryLabel = "Retry";
 
     /// <summary>The percentage as text: a whole number followed by "%".</summary>
     public required Text percent { get; init; }
@@ -91,26 +94,31 @@ public sealed class Loading : Behaviour
     /// <summary>
     /// Brings one bundle in: from the cache when it holds this name and the manifest's hash, else
     /// from the content server (checked against <paramref name="bundleCrc"/>, then kept). On
-    /// success <paramref name="onComplete"/> gets the bundle; on failure the player is told, the
-    /// failure is logged, and the sequence goes on once the player has read the notice.
+    /// success <paramref name="onComplete"/> gets the bundle; on failure the player is told and
+    /// the failure is logged. An <paramref name="essential"/> bundle is asked for again each time
+    /// the player retries; for any other the sequence goes on once the player has read the notice.
     /// </summary>
-    public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete)
+    public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete, bool essential = false)
     {
         var hash = manifest?.Find(bundleName)?.Hash;
         if (manifest is not null && hash is null) CustomDebug.Log($"The manifest does not list {bundleName}; it is fetched without the cache");
-        var request = new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache);
-        // Polled once per frame; the file is read and checked in the background.
-        do yield return null;
-        while (!request.IsDone);
-
-        foreach (var note in request.Notes) CustomDebug.Log(note);
-        if (request.Bundle is { } bundle)
+        while (true)
         {
-            CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
-            onComplete(bundle);
-            yield break;
+            var request = new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache);
+            // Polled once per frame; the file is read and checked in the background.
+            do yield return null;
+            while (!request.IsDone);
+
+            foreach (var note in request.Notes) CustomDebug.Log(note);
+            if (request.Bundle is { } bundle)
+            {
+                CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
+                onComplete(bundle);
+                yield break;
+            }
+            yield return ReportFailure(bundleName, request, essential);
+            if (!essential) yield break;
         }
-        yield return ReportFailure(bundleName, request);
     }
 
     private void Subscribe()
@@ -187,7 +195,7 @@ public sealed class Loading : Behaviour
             // The main bundle names the current content, so it is fetched afresh at every start.
             yield return DownloadAndCacheAssetBundle(
                 StringEnum.GetStringValue(BundleType.Quorvel)!, bundles.ManifestCrc, bundles.Version.ToString(CultureInfo.InvariantCulture), null,
-                bundle => bundles.ManifestBundle = bundle);
+                bundle => bundles.ManifestBundle = bundle, essential: true);
         }
 
         cache = OpenCache();
@@ -207,7 +215,7 @@ public sealed class Loading : Behaviour
                 {
                     bundles.BundleByType!.Add(type, bundle);
                     Advance(startFillValue, 70, enumValues.Count);
-                });
+                }, essential: type == BundleType.DataSheet);
             }
             foreach (var theme in themes)
             {
@@ -243,16 +251,17 @@ public sealed class Loading : Behaviour
         return opened;
     }
 
-    private static IEnumerator ReportFailure(string bundleName, BundleRequest request)
+    private static IEnumerator ReportFailure(string bundleName, BundleRequest request, bool essential)
     {
         var dialogs = GeneralUI.Instance;
         bool acknowledged = false;
         dialogs.PopupAppear(PopupType.BundleError, false, () => acknowledged = true, null);
         dialogs.SetPopupTitle(BundleErrorTitle);
+        if (essential) dialogs.SetPopupPositive(RetryLabel);
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloadError, AnalyticsParam.BundleName, bundleName);
         CustomDebug.Error($"Bundle {bundleName} from {request.Address} failed: {request.Error}");
         if (request.AnswerText.Length > 0) CustomDebug.Log($"Bundle {bundleName}: the content server answered {request.AnswerText}");
-        // The game goes on without this bundle once the player has read the notice.
+        // The game goes on (without this bundle, or with a new try of it) once the player has read the notice.
         while (!acknowledged && dialogs.IsPopupOpen) yield return null;
     }
 }

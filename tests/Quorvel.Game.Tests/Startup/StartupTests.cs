@@ -1,4 +1,3 @@
-using Quorvel.Game.Menu;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -6,6 +5,7 @@ using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Bundles;
+using Quorvel.Game.Menu;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 using Quorvel.Game.SignIn;
@@ -214,6 +214,41 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Null(bundles.GetSprite(BundleType.RopeTexture, "Texture_Stripes"));
         Assert.Null(bundles.GetData(BundleType.RopeTexture, "Texture_Stripes"));
         Assert.Contains("No RopeTexture bundle is loaded", game.LogText);
+    }
+
+    [Theory]
+    [InlineData("Quorvel")]
+    [InlineData("datasheet")]
+    public async Task A_broken_bundle_the_menu_needs_is_offered_again_until_it_comes_and_the_menu_waits_for_it(string bundle)
+    {
+        var content = server.CopyOfContent();
+        var changed = await server.StartAsync(content);
+        var file = StartupServer.BundleFile(content, bundle);
+        var served = File.ReadAllBytes(file);
+        File.AppendAllText(file, "changed");
+        using var game = new StartupGame(changed.BaseAddress.ToString());
+        var popup = game.Dialogs!.popupInfo;
+
+        // Retry while it is still broken: the same offer again, and no menu.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            Assert.True(game.RunUntil(() => game.Dialogs?.IsPopupOpen == true), game.LogText);
+            Assert.Equal(Loading.BundleErrorTitle, popup.titleText!.Value);
+            Assert.Equal(Loading.RetryLabel, popup.positiveText!.Value);
+            game.Click(popup.okButton!);
+            Assert.False(game.InMenu);
+        }
+        Assert.True(game.RunUntil(() => game.Dialogs?.IsPopupOpen == true), game.LogText);
+
+        // Served whole again, the next Retry brings it, and the menu opens with everything it needs.
+        File.WriteAllBytes(file, served);
+        game.Click(popup.okButton!);
+        game.ReachMenu();
+        Assert.NotNull(BundleManager.Instance.ManifestBundle);
+        Assert.True(BundleManager.Instance.BundleByType!.ContainsKey(BundleType.DataSheet));
+        Assert.NotEqual("", GameManager.Instance.ThemeName);
+        Assert.DoesNotContain("KeyNotFound", game.LogText);
+        Assert.DoesNotContain("IndexOutOfRange", game.LogText);
     }
 
     [Fact]
