@@ -163,6 +163,8 @@ public sealed class Loading : Behaviour
 
     private IEnumerator LoadSteps()
     {
+        // The counting from here on is the player's to watch: it waits for the splash to reveal it.
+        while (!percent.SceneObject.ActiveInHierarchy) yield return null;
         // The resource check: the player data are in.
         yield return Fill(30, 50);
         yield return BundleStage();

@@ -5,6 +5,7 @@ using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Bundles;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 using Quorvel.Game.SignIn;
@@ -78,6 +79,23 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             [AnalyticsEvent.ApplicationStart, AnalyticsEvent.BundleDownloadStart, AnalyticsEvent.BundleDownloading, AnalyticsEvent.BundleDownloadEnd],
             events.Where(static e => e.StartsWith("Bundle_", StringComparison.Ordinal) || e == AnalyticsEvent.ApplicationStart));
         Assert.Empty(game.LoadingErrors);
+    }
+
+    [Fact]
+    public void The_login_goes_out_behind_the_splash_and_the_counting_past_30_waits_for_the_loading_screen()
+    {
+        using var game = new StartupGame(server.Root, frameTime: 0.02f);
+        var screen = SceneObject.FindAll<CustomSplash>().Single().loadingScene!;
+
+        game.Step();
+        Assert.Contains("user/login", game.LogText);
+        Assert.False(screen.ActiveSelf);
+
+        Assert.True(game.RunUntil(() => screen.ActiveSelf), game.LogText);
+        Assert.All(game.PercentTexts, static text => Assert.InRange(int.Parse(text.TrimEnd('%')), 0, 30));
+        game.ReachMenu();
+        Assert.Contains("50%", game.PercentTexts);
+        Assert.Equal("100%", game.PercentTexts[^1]);
     }
 
     [Theory]
