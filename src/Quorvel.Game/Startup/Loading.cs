@@ -96,21 +96,27 @@ public sealed class Loading : Behaviour
     /// </summary>
     public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete)
     {
+        var request = Request(bundleName, bundleCrc, version, manifest, after: null);
+        // Polled once per frame; the file is read and checked in the background.
+        while (!request.IsDone) yield return null;
+        if (!Deliver(bundleName, request, onComplete)) yield return ReportFailure(bundleName, request);
+    }
+
+    private BundleRequest Request(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, BundleRequest? after)
+    {
         var hash = manifest?.Find(bundleName)?.Hash;
         if (manifest is not null && hash is null) CustomDebug.Log($"The manifest does not list {bundleName}; it is fetched without the cache");
-        var request = new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache);
-        // Polled once per frame; the file is read and checked in the background.
-        do yield return null;
-        while (!request.IsDone);
+        return new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache, after);
+    }
 
+    /// <summary>Hands a finished request's bundle on; false when it failed.</summary>
+    private static bool Deliver(string bundleName, BundleRequest request, Action<AssetBundle> onComplete)
+    {
         foreach (var note in request.Notes) CustomDebug.Log(note);
-        if (request.Bundle is { } bundle)
-        {
-            CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
-            onComplete(bundle);
-            yield break;
-        }
-        yield return ReportFailure(bundleName, request);
+        if (request.Bundle is not { } bundle) return false;
+        CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
+        onComplete(bundle);
+        return true;
     }
 
     private void Subscribe()
@@ -202,25 +208,37 @@ public sealed class Loading : Behaviour
         else
         {
             AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloading);
+            // Every bundle is asked for at once, so what the cache holds is read and checked side by
+            // side; downloads still go one after another, and the bundles are taken in order.
+            var requests = new List<(string Name, BundleRequest Request, Action<AssetBundle> OnComplete)>();
+            BundleRequest? previous = null;
             for (int i = 1; i < enumValues.Count; i++)
             {
                 var type = enumValues[i];
-                yield return DownloadAndCacheAssetBundle(StringEnum.GetStringValue(type)!, bundles.BundleCrc[i], bundles.BundleVersion[i], manifest, bundle =>
+                var name = StringEnum.GetStringValue(type)!;
+                previous = Request(name, bundles.BundleCrc[i], bundles.BundleVersion[i], manifest, previous);
+                requests.Add((name, previous, bundle =>
                 {
                     bundles.BundleByType!.Add(type, bundle);
                     Advance(startFillValue, 70, enumValues.Count);
-                });
+                }));
             }
             foreach (var theme in themes)
             {
                 var name = theme.name.ToLowerInvariant();
                 var record = data!.DataByTheme[theme.name];
                 var version = record.bundleVersion.ToString(CultureInfo.InvariantCulture);
-                yield return DownloadAndCacheAssetBundle(name, BundleManager.LowBits(record.bundleCrc), version, manifest, bundle =>
+                previous = Request(name, BundleManager.LowBits(record.bundleCrc), version, manifest, previous);
+                requests.Add((name, previous, bundle =>
                 {
                     if (!bundles.BundleByName!.TryAdd(name, bundle)) CustomDebug.Error($"Two themes share the bundle name \"{name}\"; the first one's bundle is kept");
                     Advance(startFillValue, 100, maxCount);
-                });
+                }));
+            }
+            foreach (var (name, request, onComplete) in requests)
+            {
+                while (!request.IsDone) yield return null;
+                if (!Deliver(name, request, onComplete)) yield return ReportFailure(name, request);
             }
         }
 
