@@ -1,3 +1,4 @@
+using Quorvel.Game.Menu;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -99,6 +100,35 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         game.ReachMenu();
         Assert.Contains("50%", game.PercentTexts);
         Assert.Equal("100%", game.PercentTexts[^1]);
+    }
+
+    [Fact]
+    public void The_next_start_opens_the_menu_on_the_theme_shown_last()
+    {
+        var folder = StartupGame.NewFolder();
+        try
+        {
+            string shown;
+            using (var first = new StartupGame(server.Root, folder))
+            {
+                first.ReachMenu();
+                // What the menu's right arrow does.
+                MenuManager.Instance.NextTheme();
+                MenuManager.Instance.NextTheme();
+                shown = GameManager.Instance.ThemeName;
+                first.Step();
+            }
+
+            using var second = new StartupGame(server.Root, folder);
+            second.ReachMenu();
+            second.Step();
+            Assert.Equal(shown, GameManager.Instance.ThemeName);
+            Assert.Equal(2, MenuManager.Instance.currentThemeIndex);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
