@@ -237,6 +237,41 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Contains("No RopeTexture bundle is loaded", game.LogText);
     }
 
+    [Theory]
+    [InlineData("Quorvel")]
+    [InlineData("datasheet")]
+    public async Task A_broken_bundle_the_menu_needs_is_offered_again_until_it_comes_and_the_menu_waits_for_it(string bundle)
+    {
+        var content = server.CopyOfContent();
+        var changed = await server.StartAsync(content);
+        var file = StartupServer.BundleFile(content, bundle);
+        var served = File.ReadAllBytes(file);
+        File.AppendAllText(file, "changed");
+        using var game = new StartupGame(changed.BaseAddress.ToString());
+        var popup = game.Dialogs!.popupInfo;
+
+        // Retry while it is still broken: the same offer again, and no menu.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            Assert.True(game.RunUntil(() => game.Dialogs?.IsPopupOpen == true), game.LogText);
+            Assert.Equal(Loading.BundleErrorTitle, popup.titleText!.Value);
+            Assert.Equal(Loading.RetryLabel, popup.positiveText!.Value);
+            game.Click(popup.okButton!);
+            Assert.False(game.InMenu);
+        }
+        Assert.True(game.RunUntil(() => game.Dialogs?.IsPopupOpen == true), game.LogText);
+
+        // Served whole again, the next Retry brings it, and the menu opens with everything it needs.
+        File.WriteAllBytes(file, served);
+        game.Click(popup.okButton!);
+        game.ReachMenu();
+        Assert.NotNull(BundleManager.Instance.ManifestBundle);
+        Assert.True(BundleManager.Instance.BundleByType!.ContainsKey(BundleType.DataSheet));
+        Assert.NotEqual("", GameManager.Instance.ThemeName);
+        Assert.DoesNotContain("KeyNotFound", game.LogText);
+        Assert.DoesNotContain("IndexOutOfRange", game.LogText);
+    }
+
     [Fact]
     public async Task With_the_server_down_the_screen_stays_at_30_and_offers_retry_which_succeeds_once_the_server_is_up()
     {
