@@ -1,5 +1,5 @@
-using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.UI;
 

@@ -77,11 +77,14 @@ public sealed class UiRenderer : IDisposable
             SetScissor(clip);
         }
         if (clip.Width > 0f && clip.Height > 0f)
+        {
             for (int i = 0; i < children.Count; i++)
             {
                 var child = children[i].SceneObject;
                 if (child.ActiveSelf) DrawTree(child);
             }
+        }
+
         if (mask is not null)
         {
             clip = clips[^1];

@@ -103,9 +103,18 @@ internal sealed class BundleRequest
         if (bytes is null) return false;
 
         string problem;
-        if (ContentHash(bytes) != hash) problem = "its content hash differs";
-        else if (crc != 0 && Crc(bytes) != crc) problem = "its CRC differs";
-        else if (!TryOpen(bytes, out var bundle, out var unreadable)) problem = "it is unreadable: " + unreadable;
+        if (ContentHash(bytes) != hash)
+        {
+            problem = "its content hash differs";
+        }
+        else if (crc != 0 && Crc(bytes) != crc)
+        {
+            problem = "its CRC differs";
+        }
+        else if (!TryOpen(bytes, out var bundle, out var unreadable))
+        {
+            problem = "it is unreadable: " + unreadable;
+        }
         else
         {
             Bundle = bundle;

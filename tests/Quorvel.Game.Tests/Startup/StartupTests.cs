@@ -1,4 +1,3 @@
-using Quorvel.Game.Menu;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -6,6 +5,7 @@ using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Bundles;
+using Quorvel.Game.Menu;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
