@@ -93,7 +93,13 @@ public static class SettingsPanel
 
         var facebook = Social(s, "Facebook", "Unlocks the event ropes", "f", FacebookColor, 130f);
         var facebookLogin = facebook.SceneObject.AddComponent<FacebookLogin>();
-        var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton { facebook = facebookLogin, inertTextColor = new Color(0.78f, 0.74f, 0.78f) });
+        // Under the button, for a linked player only: undoing the link.
+        var unlink = UiFactory.Rect("Unlink Button", facebook.Transform.Parent!, new Vector2(1f, 0.5f), new Vector2(-24f, -84f), new Vector2(230f, 46f));
+        UiFactory.Image(unlink, Color.Clear);
+        UiFactory.Text(UiFactory.Stretch("Label", unlink.Transform), "Unlink", 32f, FacebookColor, bold: true);
+        var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton { facebook = facebookLogin, unlinkButton = unlink.SceneObject, inertTextColor = new Color(0.78f, 0.74f, 0.78f) });
+        Clicking(unlink.SceneObject.AddComponent<Button>()).OnClick.AddListener(facebookButton.Unlink);
+        unlink.SceneObject.SetActive(facebookButton.isEnable);
         Dress(facebookButton, facebook);
 
         UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -110f), new Vector2(800f, 160f)),

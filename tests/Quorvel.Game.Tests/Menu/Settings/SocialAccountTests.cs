@@ -238,7 +238,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void A_connected_player_sees_the_link_the_server_knows_without_a_new_sign_in_and_can_unlink()
+    public void A_connected_player_sees_the_link_the_server_knows_without_a_new_sign_in_and_unlinks_it_with_its_button()
     {
         using var device = new AccountTestGame(server.Root);
         SignUpWithGoogle(device, NewName("gus"));
@@ -255,8 +255,14 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal((SocialButton.ConnectedText, true), (FacebookButton.buttonText!.Value, FacebookButton.isEnable));
         Assert.False(GeneralUI.Instance.IsPopupOpen);
 
-        FacebookButton.SocialLogout();
-        Assert.Equal((SocialButton.ConnectText, false), (FacebookButton.buttonText!.Value, FacebookButton.isEnable));
+        // The button of the settings opened last (each opening of the settings here builds them anew).
+        var button = Quorvel.Engine.Scenes.SceneObject.FindAll<FacebookButton>().Last(b => b.SceneObject.Runtime == game.Runtime && b.SceneObject.ActiveInHierarchy);
+        var unlink = button.unlinkButton!;
+        Assert.True(unlink.ActiveInHierarchy);
+        game.Click(unlink.GetComponent<Engine.UI.Button>()!);
+        Assert.Equal((SocialButton.ConnectText, false), (button.buttonText!.Value, button.isEnable));
+        Assert.False(unlink.ActiveInHierarchy);
+        Assert.False(NetManager.Instance.NetData!.SocialConnectData.is_facebook);
         Assert.True(game.RunUntil(() => game.LogText.Contains("user/social_disconnect answered", StringComparison.Ordinal)));
         Assert.False(game.LogIn().SocialConnectData.is_facebook);
     }
