@@ -23,6 +23,10 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     private static GooglePlayButton GoogleButton => AccountTestGame.Find("Google Play Games Button").GetComponent<GooglePlayButton>()!;
     private static FacebookButton FacebookButton => AccountTestGame.Find("Facebook Button").GetComponent<FacebookButton>()!;
 
+    /// <summary>The other-account screen of the settings this game opened last.</summary>
+    private static OverlapAccountUI OverlapScreen(AccountTestGame game) =>
+        Quorvel.Engine.Scenes.SceneObject.FindAll<FacebookButton>().Last(b => b.SceneObject.Runtime == game.Runtime).overlapAccount!;
+
     private static void OpenAccounts(AccountTestGame game)
     {
         game.OpenSettings();
@@ -107,7 +111,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void A_Facebook_account_linked_to_another_game_account_offers_that_account_and_yes_moves_the_device_there()
+    public void A_Facebook_account_linked_to_another_game_account_offers_that_account_and_switch_moves_the_device_there()
     {
         string annaFacebook = NewName("annafb");
         using var annaDevice = new AccountTestGame(server.Root);
@@ -122,15 +126,13 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.NotEqual(annaCoins, ben.LogIn().UserData.ruby_coin);
         LinkFacebook(ben, annaFacebook);
 
-        var dialogs = GeneralUI.Instance;
-        Assert.True(dialogs.IsPopupOpen);
-        Assert.Equal(SubSocialButton.OverlapTitle, dialogs.popupInfo.titleText!.Value);
-        Assert.Equal(SubSocialButton.OverlapPositive, dialogs.popupInfo.positiveText!.Value);
-        // The popup names the other account by a digest; the key that opens it stays off the screen and out of the log.
-        Assert.Matches("^[0-9A-F]{12}$", dialogs.popupInfo.texts[(int)PopupType.OverlapAccount].Value);
+        var offer = OverlapScreen(ben);
+        Assert.True(offer.SceneObject.ActiveInHierarchy);
+        // The screen names the other account by a digest; the key that opens it stays off the screen and out of the log.
+        Assert.Matches("^[0-9A-F]{12}$", offer.userIdText!.Value);
         Assert.Equal(0, ben.RestartCount);
 
-        ben.Click(dialogs.popupInfo.yesButton!);
+        ben.Click(AccountTestGame.Find("Switch Button").GetComponent<Button>()!);
         Assert.True(ben.RunUntil(() => ben.RestartCount == 1));
 
         using var benAfter = Restarted(benDevice);
@@ -140,7 +142,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void No_on_the_offer_of_the_other_account_keeps_the_device_where_it_is()
+    public void Going_back_from_the_offer_of_the_other_account_keeps_the_device_where_it_is()
     {
         string carlFacebook = NewName("carlfb");
         using var carlDevice = new AccountTestGame(server.Root);
@@ -154,10 +156,13 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         using var dan = Restarted(danDevice);
         int danCoins = dan.LogIn().UserData.ruby_coin;
         LinkFacebook(dan, carlFacebook);
-        dan.Click(GeneralUI.Instance.popupInfo.noButton!);
+        var offer = OverlapScreen(dan);
+        Assert.True(offer.SceneObject.ActiveInHierarchy);
+        // Escape goes back as the Back button does.
+        dan.Press(KeyCode.Escape);
         dan.Frames(30);
 
-        Assert.False(GeneralUI.Instance.IsPopupOpen);
+        Assert.False(offer.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, dan.RestartCount);
         using var danAfter = Restarted(danDevice);
         var data = danAfter.LogIn();
