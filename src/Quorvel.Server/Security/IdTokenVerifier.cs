@@ -39,7 +39,7 @@ internal sealed class IdTokenVerifier
             StringComparer.Ordinal));
     }
 
-        public SignInProvider? Provider(string letter) => providers.Value.TryGetValue(letter, out var entry) ? entry.Provider : null;
+    public SignInProvider? Provider(string letter) => providers.Value.TryGetValue(letter, out var entry) ? entry.Provider : null;
 
     /// <summary>The identity of a genuine token of <paramref name="letter"/>'s provider; null for anything else.</summary>
     public async Task<VerifiedIdentity?> VerifyAsync(string letter, string token, CancellationToken cancellation)

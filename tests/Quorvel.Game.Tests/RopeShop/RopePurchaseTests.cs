@@ -1,13 +1,13 @@
-using Quorvel.Engine;
-using Quorvel.Game.SignIn;
-using Quorvel.Game.Tests.Menu.Settings;
 using System.Globalization;
+using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Session;
+using Quorvel.Game.SignIn;
+using Quorvel.Game.Tests.Menu.Settings;
 using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Ui.Dialogs;
 using Quorvel.Protocol;

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.UI;
-using Quorvel.Game.Ui.Widgets;
 using Quorvel.Game.Tests.Menu.Settings;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Widgets;
 using Raylib_cs;
 
 namespace Quorvel.Game.Tests.Window;

@@ -1,10 +1,10 @@
-using Quorvel.Engine;
 using System.Net.Sockets;
 using System.Web;
+using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.SignIn;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
+using Quorvel.Game.SignIn;
 using Quorvel.Game.Tests.Menu.Settings;
 using Quorvel.Game.Tests.Net;
 using Quorvel.Game.Tests.Support;
