@@ -11,6 +11,7 @@ using Quorvel.Server.Api;
 using Quorvel.Server.Catalogue;
 using Quorvel.Server.ContentFiles;
 using Quorvel.Server.Economy;
+using Quorvel.Server.Replays;
 using Quorvel.Server.Routes;
 using Quorvel.Server.Security;
 using Quorvel.Server.Storage;
@@ -194,7 +195,8 @@ public static class GameServer
             new PlayerSeed(catalogue, options.StartingRubyCoin, clock),
             new SessionRules(options.SessionIdleTime, Math.Max(1, options.MaxSessionsPerAccount)),
             clock);
-        var identities = new IdentityTokens(IdentitySecret.Resolve(options.IdentitySecret, dataDirectory), clock, options.IdentityLifetime);
+        var secret = IdentitySecret.Resolve(options.IdentitySecret, dataDirectory);
+        var identities = new IdentityTokens(secret, clock, options.IdentityLifetime);
         var endpoints = new Endpoints(accounts);
         var janitor = new StoreJanitor([accounts.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
         app.Lifetime.ApplicationStopping.Register(janitor.Dispose);
@@ -215,6 +217,11 @@ public static class GameServer
         var economy = new EconomyStore(
             database, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
         new StageRoutes(economy).Map(app, endpoints);
+        var boards = new LeaderboardStore(database, clock);
+        var tickets = new RunTickets(secret, clock);
+        var verifier = new ReplayVerifier(contentDirectory, build, tickets, new ProgressStore(database), catalogue, boards);
+        app.Lifetime.ApplicationStopped.Register(() => verifier.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        new ReplayRoutes(tickets, verifier, boards, new DisplayNames(database)).Map(app, endpoints);
         new ServerRoutes(database, app.Lifetime, app.Services.GetRequiredService<FailureLog>(), clock).Map(app);
     }
 

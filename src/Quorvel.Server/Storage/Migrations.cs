@@ -94,6 +94,40 @@ internal static class Migrations
             // The readiness check's write: one row, rewritten by every probe.
             "CREATE TABLE readiness (id INTEGER PRIMARY KEY, checked_at BIGINT NOT NULL)",
         ]),
+        (3,
+        [
+            // One row per verified run (by its ticket, so a run counts once).
+            """
+            CREATE TABLE verified_runs (
+                ticket VARCHAR(32) PRIMARY KEY,
+                account_id BIGINT NOT NULL,
+                theme VARCHAR(64) NOT NULL,
+                score INTEGER NOT NULL,
+                reached_at BIGINT NOT NULL)
+            """,
+            // Each player's best verified run per board: theme '' is the board over all themes,
+            // period_start 0 is all time, else the week's Monday 00:00 UTC in milliseconds. Ties
+            // go to whoever reached the score first; the index serves the top and the ranks.
+            """
+            CREATE TABLE leaderboard (
+                theme VARCHAR(64) NOT NULL,
+                period_start BIGINT NOT NULL,
+                account_id BIGINT NOT NULL,
+                score INTEGER NOT NULL,
+                reached_at BIGINT NOT NULL,
+                PRIMARY KEY (theme, period_start, account_id))
+            """,
+            "CREATE INDEX leaderboard_by_rank ON leaderboard (theme, period_start, score DESC, reached_at, account_id)",
+            // The name shown on the boards; name_key (the name folded to lower case) with tag keeps two players of the same name apart.
+            """
+            CREATE TABLE display_names (
+                account_id BIGINT PRIMARY KEY,
+                name VARCHAR(32) NOT NULL,
+                name_key VARCHAR(32) NOT NULL,
+                tag INTEGER NOT NULL)
+            """,
+            "CREATE UNIQUE INDEX display_names_by_key ON display_names (name_key, tag)",
+        ]),
     ];
 
     public static int Latest => Steps[^1].Version;
