@@ -1,10 +1,25 @@
 using BenchmarkDotNet.Running;
+using Quorvel.Benchmarks.Window;
 
 namespace Quorvel.Benchmarks;
 
 public static class Program
 {
     // Pick benchmarks with --filter, e.g. --filter *FrameLoop*; no arguments runs them all.
-    public static void Main(string[] args) =>
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Length == 0 ? ["--filter", "*"] : args);
+    // "window" and "launch" start the real program in a window (they need a display) and print their own tables.
+    public static void Main(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "window":
+                WindowFrameBenchmark.Run(antialiasing: !args.Contains("--no-antialiasing"));
+                break;
+            case "launch":
+                LaunchBenchmark.Run();
+                break;
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Length == 0 ? ["--filter", "*"] : args);
+                break;
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Quorvel.Content.Bundles;
+using Quorvel.Content.Cli;
 using Quorvel.Game.Core;
 using Quorvel.Server.Hosting;
 
@@ -12,16 +13,14 @@ namespace Quorvel.Desktop;
 /// </summary>
 public static class EmbeddedServer
 {
-    /// <summary>The output folder the build puts the built content in (see ShippedContent.targets).</summary>
-    public const string ShippedContentFolder = "content";
-
     public static async Task<(RunningGameServer Server, GameConfiguration Configuration)> StartAsync(string dataFolder, GameConfiguration configuration, bool verbose = false)
     {
         var server = await GameServer.StartAsync(new GameServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DataDirectory = Path.Combine(dataFolder, "server"),
-            ShippedContentDirectory = Path.Combine(AppContext.BaseDirectory, ShippedContentFolder),
+            // The build puts it there (ShippedContent.targets).
+            ShippedContentDirectory = Path.Combine(AppContext.BaseDirectory, ContentCli.ShippedContentFolder),
             // Standard output carries the program's exit report, so the server logs to standard error;
             // its request lines only when asked for.
             ConfigureLogging = logging => logging

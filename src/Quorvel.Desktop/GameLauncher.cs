@@ -41,7 +41,9 @@ public static class GameLauncher
                 return 2;
             }
         }
-        var configuration = DesktopConfiguration.Load(options).GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
+        var settings = DesktopConfiguration.Load(options);
+        var configuration = settings.GetSection("Game").Get<GameConfiguration>() ?? new GameConfiguration();
+        var window = settings.GetSection("Window").Get<WindowSettings>() ?? new WindowSettings();
         // A game server serves its own content unless the content lives elsewhere.
         if (string.IsNullOrEmpty(configuration.ContentRoot)) configuration = configuration with { ContentRoot = configuration.ApiRoot };
 
@@ -60,7 +62,7 @@ public static class GameLauncher
         }
         try
         {
-            return Play(paths, configuration, options, replay);
+            return Play(paths, configuration, window, options, replay);
         }
         finally
         {
@@ -68,7 +70,7 @@ public static class GameLauncher
         }
     }
 
-    private static int Play(PlatformPaths paths, GameConfiguration configuration, CommandLineOptions options, RunReplay? replay)
+    private static int Play(PlatformPaths paths, GameConfiguration configuration, WindowSettings window, CommandLineOptions options, RunReplay? replay)
     {
         var runtime = new EngineRuntime(paths);
         // Engine lines (raylib's among them) share the game's log: the log file, and standard error for warnings and errors.
@@ -107,15 +109,16 @@ public static class GameLauncher
         }
 
         var clock = Stopwatch.StartNew();
-        int frames = options.Headless ? RunHeadless(runtime, options) : RunWindowed(runtime, options);
+        var timeline = new SceneTimeline();
+        int frames = options.Headless ? RunHeadless(runtime, options, timeline) : RunWindowed(runtime, options, window, timeline);
         var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
         var played = replay is null ? null : new StatusReport.ReplayResult(replay.Score, director?.ReproducedScore, replay.EndStep);
-        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played);
+        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played, timeline.Summary());
         Console.WriteLine(report.ToJsonLine());
         return 0;
     }
 
-    private static int RunHeadless(EngineRuntime runtime, CommandLineOptions options)
+    private static int RunHeadless(EngineRuntime runtime, CommandLineOptions options, SceneTimeline timeline)
     {
         var host = new HeadlessHost(runtime, windowWidth: options.WindowWidth, windowHeight: options.WindowHeight)
         {
@@ -123,20 +126,32 @@ public static class GameLauncher
             RealTimeWhile = static () => SceneLoader.CurrentScene == SceneType.Loading,
         };
         runtime.Start(0);
-        return host.Run(options.Frames ?? int.MaxValue);
+        return RunFrames(runtime, options.Frames ?? int.MaxValue, timeline, () => host.Run(1) == 1);
     }
 
-    private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options)
+    private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
-        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose);
+        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;
-        if (options.Screenshot is null) return host.Run(limit);
+        return RunFrames(runtime, limit, timeline, () =>
+        {
+            // The picture is of the last frame: ask for it just before that frame is drawn.
+            if (options.Screenshot is { } shot && timeline.FramesRecorded == limit - 1) runtime.Platform.Application.CaptureScreenshot(shot);
+            return host.Run(1) == 1;
+        });
+    }
 
-        // The picture is of the last frame: ask for it just before that frame is drawn.
-        int frames = limit > 1 ? host.Run(limit - 1) : 0;
-        runtime.Platform.Application.CaptureScreenshot(options.Screenshot);
-        return frames + host.Run(1);
+    private static int RunFrames(EngineRuntime runtime, int limit, SceneTimeline timeline, Func<bool> frame)
+    {
+        long last = Stopwatch.GetTimestamp();
+        while (timeline.FramesRecorded < limit && frame())
+        {
+            long now = Stopwatch.GetTimestamp();
+            timeline.Record(runtime.Scenes.ActiveScene.Name, Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            last = now;
+        }
+        return timeline.FramesRecorded;
     }
 }

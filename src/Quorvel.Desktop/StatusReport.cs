@@ -9,8 +9,20 @@ public sealed record StatusReport(
     [property: JsonPropertyName("frames")] int Frames,
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("runs")] IReadOnlyList<StatusReport.Run>? Runs = null,
-    [property: JsonPropertyName("replay")] StatusReport.ReplayResult? Replay = null)
+    [property: JsonPropertyName("replay")] StatusReport.ReplayResult? Replay = null,
+    [property: JsonPropertyName("scenes")] IReadOnlyList<StatusReport.SceneFrames>? Scenes = null)
 {
+    /// <summary>
+    /// One scene's frames: when its first frame was done, in seconds since the process started,
+    /// how many frames it drew, and the median and 95th percentile of their times.
+    /// </summary>
+    public sealed record SceneFrames(
+        [property: JsonPropertyName("scene")] string Scene,
+        [property: JsonPropertyName("first_frame_s")] double FirstFrameSeconds,
+        [property: JsonPropertyName("frames")] int Frames,
+        [property: JsonPropertyName("median_ms")] double MedianMilliseconds,
+        [property: JsonPropertyName("p95_ms")] double P95Milliseconds);
+
     /// <summary>The replay played: the score its file claims and the score it reached here (none when it did not play to its end).</summary>
     public sealed record ReplayResult(
         [property: JsonPropertyName("claimed")] int Claimed,

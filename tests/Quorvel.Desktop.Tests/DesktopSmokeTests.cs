@@ -24,6 +24,13 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
         Assert.False(string.IsNullOrEmpty(report.RootElement.GetProperty("scene").GetString()));
         Assert.True(report.RootElement.GetProperty("seconds").GetDouble() >= 0);
+        // Each scene's frames, in the order the scenes came up, add up to the run's frames.
+        var scenes = report.RootElement.GetProperty("scenes").EnumerateArray().ToList();
+        Assert.Equal("Loading", scenes[0].GetProperty("scene").GetString());
+        Assert.Equal(600, scenes.Sum(static s => s.GetProperty("frames").GetInt32()));
+        var firstFrames = scenes.Select(static s => s.GetProperty("first_frame_s").GetDouble()).ToList();
+        Assert.True(firstFrames[0] > 0);
+        Assert.Equal(firstFrames.Order(), firstFrames);
         // Debug lines are kept in the log file, off the console.
         Assert.DoesNotContain("[Debug]", errors);
         Assert.Contains("[Debug]", File.ReadAllText(Path.Combine(dataFolder, "game.log")));

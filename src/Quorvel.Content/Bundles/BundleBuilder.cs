@@ -17,15 +17,18 @@ public static class BundleBuilder
     public const string DeviceFolder = "A";
 
     /// <summary>Changes with any value of the catalogue and with any change of this builder's code, wherever it was compiled.</summary>
-    public static string Fingerprint(GameCatalogue catalogue) =>
-        XxHash128.HashToUInt128(Encoding.UTF8.GetBytes(catalogue.Fingerprint + "/" + BuilderCode.Hash)).ToString("x32");
+    public static string Fingerprint(GameCatalogue catalogue) => Fingerprint(catalogue, BuilderCode.Hash);
 
-    /// <summary>Whether the output root holds a complete build of this catalogue by this builder.</summary>
-    public static bool IsUpToDate(GameCatalogue catalogue, string outputRoot)
+    /// <summary>The fingerprint of content built from a catalogue by the builder whose <see cref="BuilderCode"/> hash is given.</summary>
+    public static string Fingerprint(GameCatalogue catalogue, string builderHash) =>
+        XxHash128.HashToUInt128(Encoding.UTF8.GetBytes(catalogue.Fingerprint + "/" + builderHash)).ToString("x32");
+
+    /// <summary>Whether the output root holds a complete build of this catalogue by this builder (or by the one whose hash is given).</summary>
+    public static bool IsUpToDate(GameCatalogue catalogue, string outputRoot, string? builderHash = null)
     {
         var report = BuildReport.Load(outputRoot);
         return report is not null
-            && report.Fingerprint == Fingerprint(catalogue)
+            && report.Fingerprint == Fingerprint(catalogue, builderHash ?? BuilderCode.Hash)
             && report.Bundles.Prepend(report.Main).All(b => File.Exists(Path.Combine(outputRoot, b.RelativePath)));
     }
 

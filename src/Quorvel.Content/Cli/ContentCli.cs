@@ -10,7 +10,9 @@ namespace Quorvel.Content.Cli;
 /// <c>--catalogue DIR</c> builds from the CSV tables of DIR instead of the built-in catalogue.
 /// Content already built in DIR from the same catalogue by the same builder is left as it is,
 /// unless <c>--force</c>. <c>--icons DIR</c> writes the program's icon as quorvel-{size}.png
-/// into DIR. Exit codes: 0 built, 1 the catalogue is not valid, 2 the command line is wrong.
+/// into DIR. <c>--check-program DIR</c> checks that a published program in DIR ships content current
+/// for the content builder beside it. Exit codes: 0 built (or current), 1 the catalogue is not
+/// valid or the program's content is not current, 2 the command line is wrong.
 /// </summary>
 public static class ContentCli
 {
@@ -18,13 +20,17 @@ public static class ContentCli
     public const int BadCatalogue = 1;
     public const int BadUsage = 2;
 
-    private const string Usage = "usage: Quorvel.Content [--out DIR [--force]] [--icons DIR] [--catalogue DIR]";
+    /// <summary>The folder beside a program that holds its built content.</summary>
+    public const string ShippedContentFolder = "content";
+
+    private const string Usage = "usage: Quorvel.Content [--out DIR [--force]] [--icons DIR] [--check-program DIR] [--catalogue DIR]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         string? outputRoot = null;
         string? catalogueDirectory = null;
         string? iconDirectory = null;
+        string? programDirectory = null;
         var force = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -39,6 +45,9 @@ public static class ContentCli
                 case "--icons" when i + 1 < args.Count:
                     iconDirectory = args[++i];
                     break;
+                case "--check-program" when i + 1 < args.Count:
+                    programDirectory = args[++i];
+                    break;
                 case "--force":
                     force = true;
                     break;
@@ -51,7 +60,7 @@ public static class ContentCli
                     return BadUsage;
             }
         }
-        if (outputRoot is null && iconDirectory is null)
+        if (outputRoot is null && iconDirectory is null && programDirectory is null)
         {
             error.WriteLine(Usage);
             return BadUsage;
@@ -65,6 +74,8 @@ public static class ContentCli
                 $"{catalogue.Levels.Count} levels, {catalogue.RopeDesigns.Count} rope designs");
             if (iconDirectory is not null)
                 WriteIcons(catalogue, iconDirectory, output);
+            if (programDirectory is not null && !ShipsCurrentContent(catalogue, programDirectory, output, error))
+                return BadCatalogue;
             if (outputRoot is null)
                 return Success;
             if (!force && BundleBuilder.IsUpToDate(catalogue, outputRoot))
@@ -81,6 +92,21 @@ public static class ContentCli
             error.WriteLine(e.Message);
             return BadCatalogue;
         }
+    }
+
+    // A program checks the content it ships with its own copy of the builder: built for another
+    // platform, that copy must still hash like the one that built the content.
+    private static bool ShipsCurrentContent(GameCatalogue catalogue, string programDirectory, TextWriter output, TextWriter error)
+    {
+        var builder = Path.Combine(programDirectory, Path.GetFileName(typeof(ContentCli).Assembly.Location));
+        var content = Path.Combine(programDirectory, ShippedContentFolder);
+        if (File.Exists(builder) && BundleBuilder.IsUpToDate(catalogue, content, BuilderCode.HashOf(builder)))
+        {
+            output.WriteLine($"{Path.GetFullPath(content)} is current for the program in {Path.GetFullPath(programDirectory)}");
+            return true;
+        }
+        error.WriteLine($"the program in {Path.GetFullPath(programDirectory)} does not ship content current for its own builder (in {content})");
+        return false;
     }
 
     private static void WriteIcons(GameCatalogue catalogue, string directory, TextWriter output)

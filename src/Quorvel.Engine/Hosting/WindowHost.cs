@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Quorvel.Engine.Hosting;
 
 /// <summary>
-/// Runs the engine in one resizable raylib window with vsync (or, where vsync does not hold, a
-/// frame-rate cap at the display's refresh rate). raylib's log goes to <see cref="EngineLog"/>. The game is drawn in a centred
+/// Runs the engine in one resizable raylib window, antialiased or not as its settings say, with
+/// vsync (or, where vsync does not hold, a frame-rate cap at the display's refresh rate) unless
+/// the settings turn it off. raylib's log goes to <see cref="EngineLog"/>. The game is drawn in a centred
 /// 9:16 view; F11 toggles fullscreen; closing the window ends the run. Each frame draws the
 /// cameras' render textures, then, inside the view, the 3D scene of every camera (background
 /// or sky first) and after it the <see cref="OverlayPasses"/> in order, such as the UI.
@@ -18,13 +19,19 @@ public sealed class WindowHost : IDisposable
     private readonly EngineRuntime runtime;
     private readonly WindowInput input;
     private readonly RefreshRateCap refreshRateCap;
+    private readonly bool vsync;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
-    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false)
+    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null)
     {
         this.runtime = runtime;
+        settings ??= new WindowSettings();
+        vsync = settings.VSync;
         RaylibLog.Route(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         GpuContext.Begin();
         // Escape is the game's back key, not a way out of the program.
@@ -53,7 +60,7 @@ public sealed class WindowHost : IDisposable
             ReadInput();
             float frameTime = Raylib.GetFrameTime();
             runtime.Tick(frameTime);
-            if (refreshRateCap.Observe(frameTime))
+            if (vsync && refreshRateCap.Observe(frameTime))
             {
                 Raylib.SetTargetFPS(refreshRateCap.Rate);
                 EngineLog.Info($"Vsync does not hold the frame rate: capped at the display's {refreshRateCap.Rate} frames a second");

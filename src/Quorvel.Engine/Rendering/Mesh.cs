@@ -22,6 +22,7 @@ public sealed class Mesh
     private SubMesh[] subMeshes = [new(0, 0)];
     private GpuMesh? gpu;
     private bool reportedInvalid;
+    private (Vector3 Centre, float Radius)? boundingSphere;
 
     public Mesh(string name = "") => Name = name;
 
@@ -30,7 +31,12 @@ public sealed class Mesh
     public Vector3[] Vertices
     {
         get => vertices;
-        set { vertices = value ?? throw new ArgumentNullException(nameof(value)); Changed |= MeshChannels.Positions; }
+        set
+        {
+            vertices = value ?? throw new ArgumentNullException(nameof(value));
+            Changed |= MeshChannels.Positions;
+            boundingSphere = null;
+        }
     }
 
     public Vector3[]? Normals
@@ -107,6 +113,24 @@ public sealed class Mesh
             result[i] = length > 1e-12f ? result[i] / length : Vector3.UnitY;
         }
         Normals = result;
+    }
+
+    /// <summary>A sphere around every vertex, in the mesh's own space: the box's centre and the farthest vertex from it.</summary>
+    public (Vector3 Centre, float Radius) BoundingSphere => boundingSphere ??= MeasureSphere();
+
+    private (Vector3, float) MeasureSphere()
+    {
+        if (vertices.Length == 0) return (Vector3.Zero, 0f);
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var centre = (min + max) * 0.5f;
+        float farthest = 0f;
+        foreach (var v in vertices) farthest = MathF.Max(farthest, Vector3.DistanceSquared(v, centre));
+        return (centre, MathF.Sqrt(farthest));
     }
 
     /// <summary>Brings the GPU copy up to date; call only inside a window's draw. False when the mesh cannot be drawn.</summary>

@@ -21,6 +21,7 @@ public sealed class SceneRenderer
     private readonly Mesh screenQuad = MeshShapes.ScreenQuad();
     private readonly Texture2D white = new(1, 1, [255, 255, 255, 255]) { Name = "White" };
     private readonly Texture2D dot = SoftDot(32);
+    private readonly ViewFrustum frustum = new();
     private ShaderProgram? activeProgram;
     private Vector3 eye;
 
@@ -108,6 +109,7 @@ public sealed class SceneRenderer
         Rlgl.Viewport(x, y, width, height);
 
         eye = camera.Transform.Position;
+        frustum.Set(viewProjection);
         DrawBackground(camera, viewProjection);
         foreach (var renderer in renderers) DrawOpaque(renderer, viewProjection);
         DrawTransparent(viewProjection);
@@ -146,6 +148,8 @@ public sealed class SceneRenderer
         var materials = renderer.SharedMaterials;
         if (renderer.Mesh is not { } mesh || materials.Length == 0 || !mesh.UploadIfNeeded()) return;
         var model = renderer.Transform.LocalToWorldMatrix;
+        var (centre, radius) = ViewFrustum.WorldSphere(mesh, model);
+        if (!frustum.Sees(centre, radius)) return;
         var subMeshes = mesh.SubMeshes;
         for (int i = 0; i < subMeshes.Count; i++)
         {

@@ -21,6 +21,9 @@ internal sealed class FontFace
     private readonly int metricCount;
     private readonly float unitsPerEm;
     private readonly float[] advances = [];
+    private readonly float[] digitShifts = new float[10];
+    private readonly (float Min, float Max)[] digitInk = new (float, float)[10];
+    private FontFace? proportional;
 
     private FontFace()
     {
@@ -28,7 +31,8 @@ internal sealed class FontFace
         Descender = -0.2f;
     }
 
-    private FontFace(string path, byte[] data, int cmapOffset, int cmapFormat, int hmtxOffset, int metricCount, float unitsPerEm, float ascender, float descender, float lineGap)
+    private FontFace(string path, byte[] data, int cmapOffset, int cmapFormat, int hmtxOffset, int metricCount, float unitsPerEm, float ascender, float descender, float lineGap,
+        int glyf = -1, int loca = -1, bool longOffsets = false)
     {
         FilePath = path;
         this.data = data;
@@ -42,7 +46,44 @@ internal sealed class FontFace
         LineGap = lineGap;
         advances = new float[TableSize];
         for (int c = 0; c < TableSize; c++) advances[c] = LookUpAdvance(c);
+        for (int d = 0; d < 10; d++) digitInk[d] = InkOf('0' + d, glyf, loca, longOffsets) ?? (0f, advances['0' + d]);
     }
+
+    // The same face with proportional figures.
+    private FontFace(FontFace tabular)
+    {
+        FilePath = tabular.FilePath;
+        data = tabular.data;
+        cmapOffset = tabular.cmapOffset;
+        cmapFormat = tabular.cmapFormat;
+        hmtxOffset = tabular.hmtxOffset;
+        metricCount = tabular.metricCount;
+        unitsPerEm = tabular.unitsPerEm;
+        Ascender = tabular.Ascender;
+        Descender = tabular.Descender;
+        LineGap = tabular.LineGap;
+        advances = (float[])tabular.advances.Clone();
+        digitInk = tabular.digitInk;
+        for (int d = 0; d < 10; d++)
+        {
+            var (min, max) = digitInk[d];
+            advances['0' + d] = max - min + 2 * DigitSideBearing;
+            digitShifts[d] = DigitSideBearing - min;
+        }
+        proportional = this;
+    }
+
+    /// <summary>The room either side of a proportional figure's ink, in ems.</summary>
+    public const float DigitSideBearing = 0.05f;
+
+    /// <summary>
+    /// This face with proportional figures: each digit takes its own ink's width and a fixed margin,
+    /// so a narrow "1" no longer stands in the wide cell of a tabular figure and "11" reads as one number.
+    /// </summary>
+    public FontFace ProportionalDigits => proportional ??= data is null ? this : new FontFace(this);
+
+    /// <summary>How far right of the pen a glyph is drawn, in ems (nonzero only for proportional figures).</summary>
+    public float InkShift(int codePoint) => (uint)(codePoint - '0') < 10u ? digitShifts[codePoint - '0'] : 0f;
 
     public static FontFace Fallback { get; } = new();
 
@@ -97,7 +138,7 @@ internal sealed class FontFace
             return Fail("not a single TrueType or OpenType font", out problem);
 
         int tableCount = U16(span, 4);
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1, glyf = -1, loca = -1;
         for (int i = 0; i < tableCount; i++)
         {
             int record = 12 + i * 16;
@@ -110,6 +151,8 @@ internal sealed class FontFace
                 case 0x68686561: hhea = offset; break; // hhea
                 case 0x686D7478: hmtx = offset; break; // hmtx
                 case 0x636D6170: cmap = offset; break; // cmap
+                case 0x676C7966: glyf = offset; break; // glyf
+                case 0x6C6F6361: loca = offset; break; // loca
             }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) return Fail("a required table is missing", out problem);
@@ -124,7 +167,8 @@ internal sealed class FontFace
         if (metricCount == 0 || hmtx + metricCount * 4 > span.Length) return Fail("the horizontal metrics are cut short", out problem);
 
         if (!FindCharacterMap(span, cmap, out int subtable, out int format)) return Fail("no Unicode character map", out problem);
-        return new FontFace(path, bytes, subtable, format, hmtx, metricCount, unitsPerEm, ascender, descender, lineGap);
+        bool longOffsets = head + 52 <= span.Length && I16(span, head + 50) == 1;
+        return new FontFace(path, bytes, subtable, format, hmtx, metricCount, unitsPerEm, ascender, descender, lineGap, glyf, loca, longOffsets);
     }
 
     private static FontFace? Fail(string reason, out string? problem)
@@ -165,6 +209,18 @@ internal sealed class FontFace
         int glyph = cmapFormat == 12 ? GlyphFormat12(span, codePoint) : GlyphFormat4(span, codePoint);
         int index = Math.Min(glyph, metricCount - 1);
         return U16(span, hmtxOffset + index * 4) / unitsPerEm;
+    }
+
+    // The horizontal extent of a glyph's outline from its glyf header, in ems; none without outlines.
+    private (float Min, float Max)? InkOf(int codePoint, int glyf, int loca, bool longOffsets)
+    {
+        if (glyf < 0 || loca < 0) return null;
+        var span = data.AsSpan();
+        int glyph = cmapFormat == 12 ? GlyphFormat12(span, codePoint) : GlyphFormat4(span, codePoint);
+        int start = longOffsets ? (int)U32(span, loca + glyph * 4) : U16(span, loca + glyph * 2) * 2;
+        int end = longOffsets ? (int)U32(span, loca + glyph * 4 + 4) : U16(span, loca + glyph * 2 + 2) * 2;
+        if (end - start < 10 || glyf + start + 10 > span.Length) return null;
+        return (I16(span, glyf + start + 2) / unitsPerEm, I16(span, glyf + start + 6) / unitsPerEm);
     }
 
     private int GlyphFormat4(ReadOnlySpan<byte> span, int codePoint)

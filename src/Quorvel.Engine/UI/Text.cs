@@ -1,4 +1,5 @@
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Rendering;
 
 namespace Quorvel.Engine.UI;
 
@@ -17,6 +18,7 @@ public sealed class Text : Graphic
     private bool wrap = true;
     private bool bold;
     private float lineSpacing = 1f;
+    private bool proportionalDigits;
 
     // Layout cache: valid while the text, its font settings and the wrap width are unchanged.
     private bool layoutValid;
@@ -46,6 +48,27 @@ public sealed class Text : Graphic
     }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>
+    /// A rim drawn round every glyph, so the text reads on any background; transparent (the default)
+    /// draws none. The rim's alpha follows the text's own.
+    /// </summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0f);
+
+    /// <summary>The rim's width as a share of the font size.</summary>
+    public float OutlineWidth { get; set; } = 0.08f;
+
+    /// <summary>Digits take their own width instead of one common cell, for numbers that stand alone (scores, prices).</summary>
+    public bool ProportionalDigits
+    {
+        get => proportionalDigits;
+        set
+        {
+            if (proportionalDigits == value) return;
+            proportionalDigits = value;
+            layoutValid = false;
+        }
+    }
 
     public bool Wrap
     {
@@ -92,7 +115,7 @@ public sealed class Text : Graphic
     /// <summary>The distance between two baselines.</summary>
     public float LineHeight => Face.LineHeight * fontSize * lineSpacing;
 
-    internal FontFace Face => FontLocator.Face(bold);
+    internal FontFace Face => proportionalDigits ? FontLocator.Face(bold).ProportionalDigits : FontLocator.Face(bold);
 
     internal List<TextLine> Lines
     {

@@ -168,27 +168,49 @@ public sealed class UiRenderer : IDisposable
         float blockHeight = lines.Count * lineHeight;
         int alignment = (int)text.Alignment;
         float top = (alignment / 3) switch { 0 => 0f, 1 => (size.Y - blockHeight) * 0.5f, _ => size.Y - blockHeight };
-        var tint = ToRaylib(color);
-        var value = text.Value;
 
         Rlgl.PushMatrix();
         Rlgl.Translatef(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), 0f);
         Rlgl.Scalef(scaleX, scaleY, 1f);
+        var outline = text.OutlineColor;
+        if (outline.A > 0f)
+        {
+            // The rim is the text drawn in the rim's colour at points round each glyph, under the fill:
+            // eight for a thin rim, sixteen once a wide one would show gaps between them.
+            var rim = ToRaylib(new Color(outline.R, outline.G, outline.B, outline.A * color.A));
+            float width = text.OutlineWidth * text.FontSize;
+            int points = width * MathF.Abs(scaleY) > 2.5f ? 16 : 8;
+            for (int k = 0; k < points; k++)
+            {
+                float angle = k * MathF.Tau / points;
+                DrawGlyphs(text, font, face, glyphSize, top, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, rim);
+            }
+        }
+        DrawGlyphs(text, font, face, glyphSize, top, Vector2.Zero, ToRaylib(color));
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawGlyphs(Text text, Font font, FontFace face, float glyphSize, float top, Vector2 offset, Raylib_cs.Color tint)
+    {
+        var lines = text.Lines;
+        var value = text.Value;
+        var size = text.RectTransform.Size;
+        int alignment = (int)text.Alignment;
+        float lineHeight = text.LineHeight;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            float x = (alignment % 3) switch { 0 => 0f, 1 => (size.X - line.Width) * 0.5f, _ => size.X - line.Width };
-            float y = top + l * lineHeight;
+            float x = offset.X + (alignment % 3) switch { 0 => 0f, 1 => (size.X - line.Width) * 0.5f, _ => size.X - line.Width };
+            float y = offset.Y + top + l * lineHeight;
             int end = line.Start + line.Length;
             for (int i = line.Start; i < end;)
             {
                 int codePoint = TextLayout.Read(value, i, out int length);
-                if (codePoint != ' ') Raylib.DrawTextCodepoint(font, codePoint, new Vector2(x, y), glyphSize, tint);
+                if (codePoint != ' ') Raylib.DrawTextCodepoint(font, codePoint, new Vector2(x + face.InkShift(codePoint) * text.FontSize, y), glyphSize, tint);
                 x += face.Advance(codePoint) * text.FontSize;
                 i += length;
             }
         }
-        Rlgl.PopMatrix();
     }
 
     private static void BeginTexture(Texture? texture, ref Rect uv)

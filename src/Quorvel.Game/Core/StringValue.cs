@@ -33,6 +33,9 @@ public static class StringValue
 
     public static class PlayerPrefs
     {
+        /// <summary>The theme the menu showed last, where it opens at the next start.</summary>
+        public const string LastTheme = "Menu_LastTheme";
+
         public static class RopeCustom
         {
             public const string SelectedIndex = "RopeCustom_SelectedIndex";

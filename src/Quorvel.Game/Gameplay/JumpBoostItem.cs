@@ -35,6 +35,8 @@ public sealed class JumpBoostItem : ActiveItem
             currentTime = 0f;
             running = false;
             GameManager.Instance.ActiveJumpBoost = false;
+            // A run that goes on after a catch starts without the boost, so without its trail.
+            particleSystem?.Stop();
         };
         particleSystem?.Stop();
     }

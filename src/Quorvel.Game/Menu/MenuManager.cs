@@ -147,6 +147,7 @@ public sealed class MenuManager : Behaviour
         if (currentThemeIndex >= maxThemeIndex) return;
         currentThemeIndex++;
         GameManager.ColorChanger?.Next();
+        RememberTheme();
         OnThemeChange?.Invoke();
     }
 
@@ -155,7 +156,15 @@ public sealed class MenuManager : Behaviour
         if (currentThemeIndex <= 0) return;
         currentThemeIndex--;
         GameManager.ColorChanger?.Previous();
+        RememberTheme();
         OnThemeChange?.Invoke();
+    }
+
+    private void RememberTheme()
+    {
+        if (Runtime?.Platform.Settings is not { } settings) return;
+        settings.SetString(StringValue.PlayerPrefs.LastTheme, ThemeName);
+        settings.Save();
     }
 
     /// <summary>Puts the concept at <paramref name="index"/> of the theme's list on the stage and records it as chosen.</summary>

@@ -4,9 +4,11 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Game.Gameplay.Feedback;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Replays;
+using Quorvel.Game.Ui.Widgets;
 using Quorvel.Game.Session;
 using System.Numerics;
 
@@ -66,8 +68,11 @@ public static class InGameScene
                 spread: 75f, start: new Color(1f, 1f, 1f), end: new Color(0.55f, 0.85f, 1f, 0f)),
         });
         feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
+        new SceneObject("Blob Shadow").AddComponent(new BlobShadow { target = player.Transform, texture = content?.GetSprite("UI_Particle")?.Texture });
+        player.SceneObject.AddComponent(new LandingSquash { player = player });
 
-        BuildHud(manager, inputs, content, player, jumpBoostParticle);
+        var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
+        BuildCallouts(canvas.Transform, player);
     }
 
     private static CameraShake BuildCamera(EngineRuntime runtime)
@@ -121,8 +126,9 @@ public static class InGameScene
         effectPoint.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         player.playerParticle = effectPoint.AddComponent(new PlayerParticle
         {
-            deadParticle = ParticleTemplate("Catch Effect", content, burst: 42, lifetime: 0.8f, speed: 3.8f, size: 0.36f, spread: 180f,
-                start: new Color(1f, 0.42f, 0.3f), end: new Color(1f, 0.9f, 0.45f, 0f), gravity: 0.35f, radius: 0.25f),
+            // A catch throws out a ring of white and sky-blue sparkles that drop away: a bump, not a blaze.
+            deadParticle = ParticleTemplate("Catch Effect", content, burst: 20, lifetime: 0.7f, speed: 3.2f, size: 0.2f, spread: 180f,
+                start: new Color(1f, 1f, 1f), end: new Color(0.45f, 0.75f, 1f, 0f), gravity: 1.1f, radius: 0.3f),
             levelUpParticle = ParticleTemplate("Level Up Effect", content, burst: 48, lifetime: 1f, speed: 4.2f, size: 0.26f, spread: 35f,
                 start: new Color(1f, 0.93f, 0.45f), end: new Color(1f, 0.6f, 0.95f, 0f), gravity: 0.6f, radius: 0.4f),
         });
@@ -134,7 +140,7 @@ public static class InGameScene
         return player;
     }
 
-    private static void BuildHud(InGameManager manager, RunInputs inputs, InGameContent? content, PlayerFacade player, ParticleSystem jumpBoostParticle)
+    private static Canvas BuildHud(InGameManager manager, RunInputs inputs, InGameContent? content, PlayerFacade player, ParticleSystem jumpBoostParticle)
     {
         new SceneObject("Event System").AddComponent<EventSystem>();
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();
@@ -187,6 +193,23 @@ public static class InGameScene
                     break;
             }
         };
+        return canvas;
+    }
+
+    // The words over the run, above the HUD's figures and under the result screen.
+    private static void BuildCallouts(Transform canvas, PlayerFacade player)
+    {
+        var callouts = new SceneObject("Callouts", canvas).AddComponent(new RunCallouts { player = player });
+        callouts.pointPops = [.. Enumerable.Range(0, 3).Select(i => Pop("Point Pop " + (i + 1), canvas, 96f, 0.7f, 150f))];
+        callouts.levelBanner = Pop("Level Banner", canvas, 150f, 1.5f, 60f);
+        callouts.catchPop = Pop("Catch Pop", canvas, 120f, 1.2f, 90f);
+    }
+
+    private static PopText Pop(string name, Transform canvas, float fontSize, float lifetime, float rise)
+    {
+        var rect = Element(name, canvas, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, fontSize * 1.4f));
+        var text = rect.AddComponent(new Text { Value = "", FontSize = fontSize, Bold = true, Wrap = false, RaycastTarget = false }).Rimmed(0.07f);
+        return rect.AddComponent(new PopText { text = text, lifetime = lifetime, rise = rise });
     }
 
     private static T ItemButton<T>(string name, Transform parent, InGameContent? content, string sprite, Vector2 anchor, Vector2 position)

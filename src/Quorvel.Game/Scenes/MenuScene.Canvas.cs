@@ -44,6 +44,7 @@ public static partial class MenuScene
         var header = BuildHeader(root, ui);
         unlockButton = BuildUnlockButton(root, ui);
         var row = BuildConceptRow(root, effects, out rowButtons);
+        BuildFirstCardHint(root, rowButtons[0]);
         // Over the row's panel, at the stage's lower corners: the rope shop and the achievements.
         var panel = RectTransform.Of(row.SceneObject);
         Caption(RoundButton(panel, "Rope Shop", new Vector2(0f, 1f), new Vector2(92f, 100f), 136f, "UI_Shop", new Color(1f, 0.36f, 0.45f), ui.OpenRopeShop), "ROPES");
@@ -60,6 +61,21 @@ public static partial class MenuScene
         manager.animateUserInterfaces = [topBar, header, row];
         canvasObject.SetActive(false);
         return canvasObject;
+    }
+
+    /// <summary>Over the row: the hint to choose a character, pointing at the first card.</summary>
+    private static void BuildFirstCardHint(RectTransform root, RectTransform firstCard)
+    {
+        // The hint's pivot is the arrow's tip, at its bottom left; the label reads on to the right.
+        var anchor = UiFactory.Rect("First Card Hint", root.Transform, Centre, Vector2.Zero, new Vector2(600f, 170f), new Vector2(0.08f, 0f));
+        var hint = anchor.SceneObject.AddComponent(new FirstCardHint { card = firstCard });
+        var view = UiFactory.Stretch("View", anchor.Transform);
+        UiFactory.Image(UiFactory.Rect("Arrow", view.Transform, new Vector2(0.08f, 0f), new Vector2(0f, 48f), new Vector2(96f, 96f)), Ink, GameSprites.Get("UI_ArrowDown"), raycastTarget: false);
+        var pill = UiFactory.Rect("Label", view.Transform, Right, new Vector2(0f, 45f), new Vector2(480f, 84f), Right);
+        UiFactory.Sliced(pill, Ink, GameSprites.Get(GameSprites.Button), 40f, raycastTarget: false);
+        UiFactory.Text(UiFactory.Stretch("Text", pill.Transform), FirstCardHint.Label, 38f, Color.White, bold: true).Wrap = false;
+        hint.view = view.SceneObject;
+        view.SceneObject.SetActive(false);
     }
 
     private static AnimateUI BuildTopBar(RectTransform root, MenuUI ui)
@@ -108,14 +124,14 @@ public static partial class MenuScene
         UiFactory.Text(UiFactory.Stretch("Label", pill.Transform), text, 30f, Ink, bold: true).Wrap = false;
     }
 
-    /// <summary>A bold label with a soft shadow under it, readable on the light and the dark themes alike.</summary>
+    /// <summary>A bold label in the game's ink rim with a soft shadow under it, readable on the light and the dark themes alike.</summary>
     private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
     {
         // The shadow comes first among its siblings, so it is drawn under the label.
         var shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(fontSize * 0.03f, -fontSize * 0.07f), size, Centre);
         var shadow = UiFactory.Text(shadowRect, value, fontSize, new Color(0.08f, 0.1f, 0.22f, 0.5f), bold: true);
         shadow.Wrap = false;
-        var text = UiFactory.Text(UiFactory.Rect(name, parent, anchor, position, size, Centre), value, fontSize, color, bold: true);
+        var text = UiFactory.Text(UiFactory.Rect(name, parent, anchor, position, size, Centre), value, fontSize, color, bold: true).Rimmed(0.06f);
         text.Wrap = false;
         shadowRect.SceneObject.AddComponent(new TextShadow { source = text });
         return text;

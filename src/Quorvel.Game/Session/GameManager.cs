@@ -130,6 +130,8 @@ public sealed class GameManager : Behaviour
     {
         ColorChanger = new GameColorChanger(Runtime?.RenderSettings, backgroundMaterial, skyMaterial);
         ColorChanger.ChangeColorImmediately(0);
+        // The menu opens on the theme the player last looked at, while the content still has it.
+        if (Runtime?.Platform.Settings.GetString(StringValue.PlayerPrefs.LastTheme) is { Length: > 0 } last) ColorChanger.ChangeColorImmediately(last);
     }
 
     /// <summary>The application is quitting.</summary>

@@ -1,3 +1,4 @@
+using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Net;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Net;
@@ -70,7 +71,11 @@ public class EndOfRunTests
         Score(game, points);
 
         game.Manager.Result();
+        game.Frames(1);
 
+        // The plates above the result show the new balance and best at once.
+        var hud = game.Find<InGameUI>();
+        Assert.Equal((DecimalTexts.Of(1200 + coins), DecimalTexts.Of(total)), (hud.userRubyCoin!.Value, hud.highScore!.Value));
         Assert.Equal(1200 + coins, data.UserData.ruby_coin);
         Assert.Equal(total, data.UserData.total_score);
         Assert.Equal(themeBest, data.DataByTheme["Meadow"].highScore);

@@ -114,6 +114,30 @@ public class ItemTests
         Assert.Equal(ActiveItem.DisabledColor, jump.image.Color);
     }
 
+    [Fact]
+    public void A_catch_during_the_jump_boost_ends_its_trail_with_the_boost_when_the_run_goes_on_or_starts_again()
+    {
+        using var game = new RunTestGame();
+        var jump = game.Find<JumpBoostItem>();
+        jump.OnClick();
+        game.Frames(2);
+        Assert.True(jump.particleSystem!.IsEmitting);
+
+        // No press: the rope catches the player while the boost still runs.
+        Assert.True(game.RunUntil(() => game.Player.IsDead, 300));
+        game.Manager.Result();
+        game.Manager.Continue();
+        game.Frames(120);
+        Assert.False(GameManager.Instance.ActiveJumpBoost);
+        Assert.False(jump.particleSystem.IsEmitting);
+
+        jump.OnClick();
+        Assert.True(game.RunUntil(() => game.Player.IsDead, 300));
+        game.Manager.Retry();
+        game.Frames(120);
+        Assert.False(game.Find<JumpBoostItem>().particleSystem!.IsEmitting);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

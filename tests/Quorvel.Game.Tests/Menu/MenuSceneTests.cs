@@ -2,6 +2,7 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
+using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Presentation.Intro;
 using Quorvel.Game.Scenes;
@@ -127,8 +128,19 @@ public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
         game.Press(KeyCode.Space);
         game.Seconds(0.4f);
         Assert.Equal(SceneType.Menu, SceneLoader.CurrentScene);
+        // The hint says why, over the first card, until a character is chosen.
+        var hint = game.Find<FirstCardHint>();
+        Assert.True(hint.IsShowing);
+        var card = Quorvel.Engine.UI.RectTransform.Of(game.ButtonOf(1).SceneObject).ScreenRect;
+        var arrow = Quorvel.Engine.UI.RectTransform.Of(hint.view!.Transform.Find("Arrow")!.SceneObject).ScreenRect;
+        // Over the card's right-hand corner, clear of the rope shop button above its middle.
+        Assert.InRange(arrow.Center.X, card.Center.X, card.XMax + arrow.Width * 0.25f);
+        // Its tip is at the card's upper edge.
+        Assert.InRange(arrow.YMax, card.Y - 30f, card.Y + 30f);
 
         game.Tap(game.ButtonOf(1));
+        game.Frames(1);
+        Assert.False(hint.IsShowing);
         var concept = game.Data.ConceptDatasByTheme[game.ThemeName][1].concept;
         Assert.Equal(concept, GameManager.Instance.Concept);
         Assert.Equal(1, GameManager.Instance.SelectedIndex);

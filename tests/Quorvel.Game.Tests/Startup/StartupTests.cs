@@ -1,3 +1,4 @@
+using Quorvel.Game.Menu;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -78,6 +79,35 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             [AnalyticsEvent.ApplicationStart, AnalyticsEvent.BundleDownloadStart, AnalyticsEvent.BundleDownloading, AnalyticsEvent.BundleDownloadEnd],
             events.Where(static e => e.StartsWith("Bundle_", StringComparison.Ordinal) || e == AnalyticsEvent.ApplicationStart));
         Assert.Empty(game.LoadingErrors);
+    }
+
+    [Fact]
+    public void The_next_start_opens_the_menu_on_the_theme_shown_last()
+    {
+        var folder = StartupGame.NewFolder();
+        try
+        {
+            string shown;
+            using (var first = new StartupGame(server.Root, folder))
+            {
+                first.ReachMenu();
+                // What the menu's right arrow does.
+                MenuManager.Instance.NextTheme();
+                MenuManager.Instance.NextTheme();
+                shown = GameManager.Instance.ThemeName;
+                first.Step();
+            }
+
+            using var second = new StartupGame(server.Root, folder);
+            second.ReachMenu();
+            second.Step();
+            Assert.Equal(shown, GameManager.Instance.ThemeName);
+            Assert.Equal(2, MenuManager.Instance.currentThemeIndex);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]

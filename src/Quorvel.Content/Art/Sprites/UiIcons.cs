@@ -104,6 +104,12 @@ internal static class UiIcons
         c.DrawPath(right ? Path((48, 26), (86, 64), (48, 102)) : Path((80, 26), (42, 64), (80, 102)), arrow);
     });
 
+    public static byte[] ArrowDown() => Draw(S, S, c =>
+    {
+        using var arrow = Stroke(SKColors.White, 18);
+        c.DrawPath(Path((26, 44), (64, 82), (102, 44)), arrow);
+    });
+
     public static byte[] Settings() => Draw(S, S, c =>
     {
         using var gear = Fill(SKColors.White);

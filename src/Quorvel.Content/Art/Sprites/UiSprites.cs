@@ -22,6 +22,7 @@ internal static class UiSprites
         ("UI_Play", UiIcons.Play),
         ("UI_ArrowLeft", () => UiIcons.Arrow(right: false)),
         ("UI_ArrowRight", () => UiIcons.Arrow(right: true)),
+        ("UI_ArrowDown", UiIcons.ArrowDown),
         ("UI_Settings", UiIcons.Settings),
         ("UI_Shop", UiIcons.Shop),
         ("UI_Trophy", UiIcons.Trophy),

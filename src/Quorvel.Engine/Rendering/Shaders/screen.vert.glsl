@@ -4,12 +4,19 @@
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 
+// Clip space back to the world; set for screens that look into the world, such as the sky.
+uniform mat4 _ClipToWorld;
+
 out vec2 fragTexCoord;
-out vec2 fragClip;
+// The world direction through this corner, near plane to far; linear across the quad, so the
+// fragments get it interpolated instead of unprojecting every pixel.
+out vec3 fragRay;
 
 void main()
 {
     fragTexCoord = vertexTexCoord;
-    fragClip = vertexPosition.xy;
+    vec4 near = _ClipToWorld * vec4(vertexPosition.xy, -1.0, 1.0);
+    vec4 far = _ClipToWorld * vec4(vertexPosition.xy, 1.0, 1.0);
+    fragRay = far.xyz / far.w - near.xyz / near.w;
     gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
 }

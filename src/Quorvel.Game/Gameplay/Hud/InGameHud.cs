@@ -32,6 +32,8 @@ public static class InGameHud
     private static readonly Color Purple = new(0.6f, 0.42f, 1f);
     private static readonly Color Blue = new(0.28f, 0.6f, 0.98f);
     private static readonly Color Grey = new(0.55f, 0.52f, 0.62f);
+    // Captions on the white panel: the button grey is too pale for small text there.
+    private static readonly Color CaptionGrey = new(0.4f, 0.37f, 0.48f);
 
     /// <summary>
     /// Adds the HUD to <paramref name="hud"/> for the run of <paramref name="manager"/>, with
@@ -68,25 +70,25 @@ public static class InGameHud
         var best = UiFactory.Rect("Best", parent, new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(310f, 100f));
         UiFactory.Sliced(best, Pill, sprite(GameSprites.Button), 44f, raycastTarget: false);
         Icon("Star", best.Transform, sprite(GameSprites.Star), new Vector2(0f, 0.5f), new Vector2(18f, 0f), 68f);
-        ui.highScore = Label(UiFactory.Rect("Value", best.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(190f, 80f)),
-            "0", 50f, White, TextAlignment.MiddleLeft);
+        ui.highScore = UiFactory.Figure(Label(UiFactory.Rect("Value", best.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(190f, 80f)),
+            "0", 50f, White, TextAlignment.MiddleLeft, bold: true));
 
         var balance = UiFactory.Rect("Ruby Coins", parent, new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(310f, 100f));
         UiFactory.Sliced(balance, Pill, sprite(GameSprites.Button), 44f, raycastTarget: false);
         Icon("Coin", balance.Transform, sprite(GameSprites.Coin), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), 68f);
-        ui.userRubyCoin = Label(UiFactory.Rect("Value", balance.Transform, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(190f, 80f)),
-            "0", 50f, White, TextAlignment.MiddleRight);
+        ui.userRubyCoin = UiFactory.Figure(Label(UiFactory.Rect("Value", balance.Transform, new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(190f, 80f)),
+            "0", 50f, White, TextAlignment.MiddleRight, bold: true));
     }
 
     private static void BuildRunFigures(Transform parent, InGameUI ui, Func<string, Sprite?> sprite)
     {
         var score = UiFactory.Rect("Score", parent, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 230f));
-        ui.score = Shadowed(score, "0", 200f, TextAlignment.MiddleCenter);
+        ui.score = FigureText(score, "0", 200f, TextAlignment.MiddleCenter);
 
         var coins = UiFactory.Rect("Run Coins", parent, new Vector2(0.5f, 1f), new Vector2(-170f, -390f), new Vector2(300f, 120f));
-        Label(UiFactory.Rect("Caption", coins.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "COINS", 30f, White.WithAlpha(0.8f));
+        Label(UiFactory.Rect("Caption", coins.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "COINS", 32f, White, bold: true).Rimmed();
         Icon("Coin", coins.Transform, sprite(GameSprites.Coin), new Vector2(0.5f, 0f), new Vector2(-92f, 6f), 62f);
-        ui.coin = Shadowed(UiFactory.Rect("Value", coins.Transform, new Vector2(0.5f, 0f), new Vector2(50f, 0f), new Vector2(200f, 76f)),
+        ui.coin = FigureText(UiFactory.Rect("Value", coins.Transform, new Vector2(0.5f, 0f), new Vector2(50f, 0f), new Vector2(200f, 76f)),
             "0", 60f, TextAlignment.MiddleLeft);
 
         var boost = UiFactory.Rect("Coin Boost", coins.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -62f), new Vector2(150f, 54f));
@@ -95,8 +97,8 @@ public static class InGameHud
         ui.coinBoostText = boost.SceneObject;
 
         var next = UiFactory.Rect("Next Level", parent, new Vector2(0.5f, 1f), new Vector2(170f, -390f), new Vector2(300f, 120f));
-        Label(UiFactory.Rect("Caption", next.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "NEXT LEVEL", 30f, White.WithAlpha(0.8f));
-        ui.nextUpgrade = Shadowed(UiFactory.Rect("Value", next.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(260f, 76f)),
+        Label(UiFactory.Rect("Caption", next.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "NEXT LEVEL", 32f, White, bold: true).Rimmed();
+        ui.nextUpgrade = FigureText(UiFactory.Rect("Value", next.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(260f, 76f)),
             "0", 60f, TextAlignment.MiddleCenter);
 
         ui.gameTexts = [ui.score, ui.coin, ui.nextUpgrade];
@@ -117,20 +119,23 @@ public static class InGameHud
         var p = panel.Transform;
 
         Label(UiFactory.Rect("Title", p, new Vector2(0f, 455f), new Vector2(800f, 110f)), "GAME OVER", 86f, Ink, bold: true);
-        Label(UiFactory.Rect("Score Caption", p, new Vector2(0f, 345f), new Vector2(600f, 50f)), "SCORE", 38f, Grey);
+        Label(UiFactory.Rect("Score Caption", p, new Vector2(0f, 345f), new Vector2(600f, 50f)), "SCORE", 38f, CaptionGrey, bold: true);
         summary.score = Label(UiFactory.Rect("Score", p, new Vector2(0f, 220f), new Vector2(700f, 190f)), "0", 170f, Ink, bold: true);
+        summary.score.ProportionalDigits = true;
 
         var best = UiFactory.Rect("Best", p, new Vector2(-200f, 50f), new Vector2(340f, 120f));
-        Label(UiFactory.Rect("Caption", best.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "BEST", 34f, Grey);
+        Label(UiFactory.Rect("Caption", best.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "BEST", 34f, CaptionGrey, bold: true);
         Icon("Star", best.Transform, sprite(GameSprites.Star), new Vector2(0.5f), new Vector2(-62f, -28f), 54f);
         summary.best = Label(UiFactory.Rect("Value", best.Transform, new Vector2(0.5f), new Vector2(76f, -28f), new Vector2(200f, 70f)),
             "0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
+        summary.best.ProportionalDigits = true;
 
         var earned = UiFactory.Rect("Coins", p, new Vector2(200f, 50f), new Vector2(340f, 120f));
-        Label(UiFactory.Rect("Caption", earned.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "COINS", 34f, Grey);
+        Label(UiFactory.Rect("Caption", earned.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "COINS", 34f, CaptionGrey, bold: true);
         Icon("Coin", earned.Transform, sprite(GameSprites.Coin), new Vector2(0.5f), new Vector2(-72f, -28f), 58f);
         summary.coins = Label(UiFactory.Rect("Value", earned.Transform, new Vector2(0.5f), new Vector2(72f, -28f), new Vector2(200f, 70f)),
             "+0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
+        summary.coins.ProportionalDigits = true;
 
         var offer = new Vector2(0f, -150f);
         var size = new Vector2(720f, 170f);
@@ -189,7 +194,7 @@ public static class InGameHud
         rect.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
         Icon("Icon", rect.Transform, sprite(icon), new Vector2(0f, 0.5f), new Vector2(30f, 4f), size.Y * 0.56f);
         Label(UiFactory.Rect("Label", rect.Transform, new Vector2(0.5f), new Vector2(size.Y * 0.2f, 4f), new Vector2(size.X - size.Y, size.Y)),
-            label, size.Y * 0.34f, White, bold: true);
+            label, size.Y * 0.34f, White, bold: true).Rimmed(0.07f);
         return rect;
     }
 
@@ -199,7 +204,7 @@ public static class InGameHud
         var label = button.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!;
         label.AnchoredPosition += new Vector2(0f, 18f);
         return Label(UiFactory.Rect("Caption", button.Transform, new Vector2(0.5f, 0f), new Vector2(label.AnchoredPosition.X, 16f), new Vector2(label.SizeDelta.X, 44f)),
-            text, 30f, White.WithAlpha(0.85f));
+            text, 30f, White, bold: true).Rimmed(0.1f);
     }
 
     private static void AddCountdown(RectTransform button, Func<string, Sprite?> sprite)
@@ -219,14 +224,7 @@ public static class InGameHud
     private static Text Label(RectTransform rect, string value, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter, bool bold = false) =>
         UiFactory.Text(rect, value, size, color, alignment, bold);
 
-    // A bold white figure over a soft shadow, readable on every theme's background.
-    private static Text Shadowed(RectTransform rect, string value, float size, TextAlignment alignment)
-    {
-        var shadowRect = UiFactory.Stretch("Shadow", rect.Transform);
-        shadowRect.AnchoredPosition = new Vector2(0f, -size * 0.035f);
-        var shadow = UiFactory.Text(shadowRect, value, size, new Color(0.12f, 0.06f, 0.2f, 0.35f), alignment, bold: true);
-        var text = UiFactory.Text(UiFactory.Stretch("Text", rect.Transform), value, size, White, alignment, bold: true);
-        shadow.SceneObject.AddComponent(new TextShadow { source = text });
-        return text;
-    }
+    // A bold white figure in the game's ink rim, readable on every theme's background.
+    private static Text FigureText(RectTransform rect, string value, float size, TextAlignment alignment) =>
+        UiFactory.Text(UiFactory.Stretch("Text", rect.Transform), value, size, White, alignment, bold: true).Figure(size > 100f ? 0.04f : 0.07f);
 }

@@ -52,6 +52,7 @@ public sealed class InGameUI : Behaviour
     public Color textColor = Color.White;
 
     private int? shownScore;
+    private (int Best, int Balance)? shownPlayer;
 
     protected override void OnCreate()
     {
@@ -73,6 +74,9 @@ public sealed class InGameUI : Behaviour
 
     protected override void OnUpdate()
     {
+        // The plates follow the player data, which a result or a purchase changes at any time.
+        var user = NetManager.LiveInstance?.NetData?.UserData ?? default;
+        if (shownPlayer != (user.total_score, user.ruby_coin)) Refresh();
         var run = InGameManager.Instance;
         if (shownScore == run.Score) return;
         shownScore = run.Score;
@@ -93,6 +97,7 @@ public sealed class InGameUI : Behaviour
     public void Refresh()
     {
         var user = NetManager.LiveInstance?.NetData?.UserData ?? default;
+        shownPlayer = (user.total_score, user.ruby_coin);
         SetNumber(highScore, user.total_score);
         SetNumber(userRubyCoin, user.ruby_coin);
     }

@@ -69,6 +69,24 @@ public static class UiFactory
         return text;
     }
 
+    /// <summary>The deep ink the game rims its light texts with, so they read on every theme's sky.</summary>
+    public static readonly Color RimInk = new(0.17f, 0.1f, 0.3f);
+
+    /// <summary>Gives a light text the game's ink rim; <paramref name="width"/> is a share of its font size.</summary>
+    public static Text Rimmed(this Text text, float width = 0.07f)
+    {
+        text.OutlineColor = RimInk;
+        text.OutlineWidth = width;
+        return text;
+    }
+
+    /// <summary>A figure: a number that stands alone, its digits set proportionally and rimmed.</summary>
+    public static Text Figure(this Text text, float width = 0.07f)
+    {
+        text.ProportionalDigits = true;
+        return text.Rimmed(width);
+    }
+
     /// <summary>A button over the element's image (added as a plain block when the element has none).</summary>
     public static Button Button(RectTransform rect, Action onClick)
     {

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quorvel.Benchmarks.Window;
+
+/// <summary>
+/// The baseline: a plain raylib window that draws the meshes of a <see cref="SceneSnapshot"/>
+/// with one small lit shader over a cleared background, and no UI.
+/// </summary>
+internal sealed unsafe class RawRaylibWindow : IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 normal;
+        out vec4 color;
+        void main() {
+            normal = mat3(matModel) * vertexNormal;
+            color = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 normal;
+        in vec4 color;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            float light = 0.45 + 0.55 * max(dot(normalize(normal), normalize(vec3(0.35, 0.85, 0.4))), 0.0);
+            finalColor = vec4(color.rgb * colDiffuse.rgb * light, 1.0);
+        }
+        """;
+
+    private readonly Raylib_cs.Shader shader;
+    private Material material;
+
+    public RawRaylibWindow(int width, int height, bool antialiasing)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(antialiasing ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(width, height, "raw raylib");
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    /// <summary>Draws <paramref name="snapshot"/> for <paramref name="frames"/> frames as fast as they go; returns each frame's time in seconds.</summary>
+    public double[] Run(SceneSnapshot snapshot, int frames)
+    {
+        var pose = snapshot.Camera;
+        var camera = new Camera3D(pose.Position, pose.Position + pose.Forward, pose.Up, pose.FieldOfView, CameraProjection.Perspective);
+        var meshes = snapshot.Draws.Select(static d => (Mesh: Upload(d), Model: Matrix4x4.Transpose(d.Model), Tint: ToRaylib(d.Tint))).ToList();
+        var times = new double[frames];
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(90, 150, 220, 255));
+            Raylib.BeginMode3D(camera);
+            foreach (var (mesh, model, tint) in meshes)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+                Raylib.DrawMesh(mesh, material, model);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            times[i] = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+        }
+        foreach (var (mesh, _, _) in meshes) Raylib.UnloadMesh(mesh);
+        return times;
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(shader);
+        Raylib.CloseWindow();
+    }
+
+    private static Mesh Upload(SceneSnapshot.Draw draw)
+    {
+        var mesh = new Mesh(draw.Vertices.Length, draw.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        draw.Vertices.CopyTo(mesh.VerticesAs<Vector3>());
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < draw.Vertices.Length; i++)
+        {
+            normals[i] = draw.Normals?[i] ?? Vector3.UnitY;
+            colors[i] = draw.Colors is { } c ? ToRaylib(c[i]) : Raylib_cs.Color.White;
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < draw.Indices.Length; i++) indices[i] = (ushort)draw.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Raylib_cs.Color ToRaylib(Quorvel.Engine.Rendering.Color color) => new(
+        (byte)(Math.Clamp(color.R, 0f, 1f) * 255f), (byte)(Math.Clamp(color.G, 0f, 1f) * 255f),
+        (byte)(Math.Clamp(color.B, 0f, 1f) * 255f), (byte)(Math.Clamp(color.A, 0f, 1f) * 255f));
+}

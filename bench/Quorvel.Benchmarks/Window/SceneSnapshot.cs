@@ -1,0 +1,36 @@
+using System.Numerics;
+using Quorvel.Engine.Rendering;
+using Rendering = Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
+
+namespace Quorvel.Benchmarks.Window;
+
+/// <summary>
+/// What a scene's main camera sees at one moment, as plain data: every live mesh with its
+/// world placement and colour, and the camera. A raw raylib program can draw it again.
+/// </summary>
+internal sealed record SceneSnapshot(string Scene, SceneSnapshot.CameraPose Camera, IReadOnlyList<SceneSnapshot.Draw> Draws)
+{
+    public readonly record struct CameraPose(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView);
+
+    public sealed record Draw(Vector3[] Vertices, Vector3[]? Normals, Color[]? Colors, int[] Indices, Matrix4x4 Model, Color Tint);
+
+    public int Triangles => Draws.Sum(static d => d.Indices.Length / 3);
+
+    /// <summary>Takes the meshes of <paramref name="scenes"/> that the renderer would draw with the main camera.</summary>
+    public static SceneSnapshot Take(SceneManager scenes)
+    {
+        var camera = Rendering.Camera.Main ?? throw new InvalidOperationException("The scene has no camera.");
+        var draws = new List<Draw>();
+        foreach (var renderer in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh || renderer.SharedMaterials.Length == 0) continue;
+            var material = renderer.SharedMaterials[0];
+            if (material.Shader.CoversScreen) continue;
+            var tint = material.HasProperty(Material.ColorProperty) ? material.Color : Color.White;
+            draws.Add(new Draw([.. mesh.Vertices], mesh.Normals?.ToArray(), mesh.Colors?.ToArray(), [.. mesh.Indices], renderer.Transform.LocalToWorldMatrix, tint));
+        }
+        var pose = new CameraPose(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView);
+        return new SceneSnapshot(scenes.ActiveScene.Name, pose, draws);
+    }
+}
