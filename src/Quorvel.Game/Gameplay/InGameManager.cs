@@ -45,6 +45,10 @@ public sealed class InGameManager : Behaviour
     // The theme's best when the run started: a run above it is sent for the leaderboards.
     private int themeBestBefore;
 
+    // Wall time since the run's ticket came: a run played faster than that (a bot without a
+    // window) is one the server refuses, so it is not sent.
+    private readonly System.Diagnostics.Stopwatch ticketClock = new();
+
     /// <summary>The run as recorded at its last result.</summary>
     public RunReplay? RecordedRun { get; private set; }
 
@@ -175,7 +179,9 @@ public sealed class InGameManager : Behaviour
         if (!IsReplay && NetManager.LiveInstance is { NetData: not null } net)
             net.Get<ReplayTicketJson>(NetPath.Protocol.Get.ReplayTicket, answer =>
             {
-                if (answer.code == 0 && Start is { } start) Start = start with { Ticket = answer.data.ticket };
+                if (answer.code != 0 || Start is not { } start) return;
+                Start = start with { Ticket = answer.data.ticket };
+                ticketClock.Restart();
             }, useKey: true);
     }
 
@@ -257,7 +263,11 @@ public sealed class InGameManager : Behaviour
         // The run ends here unless a continue follows; its replay ends on this step.
         RecordedRun = run;
         if (Runtime is { } runtime) new ReplayStore(runtime.Platform.Paths.DataFolder).Keep(run);
-        if (run.Score > themeBestBefore && run.Start.Ticket.Length > 0) SubmitReplay(run);
+        if (run.Score > themeBestBefore && run.Start.Ticket.Length > 0)
+        {
+            if (ticketClock.Elapsed.TotalSeconds + 1.0 >= run.Seconds) SubmitReplay(run);
+            else CustomDebug.Log($"The run of {run.Score} went faster than the clock on the wall; it is not sent for the leaderboards");
+        }
     }
 
     /// <summary>The run's coins once more, after a watched advertisement; the bests stay.</summary>

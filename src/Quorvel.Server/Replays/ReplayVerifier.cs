@@ -73,6 +73,10 @@ internal sealed class ReplayVerifier : IAsyncDisposable
         {
             return (null, Refused(costly.Message));
         }
+        catch (ReplayWorkerUnavailableException down)
+        {
+            return (null, new Refusal(ResultCode.Unavailable, down.Message));
+        }
         catch (InvalidDataException bad)
         {
             return (null, new Refusal(ResultCode.InvalidField, "replay: " + bad.Message));

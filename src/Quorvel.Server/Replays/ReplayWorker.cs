@@ -52,22 +52,37 @@ internal sealed class ReplayWorker(string contentDirectory) : IDisposable
         start.ArgumentList.Add(contentDirectory);
         start.RedirectStandardInput = start.RedirectStandardOutput = start.RedirectStandardError = true;
         start.UseShellExecute = false;
-        var started = Process.Start(start) ?? throw new InvalidOperationException("the replay worker did not start");
+        Process started;
+        try
+        {
+            started = Process.Start(start) ?? throw new ReplayWorkerUnavailableException();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new ReplayWorkerUnavailableException();
+        }
         // Its log lines go nowhere: only its answers matter, and a full pipe would stall it.
         started.ErrorDataReceived += static (_, _) => { };
         started.BeginErrorReadLine();
         process = started;
         var ready = await started.StandardOutput.ReadLineAsync(cancellation);
-        if (ready != "ready") throw new InvalidOperationException("the replay worker did not come up");
+        if (ready != "ready")
+        {
+            Stop();
+            throw new ReplayWorkerUnavailableException();
+        }
         return started;
     }
 
-    // The server's own program, wherever it runs from (beside the desktop program too).
+    // The server's own program where it lies beside us; else this program (the desktop program,
+    // packed into one file, answers the worker's flag too); else the server's assembly on dotnet.
     private static ProcessStartInfo StartInfo()
     {
         var folder = AppContext.BaseDirectory;
         var host = Path.Combine(folder, OperatingSystem.IsWindows() ? "Quorvel.Server.exe" : "Quorvel.Server");
         if (File.Exists(host)) return new ProcessStartInfo(host);
+        if (Environment.ProcessPath is { } self && !Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            return new ProcessStartInfo(self);
         var start = new ProcessStartInfo("dotnet");
         start.ArgumentList.Add(Path.Combine(folder, "Quorvel.Server.dll"));
         return start;
@@ -88,6 +103,9 @@ internal sealed class ReplayWorker(string contentDirectory) : IDisposable
         process = null;
     }
 }
+
+/// <summary>No worker could be started: replays cannot be checked on this server just now.</summary>
+internal sealed class ReplayWorkerUnavailableException() : Exception("replays cannot be checked on this server just now");
 
 /// <summary>The replay took more CPU time than its length allows.</summary>
 internal sealed class ReplayTooCostlyException() : Exception("the replay took too long to play");

@@ -8,12 +8,13 @@ using Quorvel.Protocol.Answers;
 namespace Quorvel.Server.Replays;
 
 /// <summary>
-/// The replay worker process: the server starts it beside itself (the game's simulation keeps
-/// process-wide state of its own, and a process can be stopped when a replay takes too long).
+/// The replay worker process: the server starts it beside itself (the server's program, or the
+/// program that hosts the server, which hands this flag here): the game's simulation keeps
+/// process-wide state of its own, and a process can be stopped when a replay takes too long.
 /// It opens the content once, then reads one base64 replay a line from standard input and
 /// answers each with a line: "score resultStep digest", or "! why".
 /// </summary>
-internal static class ReplayWorkerLoop
+public static class ReplayWorkerLoop
 {
     public const string Flag = "--replay-worker";
 
