@@ -25,6 +25,7 @@ public class LeaderboardTests
         foreach (var (account, score, at) in rows)
             await server.ExecuteAsync($"INSERT INTO leaderboard (theme, period_start, account_id, score, reached_at) VALUES ('Meadow', 0, {account}, {score}, {at})");
         await server.ExecuteAsync($"INSERT INTO leaderboard (theme, period_start, account_id, score, reached_at) VALUES ('Meadow', {week}, 105, 20, 50)");
+        await server.ExecuteAsync("INSERT INTO leaderboard_counts (theme, period_start, score, players) SELECT theme, period_start, score, COUNT(*) FROM leaderboard GROUP BY theme, period_start, score");
 
         var board = (await player.GetAsync<LeaderboardJson>(NetPath.Protocol.Get.Leaderboard, new LeaderboardParam("Meadow", "all"))).Ok.data;
         Assert.Equal([(1, 50), (2, 40), (3, 40), (4, 40), (5, 30), (6, 20)], board.top.Select(static e => (e.rank, e.score)));

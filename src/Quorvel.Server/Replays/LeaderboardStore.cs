@@ -44,13 +44,24 @@ internal sealed class LeaderboardStore(Database database, TimeProvider clock)
                 new { ticket, accountId, theme, score, reachedAt }, transaction);
             if (added == 0) return Duplicate;
             foreach (var (board, period) in new[] { (theme, 0L), (theme, week), (AllThemes, 0L), (AllThemes, week) })
-                await connection.ExecuteAsync(
-                    """
-                    INSERT INTO leaderboard (theme, period_start, account_id, score, reached_at) VALUES (@board, @period, @accountId, @score, @reachedAt)
-                    ON CONFLICT (theme, period_start, account_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at
-                    WHERE excluded.score > leaderboard.score
-                    """,
-                    new { board, period, accountId, score, reachedAt }, transaction);
+            {
+                var place = new { board, period, accountId, score, reachedAt };
+                var old = await connection.ExecuteScalarAsync<long?>(
+                    "SELECT score FROM leaderboard WHERE theme = @board AND period_start = @period AND account_id = @accountId" + rowLock, place, transaction);
+                if (old >= score) continue;
+                if (old is null)
+                {
+                    await connection.ExecuteAsync(
+                        "INSERT INTO leaderboard (theme, period_start, account_id, score, reached_at) VALUES (@board, @period, @accountId, @score, @reachedAt)", place, transaction);
+                }
+                else
+                {
+                    await connection.ExecuteAsync(
+                        "UPDATE leaderboard SET score = @score, reached_at = @reachedAt WHERE theme = @board AND period_start = @period AND account_id = @accountId", place, transaction);
+                    await Count(connection, transaction, board, period, (int)old.Value, -1);
+                }
+                await Count(connection, transaction, board, period, score, +1);
+            }
             return null;
         }, cancellation);
         return refusal is null;
@@ -62,34 +73,39 @@ internal sealed class LeaderboardStore(Database database, TimeProvider clock)
         long period = thisWeek ? WeekStart(clock.GetUtcNow()) : 0L;
         return database.ReadAsync(async (connection, transaction) =>
         {
-            var top = await Rows(connection, transaction, RankedSql + " ORDER BY b.score DESC, b.reached_at, b.account_id LIMIT @limit", new { theme, period, limit = TopCount });
+            var top = await Rows(connection, transaction, RankedSql + " ORDER BY -b.score, b.reached_at, b.account_id LIMIT @limit", new { theme, period, limit = TopCount });
             var data = new LeaderboardData { theme = theme, period = thisWeek ? "week" : "all", top = Ranked(top, 1) };
             var own = await connection.QuerySingleOrDefaultAsync<Row>(
                 RankedSql + " AND b.account_id = @accountId", new { theme, period, accountId }, transaction);
             if (own is null) return data;
             int rank = 1 + await connection.ExecuteScalarAsync<int>(
                 """
-                SELECT COUNT(*) FROM leaderboard
-                WHERE theme = @theme AND period_start = @period
-                  AND (score > @score OR (score = @score AND (reached_at < @reachedAt OR (reached_at = @reachedAt AND account_id < @accountId))))
+                SELECT (SELECT COALESCE(SUM(players), 0) FROM leaderboard_counts WHERE theme = @theme AND period_start = @period AND score > @score)
+                     + (SELECT COUNT(*) FROM leaderboard WHERE theme = @theme AND period_start = @period AND -score = @key AND (reached_at, account_id) < (@reachedAt, @accountId))
                 """,
-                new { theme, period, own.score, reachedAt = own.reached_at, accountId }, transaction);
+                new { theme, period, own.score, key = -own.score, reachedAt = own.reached_at, accountId }, transaction);
+            var place = new { theme, period, key = -own.score, reachedAt = own.reached_at, accountId, limit = Neighbours };
             var above = await Rows(connection, transaction, RankedSql +
-                """
-                 AND (b.score > @score OR (b.score = @score AND (b.reached_at < @reachedAt OR (b.reached_at = @reachedAt AND b.account_id < @accountId))))
-                 ORDER BY b.score, b.reached_at DESC, b.account_id DESC LIMIT @limit
-                """, new { theme, period, own.score, reachedAt = own.reached_at, accountId, limit = Neighbours });
+                " AND (-b.score, b.reached_at, b.account_id) < (@key, @reachedAt, @accountId) ORDER BY -b.score DESC, b.reached_at DESC, b.account_id DESC LIMIT @limit", place);
             var below = await Rows(connection, transaction, RankedSql +
-                """
-                 AND (b.score < @score OR (b.score = @score AND (b.reached_at > @reachedAt OR (b.reached_at = @reachedAt AND b.account_id > @accountId))))
-                 ORDER BY b.score DESC, b.reached_at, b.account_id LIMIT @limit
-                """, new { theme, period, own.score, reachedAt = own.reached_at, accountId, limit = Neighbours });
+                " AND (-b.score, b.reached_at, b.account_id) > (@key, @reachedAt, @accountId) ORDER BY -b.score, b.reached_at, b.account_id LIMIT @limit", place);
             var ownEntry = Entry(own, rank);
             data.own = ownEntry;
             data.around = [.. Ranked([.. above.Reverse()], rank - above.Count), ownEntry, .. Ranked(below, rank + 1)];
             return data;
         }, cancellation);
     }
+
+    // PostgreSQL runs writes read-committed: the player's row is locked while its best and the counts change.
+    private readonly string rowLock = database.Kind == "postgres" ? " FOR UPDATE" : "";
+
+    private static Task Count(DbConnection connection, DbTransaction transaction, string board, long period, int score, int change) =>
+        connection.ExecuteAsync(
+            """
+            INSERT INTO leaderboard_counts (theme, period_start, score, players) VALUES (@board, @period, @score, @change)
+            ON CONFLICT (theme, period_start, score) DO UPDATE SET players = leaderboard_counts.players + excluded.players
+            """,
+            new { board, period, score, change }, transaction);
 
     private static readonly Refusal Duplicate = new(Protocol.Wire.ResultCode.ReplayRefused, "this run was counted before");
 

@@ -117,7 +117,19 @@ internal static class Migrations
                 reached_at BIGINT NOT NULL,
                 PRIMARY KEY (theme, period_start, account_id))
             """,
-            "CREATE INDEX leaderboard_by_rank ON leaderboard (theme, period_start, score DESC, reached_at, account_id)",
+            // Rank order as one ascending key, (-score, reached_at, account_id): the top, the
+            // neighbours and the ties ahead of a player are single index ranges in both stores.
+            "CREATE INDEX leaderboard_by_rank ON leaderboard (theme, period_start, (-score), reached_at, account_id)",
+            // How many players of a board hold each score, so a rank adds up a few hundred scores
+            // instead of counting every player ahead.
+            """
+            CREATE TABLE leaderboard_counts (
+                theme VARCHAR(64) NOT NULL,
+                period_start BIGINT NOT NULL,
+                score INTEGER NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (theme, period_start, score))
+            """,
             // The name shown on the boards; name_key (the name folded to lower case) with tag keeps two players of the same name apart.
             """
             CREATE TABLE display_names (
