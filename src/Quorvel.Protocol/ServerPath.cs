@@ -2,12 +2,17 @@ namespace Quorvel.Protocol;
 
 /// <summary>
 /// The server's own paths beside the game's request table, relative to the server's base address:
-/// the identity stand-in that the sign-in dialog asks for a signed identity, the health and readiness probes,
-/// the two policy pages and the content folder.
+/// the start of a sign-in, the sign-in stand-in's providers, the health and readiness probes, the
+/// two policy pages and the content folder.
 /// </summary>
 public static class ServerPath
 {
-    public const string IssueIdentity = "identity/issue";
+    /// <summary>A keyed form POST naming a service; the answer says where to sign in and with which nonce.</summary>
+    public const string SignIn = "user/sign_in";
+
+    /// <summary>The stand-in OpenID Connect provider of a service letter: its issuer is base + this + "/".</summary>
+    public static string StandInProvider(string letter) => "signin/" + letter;
+
     public const string Health = "health";
     public const string Ready = "ready";
     public const string TermsPage = "pages/terms";

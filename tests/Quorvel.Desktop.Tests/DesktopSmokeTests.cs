@@ -91,6 +91,21 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_with_no_content_to_be_had_answers_the_failed_download_and_gives_up_instead_of_waiting()
+    {
+        // Nothing listens on port 9 of the loopback: every bundle request fails at once.
+        var (exitCode, output, errors) = DesktopProcess.Run(
+            ["--headless", "--autoplay", "1", "--data-dir", dataFolder],
+            new Dictionary<string, string> { ["QUORVEL_Game__ContentRoot"] = "http://127.0.0.1:9/" });
+
+        Assert.True(exitCode == 0, errors);
+        using var report = JsonDocument.Parse(output.Trim());
+        Assert.Equal("Loading", report.RootElement.GetProperty("scene").GetString());
+        Assert.Empty(report.RootElement.GetProperty("runs").EnumerateArray());
+        Assert.Contains("Autoplay: the start-up still fails", errors + File.ReadAllText(Path.Combine(dataFolder, "game.log")));
+    }
+
+    [Fact]
     public void A_bad_flag_exits_with_usage_and_status_2()
     {
         var (exitCode, output, errors) = DesktopProcess.Run(["--frames", "zero"]);

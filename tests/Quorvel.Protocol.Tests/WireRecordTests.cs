@@ -22,7 +22,7 @@ public class WireRecordTests
         new RopeCustomSend(5, int.MaxValue),
         new SocialSendData("F", "token"),
         new ConceptCompleteSend(9),
-        new IdentitySend("G", "alice"),
+        new SignInSend("G"),
     };
 
     [Theory]
@@ -93,7 +93,7 @@ public class WireRecordTests
         RopeCustomSend => RopeCustomSend.Read(reader),
         SocialSendData => SocialSendData.Read(reader),
         ConceptCompleteSend => ConceptCompleteSend.Read(reader),
-        IdentitySend => IdentitySend.Read(reader),
+        SignInSend => SignInSend.Read(reader),
         _ => throw new ArgumentException(record.GetType().Name),
     };
 
@@ -114,7 +114,7 @@ public class WireRecordTests
         RopeCustomSend => RopeCustomSend.FieldNames,
         SocialSendData => SocialSendData.FieldNames,
         ConceptCompleteSend => ConceptCompleteSend.FieldNames,
-        IdentitySend => IdentitySend.FieldNames,
+        SignInSend => SignInSend.FieldNames,
         _ => throw new ArgumentException(record.GetType().Name),
     };
 }

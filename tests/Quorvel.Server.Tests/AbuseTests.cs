@@ -34,7 +34,7 @@ public class AbuseTests
 
         var refused = await server.NewClient().TryLoginGuestAsync("limited-5");
         var identity = await first.RawAsync<ErrorJson>(
-            HttpMethod.Post, ServerPath.IssueIdentity, FormEncoder.Content(new IdentitySend("G", "limited")), [first.Key]);
+            HttpMethod.Post, ServerPath.SignIn, FormEncoder.Content(new SignInSend("G")), [first.Key]);
 
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
         Assert.Contains("\"code\":1014", refused.Text);

@@ -1,3 +1,4 @@
+using Microsoft.IdentityModel.JsonWebTokens;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
@@ -64,7 +65,7 @@ public class AccountTests
         await game.LoginGuestAsync("phone");
         await game.PostOkAsync(NetPath.Protocol.Post.BuyRope, new RopeCustomSend(3, 500));
 
-        var token = await game.IssueIdentityAsync("G", "Alice");
+        var token = await game.SignInAsync("G", "Alice");
         await game.LoginWithIdentityAsync(token);
         var social = await SocialAsync(game);
         var restarted = server.NewClient();
@@ -83,13 +84,13 @@ public class AccountTests
         await using var server = await ServerUnderTest.StartAsync(backend);
         var phone = server.NewClient();
         await phone.LoginGuestAsync("phone");
-        await phone.LoginWithIdentityAsync(await phone.IssueIdentityAsync("G", "alice"));
+        await phone.LoginWithIdentityAsync(await phone.SignInAsync("G", "alice"));
         await phone.PostOkAsync(NetPath.Protocol.Post.BuyRope, new RopeCustomSend(2, 300));
 
         var tablet = server.NewClient();
         await tablet.LoginGuestAsync("tablet");
         await tablet.PostOkAsync(NetPath.Protocol.Post.BuyRope, new RopeCustomSend(4, 200));
-        await tablet.LoginWithIdentityAsync(await tablet.IssueIdentityAsync("G", "ALICE"));
+        await tablet.LoginWithIdentityAsync(await tablet.SignInAsync("G", "ALICE"));
         var tabletAfterRestart = server.NewClient();
         await tabletAfterRestart.LoginGuestAsync("tablet");
 
@@ -107,10 +108,10 @@ public class AccountTests
         await using var server = await ServerUnderTest.StartAsync(backend);
         var phone = server.NewClient();
         await phone.LoginGuestAsync("phone");
-        await phone.LoginWithIdentityAsync(await phone.IssueIdentityAsync("G", "alice"));
+        await phone.LoginWithIdentityAsync(await phone.SignInAsync("G", "alice"));
         await phone.PostOkAsync(NetPath.Protocol.Post.BuyRope, new RopeCustomSend(2, 300));
 
-        await phone.LoginWithIdentityAsync(await phone.IssueIdentityAsync("G", "bob"));
+        await phone.LoginWithIdentityAsync(await phone.SignInAsync("G", "bob"));
         var restarted = server.NewClient();
         await restarted.LoginGuestAsync("phone");
 
@@ -221,22 +222,25 @@ public class AccountTests
     }
 
     [Fact]
-    public async Task The_stand_in_names_identities_without_case()
+    public async Task The_stand_in_knows_an_account_by_its_name_without_case_and_each_service_has_its_own()
     {
         await using var server = await ServerUnderTest.StartAsync(Backend.Sqlite);
         var game = server.NewClient();
         await game.LoginGuestAsync("phone");
 
-        var identity = (await game.PostAsync<IdentityJson>(ServerPath.IssueIdentity, new IdentitySend("F", "Grace.Hopper"))).Ok.data;
+        var first = new JsonWebToken(await game.SignInAsync("F", "Grace.Hopper"));
+        var again = new JsonWebToken(await game.SignInAsync("F", "grace.hopper"));
+        var google = new JsonWebToken(await game.SignInAsync("G", "grace.hopper", "another password"));
 
-        Assert.Equal("F", identity.provider);
-        Assert.Equal("grace.hopper", identity.account);
-        Assert.Equal("F:grace.hopper", identity.user_id);
+        Assert.Equal(first.Subject, again.Subject);
+        Assert.Equal("grace.hopper", first.GetPayloadValue<string>("preferred_username"));
+        Assert.NotEqual(first.Subject, google.Subject);
+        Assert.NotEqual(first.Issuer, google.Issuer);
     }
 
     private static async Task<SocialData> ConnectFacebookAsync(GameClient game, string account)
     {
-        var token = await game.IssueIdentityAsync("F", account);
+        var token = await game.SignInAsync("F", account);
         return (await game.PostAsync<SocialJson>(NetPath.Protocol.Post.SocialConnect, new SocialSendData("F", token), new SocialParam("A"))).Ok.data;
     }
 

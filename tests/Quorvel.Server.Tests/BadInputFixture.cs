@@ -1,6 +1,5 @@
 using Quorvel.Protocol;
 using Quorvel.Protocol.Requests;
-using Quorvel.Server.Security;
 using Quorvel.Server.Tests.Support;
 
 namespace Quorvel.Server.Tests;
@@ -45,13 +44,12 @@ public sealed class BadInputFixture : IAsyncLifetime
         await player.PostOkAsync(NetPath.Protocol.Post.BuyConcept, new JumpingObjectConceptSend(1, 3, 800));
         await player.PostOkAsync(NetPath.Protocol.Post.Result, Steps.Run(1, 2, 10));
 
-        var google = await player.IssueIdentityAsync("G", "bad-input");
-        var facebook = await player.IssueIdentityAsync("F", "bad-input");
-        // For the same session: one signed with another secret, one with the server's own but expired.
-        var sessionId = (await server.QueryAsync<string>("SELECT session_id FROM sessions WHERE key_hash = @hash", new { hash = PlayerKeys.Hash(player.Key) })).Single();
-        var foreign = new IdentityTokens(new byte[32], TimeProvider.System, TimeSpan.FromHours(1)).Issue("G", "bad-input", sessionId);
-        var secret = IdentitySecret.Resolve(null, server.DataDirectory);
-        var expired = new IdentityTokens(secret, TimeProvider.System, TimeSpan.FromMinutes(-1)).Issue("G", "bad-input", sessionId);
+        var google = await player.SignInAsync("G", "bad-input");
+        var facebook = await player.SignInAsync("F", "bad-input");
+        // With the claims of a genuine one: one signed with another key, one with the stand-in's own but expired.
+        var unused = await player.SignInAsync("G", "bad-input");
+        var foreign = TokenForge.Reissue(unused, TokenForge.ForeignKey(), _ => { });
+        var expired = TokenForge.Reissue(unused, TokenForge.StandInKey(server), claims => claims["exp"] = TokenForge.UnixSeconds(TimeSpan.FromMinutes(-5)));
         var tokens = new Dictionary<string, string>
         {
             ["{key}"] = player.Key,

@@ -1,7 +1,7 @@
-using Quorvel.Server.Hosting;
 using System.Net;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Requests;
+using Quorvel.Server.Hosting;
 using Quorvel.Server.Tests.Support;
 using static Quorvel.Server.Tests.Support.Steps;
 

@@ -29,7 +29,7 @@ public class ContractTests
         NetPath.Protocol.Post.ConceptComplete,
         NetPath.Protocol.Post.SocialConnect,
         NetPath.Protocol.Post.SocialDisconnect,
-        ServerPath.IssueIdentity,
+        ServerPath.SignIn,
     ];
 
     [Theory]
@@ -161,17 +161,17 @@ public class ContractTests
                 Assert.True(complete.Ok.data.is_complete);
                 return (complete.Status, complete.Text, WireShapes.ConceptCompleteData);
             case NetPath.Protocol.Post.SocialConnect:
-                var token = await client.IssueIdentityAsync("F", "contract");
+                var token = await client.SignInAsync("F", "contract");
                 var connect = await client.PostAsync<SocialJson>(request, new SocialSendData("F", token), new SocialParam(A));
                 Assert.True(connect.Ok.data.is_new);
                 return (connect.Status, connect.Text, WireShapes.SocialData);
             case NetPath.Protocol.Post.SocialDisconnect:
                 var disconnect = await client.PostAsync<SocialDisconnectJson>(request, new SocialDisconnectParam(A, "F"));
                 return (disconnect.Status, disconnect.Text, WireShapes.SocialDisconnectData);
-            case ServerPath.IssueIdentity:
-                var identity = await client.PostAsync<IdentityJson>(request, new IdentitySend("G", "contract"));
-                return (identity.Status, identity.Text,
-                    JsonShape.Object(("provider", JsonShape.Text), ("account", JsonShape.Text), ("user_id", JsonShape.Text), ("token", JsonShape.Text)));
+            case ServerPath.SignIn:
+                var start = await client.PostAsync<SignInJson>(request, new SignInSend("G"));
+                return (start.Status, start.Text,
+                    JsonShape.Object(("provider", JsonShape.Text), ("issuer", JsonShape.Text), ("client_id", JsonShape.Text), ("proof", JsonShape.Text)));
             default:
                 throw new ArgumentOutOfRangeException(nameof(request), request, null);
         }

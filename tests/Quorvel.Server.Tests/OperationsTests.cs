@@ -130,7 +130,7 @@ public class OperationsTests
             var ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             Assert.Equal(ownerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
             Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(data, GameServer.SqliteFile)));
-            Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(data, Security.IdentitySecret.FileName)));
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(data, StandIn.StandInKeys.SigningFile)));
             var served = server.Output.Where(l => l.Contains("GET health 200", StringComparison.Ordinal)).ToList();
             Assert.NotEmpty(served);
             if (format == "json")

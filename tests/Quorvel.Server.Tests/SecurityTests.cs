@@ -3,11 +3,12 @@ using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
 using Quorvel.Server.Security;
+using Quorvel.Server.StandIn;
 using Quorvel.Server.Tests.Support;
 
 namespace Quorvel.Server.Tests;
 
-/// <summary>Keys, device identifiers and identity tokens are credentials: never stored in clear, never logged.</summary>
+/// <summary>Keys, device identifiers, ID tokens and passwords are credentials: never stored in clear, never logged.</summary>
 public partial class SecurityTests
 {
     [Theory]
@@ -44,18 +45,20 @@ public partial class SecurityTests
     }
 
     [Fact]
-    public async Task The_identity_secret_is_kept_for_the_owner_only()
+    public async Task The_sign_in_keys_are_kept_for_the_owner_only_and_survive_a_restart()
     {
         await using var server = await ServerUnderTest.StartAsync(Backend.Sqlite);
 
-        var path = Path.Combine(server.DataDirectory, IdentitySecret.FileName);
-
-        Assert.True(File.Exists(path));
-        if (!OperatingSystem.IsWindows())
+        foreach (var file in new[] { StandInKeys.SigningFile, StandInKeys.EncryptionFile })
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            var path = Path.Combine(server.DataDirectory, file);
+            Assert.True(File.Exists(path));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            }
         }
-        Assert.Equal(IdentitySecret.Resolve(null, server.DataDirectory), IdentitySecret.Resolve(null, server.DataDirectory));
+        Assert.Equal(StandInKeys.Load(server.DataDirectory).Signing.KeyId, StandInKeys.Load(server.DataDirectory).Signing.KeyId);
     }
 
     /// <summary>Logins, identities, links and a switch, plus refused keys; returns every credential seen and the keys issued.</summary>
@@ -71,11 +74,11 @@ public partial class SecurityTests
         keys.Add(await tablet.LoginGuestAsync(TabletDevice));
         await phone.UserInfoAsync();
 
-        var google = await phone.IssueIdentityAsync("G", "heidi");
+        var google = await phone.SignInAsync("G", "heidi");
         keys.Add(await phone.LoginWithIdentityAsync(google));
-        var facebook = await phone.IssueIdentityAsync("F", "ivan");
+        var facebook = await phone.SignInAsync("F", "ivan");
         await phone.PostAsync<SocialJson>(NetPath.Protocol.Post.SocialConnect, new SocialSendData("F", facebook), new SocialParam("A"));
-        var tabletFacebook = await tablet.IssueIdentityAsync("F", "ivan");
+        var tabletFacebook = await tablet.SignInAsync("F", "ivan");
         var offer = (await tablet.PostAsync<SocialJson>(NetPath.Protocol.Post.SocialConnect, new SocialSendData("F", tabletFacebook), new SocialParam("A"))).Ok.data;
         keys.Add(offer.user_key);
         await tablet.UserInfoAsync(offer.user_key);
@@ -85,6 +88,7 @@ public partial class SecurityTests
         await phone.RawAsync<ErrorJson>(HttpMethod.Get, $"info/user_info/A/{tablet.Key}", null, [phone.Key]);
         credentials.AddRange(keys);
         credentials.AddRange([PhoneDevice, TabletDevice, google, facebook, tabletFacebook, refused]);
+        credentials.AddRange(new[] { "heidi", "ivan" }.Select(StandInSignIn.PasswordOf));
         return (credentials, keys);
     }
 

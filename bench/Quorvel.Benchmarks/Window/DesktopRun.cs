@@ -35,8 +35,11 @@ internal sealed record DesktopRun(double WallSeconds, IReadOnlyDictionary<string
         using var report = JsonDocument.Parse(output.Result.Trim().Split('\n')[^1]);
         var scenes = new Dictionary<string, SceneFrames>();
         foreach (var scene in report.RootElement.GetProperty("scenes").EnumerateArray())
+        {
             scenes[scene.GetProperty("scene").GetString()!] = new SceneFrames(
                 scene.GetProperty("first_frame_s").GetDouble(), scene.GetProperty("frames").GetInt32(), scene.GetProperty("median_ms").GetDouble());
+        }
+
         return new DesktopRun(wall, scenes);
     }
 }

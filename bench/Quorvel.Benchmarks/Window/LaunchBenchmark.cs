@@ -2,9 +2,9 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.Platform;
 using Quorvel.Game;
-using Quorvel.Game.Startup;
 using Quorvel.Game.Core;
 using Quorvel.Game.Presentation;
+using Quorvel.Game.Startup;
 
 namespace Quorvel.Benchmarks.Window;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Rendering;
-using Rendering = Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Rendering = Quorvel.Engine.Rendering;
 
 namespace Quorvel.Benchmarks.Window;
 

@@ -3,8 +3,8 @@ using Quorvel.Desktop;
 using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Platform;
-using Quorvel.Game.Autoplay;
 using Quorvel.Game;
+using Quorvel.Game.Autoplay;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
 

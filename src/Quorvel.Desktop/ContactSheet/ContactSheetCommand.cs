@@ -104,7 +104,9 @@ internal static class ContactSheetCommand
     {
         var cells = new JsonArray();
         for (int p = 0; p < pages.Count; p++)
+        {
             foreach (var placed in pages[p].Cells)
+            {
                 cells.Add(new JsonObject
                 {
                     ["name"] = placed.Cell.Name,
@@ -114,6 +116,9 @@ internal static class ContactSheetCommand
                     ["width"] = placed.Width,
                     ["height"] = placed.Height,
                 });
+            }
+        }
+
         var report = new JsonObject { ["pages"] = new JsonArray([.. files.Select(f => (JsonNode)f)]), ["cells"] = cells };
         return report.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }

@@ -134,7 +134,8 @@ internal static class ContactSheetPlan
                 }
             }
             return rope;
-        }) { FrameOnly = p => MathF.Abs(p.X) <= RopeCloseUp, Fill = 1f };
+        })
+        { FrameOnly = p => MathF.Abs(p.X) <= RopeCloseUp, Fill = 1f };
     }
 
     private static SheetCell MarkerCell(AssetBundle main, string asset, string note, int columns) =>

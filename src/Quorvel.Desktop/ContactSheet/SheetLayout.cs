@@ -17,8 +17,11 @@ internal sealed record SheetLayout(int Columns, int ColumnWidth, int PictureHeig
     public IReadOnlyList<SheetPage> Arrange(IReadOnlyList<SheetSection> sections)
     {
         foreach (var section in sections)
+        {
             if (HeadingHeight + RowHeight(section) + Gutter > MaxPageHeight)
                 throw new ArgumentException($"A heading and a row of section '{section.Title}' do not fit a page of {MaxPageHeight} px.");
+        }
+
         var pages = new List<SheetPage>();
         var headings = new List<SheetHeading>();
         var cells = new List<PlacedCell>();

@@ -5,8 +5,8 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using SharpGLTF.Schema2;
 using Gltf = SharpGLTF.Schema2;
-using Mesh = Quorvel.Engine.Rendering.Mesh;
 using Material = Quorvel.Engine.Rendering.Material;
+using Mesh = Quorvel.Engine.Rendering.Mesh;
 using Texture2D = Quorvel.Engine.Rendering.Texture2D;
 
 namespace Quorvel.Engine.Assets;

@@ -50,8 +50,10 @@ internal sealed class TriggerTracker
                     state.OtherCollider = hit;
                     state.OtherBodyObject = other.Transform.SceneObject;
                     if (!known)
+                    {
                         events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, trigger, state.TriggerBodyObject, hit, state.OtherBodyObject,
                             Vector3.Zero, Vector3.Zero, Vector3.Zero));
+                    }
                 }
             }
         }

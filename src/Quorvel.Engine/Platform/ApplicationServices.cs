@@ -38,6 +38,9 @@ public sealed class ApplicationServices
         Environment.Exit(0);
     }
 
+    /// <summary>Takes the place of the user's browser, for a host that drives a browser of its own (tests).</summary>
+    public Func<string, bool>? OpenUrlOverride { get; set; }
+
     /// <summary>Opens a web address in the user's browser. Only http and https addresses are opened.</summary>
     public bool OpenUrl(string address)
     {
@@ -45,6 +48,10 @@ public sealed class ApplicationServices
         {
             EngineLog.Warning($"Not opening '{address}': only http and https addresses are opened.");
             return false;
+        }
+        if (OpenUrlOverride is { } replacement)
+        {
+            return replacement(uri.AbsoluteUri);
         }
         try
         {

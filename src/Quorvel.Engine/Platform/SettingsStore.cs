@@ -74,7 +74,10 @@ public sealed class SettingsStore
                 if (node is not JsonObject entry
                     || entry["type"]?.GetValue<string>() is not { } type
                     || entry["value"]?.GetValue<string>() is not { } value)
+                {
                     throw new JsonException($"the setting '{key}' is malformed");
+                }
+
                 values[key] = (type, value);
             }
         }

@@ -85,8 +85,11 @@ public sealed class Mesh
         ArgumentNullException.ThrowIfNull(ranges);
         if (ranges.Length == 0) throw new ArgumentException("A mesh has at least one sub-mesh.", nameof(ranges));
         foreach (var range in ranges)
+        {
             if (range.IndexStart < 0 || range.IndexCount < 0 || range.IndexStart + range.IndexCount > indices.Length || range.IndexCount % 3 != 0)
                 throw new ArgumentOutOfRangeException(nameof(ranges), $"{range} is not a whole run of triangles inside the {indices.Length} indices.");
+        }
+
         subMeshes = [.. ranges];
     }
 

@@ -48,10 +48,22 @@ internal static class PngDecoder
                 if (data[10] != 0 || data[11] != 0) throw new InvalidDataException("The PNG uses an unknown compression or filter method.");
                 if (data[12] != 0) throw new InvalidDataException("Interlaced PNGs are not supported; save the picture without interlacing.");
             }
-            else if (type.SequenceEqual("PLTE"u8)) palette = data.ToArray();
-            else if (type.SequenceEqual("tRNS"u8)) transparency = data.ToArray();
-            else if (type.SequenceEqual("IDAT"u8)) compressed.Write(data);
-            else if (type.SequenceEqual("IEND"u8)) ended = true;
+            else if (type.SequenceEqual("PLTE"u8))
+            {
+                palette = data.ToArray();
+            }
+            else if (type.SequenceEqual("tRNS"u8))
+            {
+                transparency = data.ToArray();
+            }
+            else if (type.SequenceEqual("IDAT"u8))
+            {
+                compressed.Write(data);
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                ended = true;
+            }
         }
         if (colorType < 0) throw new InvalidDataException("The PNG has no header chunk.");
         if (colorType == 3 && palette is null) throw new InvalidDataException("The palette PNG has no palette.");

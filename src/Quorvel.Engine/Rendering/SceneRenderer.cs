@@ -289,6 +289,7 @@ public sealed class SceneRenderer
     {
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
@@ -297,6 +298,8 @@ public sealed class SceneRenderer
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(255f * fall * fall * (3f - 2f * fall));
             }
+        }
+
         return new Texture2D(size, size, pixels) { Name = "Particle", WrapMode = TextureWrapMode.Clamp };
     }
 

@@ -80,8 +80,11 @@ internal static class ObjectCloner
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (IsSceneReference(field.FieldType)) fields.Add(field);
+        }
+
         return [.. fields];
     }
 

@@ -155,8 +155,11 @@ public sealed class SceneObject
         var found = new List<T>();
         if (EngineRuntime.Current is not { } runtime) return found;
         foreach (var scene in runtime.Scenes.LiveScenes)
+        {
             foreach (var root in scene.Roots)
                 root.CollectInChildren(found, includeInactive: false);
+        }
+
         return found;
     }
 
@@ -164,11 +167,14 @@ public sealed class SceneObject
     {
         if (EngineRuntime.Current is not { } runtime) return null;
         foreach (var scene in runtime.Scenes.LiveScenes)
+        {
             foreach (var root in scene.Roots)
             {
                 var found = root.FindInTree(name);
                 if (found is not null) return found;
             }
+        }
+
         return null;
     }
 

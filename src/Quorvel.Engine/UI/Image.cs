@@ -108,6 +108,7 @@ public sealed class Image : Graphic
         Span<float> us = [uv.X, uv.X + SliceBorder.X / texWidth, uv.XMax - SliceBorder.Z / texWidth, uv.XMax];
         Span<float> vs = [uv.Y, uv.Y + SliceBorder.W / texHeight, uv.YMax - SliceBorder.Y / texHeight, uv.YMax];
         for (int row = 0; row < 3; row++)
+        {
             for (int column = 0; column < 3; column++)
             {
                 var piece = new Rect(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
@@ -115,5 +116,6 @@ public sealed class Image : Graphic
                 var pieceUv = new Rect(us[column], vs[row], us[column + 1] - us[column], vs[row + 1] - vs[row]);
                 renderer.DrawQuad(sprite.Texture, piece, pieceUv, color);
             }
+        }
     }
 }

@@ -192,7 +192,9 @@ public sealed class RectTransform : Component
         }
         if (cacheValid && cachedSettingsVersion == settingsVersion && cachedTransformVersion == Transform.Version
             && ReferenceEquals(cachedParent, parent) && cachedParentRevision == parentRevision)
+        {
             return;
+        }
 
         Compute(parent);
         cacheValid = true;

@@ -46,8 +46,11 @@ internal static class UiRaycaster
 
         var components = obj.Components;
         for (int i = components.Count - 1; i >= 0; i--)
+        {
             if (components[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.HitTest(point))
                 return graphic;
+        }
+
         return null;
     }
 

@@ -6,6 +6,7 @@ using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Menu;
 using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Autoplay;
 
@@ -14,7 +15,9 @@ namespace Quorvel.Game.Autoplay;
 /// menu it collects trophies, unlocks the themes and buys the concepts it can afford, picks an
 /// owned character and taps the stage; in a run it presses just before the rope comes under the
 /// feet, a little early or late like a person, and now and then not at all; on the result screen
-/// it takes the offer sometimes, then retries or goes back to the menu. It stops after its runs.
+/// it takes the offer sometimes, then retries or goes back to the menu. A notice it meets (a
+/// failed download, say) it answers as a player would, with its one button; when the start-up
+/// keeps failing it gives up after a few answers rather than wait for ever. It stops after its runs.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -23,6 +26,9 @@ public sealed class AutoplayBot : Behaviour
     // A press this long before the rope's lowest point puts the top of the hop over it.
     private const float PressLead = 0.22f;
     private const float DecisionPause = 0.4f;
+
+    /// <summary>Notices answered on the loading screen before the bot takes the start-up as failed.</summary>
+    public const int LoadingAnswers = 3;
 
     private readonly List<AutoplayRun> runs = [];
     private readonly List<string> bought = [];
@@ -33,6 +39,7 @@ public sealed class AutoplayBot : Behaviour
     private float decisionWait;
     private bool continuedThisRun;
     private bool runRecorded;
+    private int loadingAnswers;
 
     /// <summary>How many runs to play before stopping.</summary>
     public int targetRuns;
@@ -59,6 +66,7 @@ public sealed class AutoplayBot : Behaviour
     {
         var runtime = Runtime!;
         decisionWait -= runtime.Clock.UnscaledDeltaTime;
+        if (decisionWait <= 0f && AnswerNotice(runtime)) return;
         switch (SceneLoader.CurrentScene)
         {
             case SceneType.Menu when !SceneLoader.IsSceneLoading:
@@ -68,6 +76,22 @@ public sealed class AutoplayBot : Behaviour
                 PlayRun(runtime);
                 break;
         }
+    }
+
+    /// <summary>Presses the OK (or Retry) of an open one-button notice; true when there was one.</summary>
+    private bool AnswerNotice(EngineRuntime runtime)
+    {
+        var dialogs = SceneObject.FindAll<GeneralUI>().Find(static host => host.IsPopupOpen);
+        if (dialogs?.popupInfo.okButton is not { IsActiveAndEnabled: true, Interactable: true } ok) return false;
+        decisionWait = DecisionPause;
+        if (SceneLoader.CurrentScene == SceneType.Loading && ++loadingAnswers > LoadingAnswers)
+        {
+            CustomDebug.Error($"Autoplay: the start-up still fails after {LoadingAnswers} answers to \"{dialogs.popupInfo.titleText?.Value}\"; giving up");
+            runtime.Platform.Application.Quit();
+            return true;
+        }
+        ok.OnClick.Invoke();
+        return true;
     }
 
     private void PlayMenu(EngineRuntime runtime)

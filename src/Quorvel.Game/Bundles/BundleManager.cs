@@ -173,8 +173,10 @@ public sealed class BundleManager : Component
     private static void RebindShaders(SceneObject root)
     {
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
+        {
             foreach (var material in renderer.SharedMaterials)
                 if (material is not null && Shader.Find(material.Shader.Name) is { } own) material.Shader = own;
+        }
     }
 
     private void Expect(BundleType type, long crc, int folder)

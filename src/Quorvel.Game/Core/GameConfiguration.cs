@@ -38,6 +38,9 @@ public sealed record GameConfiguration
     /// <summary>How the advert stand-ins behave: their length, and which network has adverts or fails.</summary>
     public AdvertSettings Adverts { get; init; } = new();
 
+    /// <summary>An account for sign-ins driven over HTTP where there is no browser; by default the system browser opens.</summary>
+    public SignInSettings SignIn { get; init; } = new();
+
     /// <summary>Where F12 screenshots go; empty means "Screenshots" in the data folder.</summary>
     public string ScreenshotFolder { get; init; } = "";
 

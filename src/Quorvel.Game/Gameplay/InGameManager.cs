@@ -162,12 +162,17 @@ public sealed class InGameManager : Behaviour
         else CustomDebug.Error($"The player data hold no theme \"{game.ThemeName}\"");
         currentConceptData = default;
         if (data is not null && data.ConceptDatasByTheme.TryGetValue(game.ThemeName, out var concepts))
+        {
             foreach (var concept in concepts)
+            {
                 if (concept.concept == game.Concept)
                 {
                     currentConceptData = concept;
                     break;
                 }
+            }
+        }
+
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.SelectConcept, AnalyticsParam.ConceptName, currentConceptData.concept ?? "");
     }
 
@@ -335,12 +340,17 @@ public sealed class InGameManager : Behaviour
         int themeBest = data.DataByTheme.TryGetValue(theme, out var themeData) ? themeData.highScore : 0;
         int conceptBest = 0;
         if (data.ConceptDatasByTheme.TryGetValue(theme, out var concepts))
+        {
             foreach (var concept in concepts)
+            {
                 if (concept.index == currentConceptData.index)
                 {
                     conceptBest = concept.highScore;
                     break;
                 }
+            }
+        }
+
         var body = new StageResultSend(
             currentThemeData.index,
             currentConceptData.index,

@@ -1,5 +1,5 @@
-using Quorvel.Engine.Rendering;
 using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;

@@ -186,7 +186,10 @@ public sealed class Rope : Behaviour
         if (NetManager.LiveInstance?.NetData is { } data
             && data.RopeDataListByCustomType.TryGetValue(type, out var designs)
             && index >= 0 && index < designs.Count)
+        {
             return designs[index];
+        }
+
         CustomDebug.Error($"No {type} rope design at position {index}; the plain rope is used");
         return null;
     }

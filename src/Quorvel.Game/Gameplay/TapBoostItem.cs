@@ -1,11 +1,11 @@
+using System.Collections;
+using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Sequences;
 using Quorvel.Game.Animation;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
-using System.Collections;
-using System.Numerics;
 
 namespace Quorvel.Game.Gameplay;
 

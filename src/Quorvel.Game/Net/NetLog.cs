@@ -15,7 +15,7 @@ internal static class NetLog
     // Every request field and answer key that carries a key or a token.
     private static readonly HashSet<string> SecretNames = new(StringComparer.Ordinal)
     {
-        "user_key", "token", "full_token", "c_token", "authCode", "idToken",
+        "user_key", "token", "full_token", "c_token", "authCode", "idToken", "proof",
     };
 
     /// <summary>The request address as logged: the values of secret path segments are hidden.</summary>

@@ -1,16 +1,16 @@
+using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Engine;
+using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Feedback;
 using Quorvel.Game.Gameplay.Hud;
-using Quorvel.Game.Gameplay;
 using Quorvel.Game.Replays;
-using Quorvel.Game.Ui.Widgets;
 using Quorvel.Game.Session;
-using System.Numerics;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Scenes;
 

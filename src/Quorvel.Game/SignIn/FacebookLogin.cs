@@ -34,13 +34,9 @@ public sealed class FacebookLogin : Behaviour
 
     /// <summary>
     /// Starts a login with the default read permissions; the result comes to <see cref="AuthCallback"/>.
-    /// A session of this process is taken again without a window, its answer still in a later frame.
+    /// Every login is a new sign-in: an ID token serves the game server once.
     /// </summary>
-    public void Login()
-    {
-        if (Service.IsAuthenticated) StartSequence(DelayedCallback.WaitThenCallback(() => AuthCallback(SignInResult.SignedIn)));
-        else Service.Authenticate(AuthCallback);
-    }
+    public void Login() => Service.Authenticate(AuthCallback);
 
     public void Logout()
     {
@@ -58,7 +54,7 @@ public sealed class FacebookLogin : Behaviour
         else if (result.IsSignedIn && Service.IsAuthenticated)
         {
             CustomDebug.Log("Facebook Login!!");
-            // The identity's name, not its signed token: the token is a credential.
+            // The identity's name, not its ID token: the token is a credential.
             CustomDebug.Log("UserID : " + Service.UserId);
             LoginAuthCallback?.Invoke(true, Service.IdToken);
         }

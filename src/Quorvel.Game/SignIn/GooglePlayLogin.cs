@@ -76,9 +76,9 @@ public sealed class GooglePlayLogin : Behaviour
     }
 
     /// <summary>
-    /// The step that turns the sign-in into a game account. The identity the stand-in issued is
-    /// already signed by the game server, which checks it at the login, so it is both the login's
-    /// identity and its auth code; it is never logged, only the identity's name is.
+    /// The step that turns the sign-in into a game account: a login with the provider's ID token,
+    /// and the sign-in's proof as its auth code, which the game server checks together. Neither is
+    /// ever logged, only the identity's name is.
     /// </summary>
     public void ConnectFirebase(string authCode)
     {
@@ -88,7 +88,7 @@ public sealed class GooglePlayLogin : Behaviour
             return;
         }
         CustomDebug.Log("Firebase user : " + Service.UserId);
-        NetManager.Instance.Login(authCode, authCode, false);
+        NetManager.Instance.Login(Service.IdToken, authCode, false);
     }
 
     private void PlayAsGuest()

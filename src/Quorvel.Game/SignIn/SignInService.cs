@@ -5,11 +5,12 @@ using Quorvel.Game.Net;
 namespace Quorvel.Game.SignIn;
 
 /// <summary>
-/// A sign-in service of the platform (Google Play Games, Facebook) as this machine provides it:
-/// the player types an account name into the in-game <see cref="SignInDialog"/>, and the game
-/// server's identity stand-in signs an identity for that name, which the server checks wherever
-/// it is presented. The signed-in user lives for the process (a new engine runtime is a new
-/// process): the identity is a credential, kept in memory only, never logged or written.
+/// A sign-in service of the platform (Google Play Games, Facebook) as the desktop does it: the
+/// service's OpenID Connect provider, which the game server names, signs the player in on its own
+/// page in the browser (<see cref="SignInPanel"/> waits meanwhile), and its ID token goes to the
+/// game server, which verifies it. The signed-in user lives for the process (a new engine runtime
+/// is a new process): the token and the sign-in's proof are credentials, kept in memory only,
+/// never logged or written.
 /// </summary>
 public sealed class SignInService
 {
@@ -20,6 +21,7 @@ public sealed class SignInService
     private readonly EngineRuntime? runtime;
     private Action<bool>? visibilityChanged;
     private string token = "";
+    private string proof = "";
 
     private SignInService(string provider, string serviceName, EngineRuntime? runtime)
     {
@@ -40,22 +42,22 @@ public sealed class SignInService
 
     public bool IsAuthenticated => token.Length > 0;
 
-    /// <summary>The account name the player signed in with.</summary>
+    /// <summary>The account name the provider's token carries.</summary>
     public string UserName { get; private set; } = "";
 
     /// <summary>Names the signed-in identity without granting anything ("G:name"); fit for logs.</summary>
     public string UserId { get; private set; } = "";
 
-    /// <summary>The signed identity; empty until signed in.</summary>
+    /// <summary>The provider's ID token; empty until signed in.</summary>
     public string IdToken => token;
 
-    /// <summary>The same signed identity: the server takes it in place of a separate auth code.</summary>
-    public string ServerAuthCode => token;
+    /// <summary>The sign-in's proof, which the game server wants beside the token at a login.</summary>
+    public string ServerAuthCode => proof;
 
-    /// <summary>The dialog of a sign-in in progress, if any.</summary>
-    public SignInDialog? OpenDialog { get; private set; }
+    /// <summary>The panel of a sign-in in progress, if any.</summary>
+    public SignInPanel? OpenPanel { get; private set; }
 
-    /// <summary>Readies the service; <paramref name="onVisibilityChanged"/> hears false while its dialog covers the game, true when the game shows again.</summary>
+    /// <summary>Readies the service; <paramref name="onVisibilityChanged"/> hears false while its sign-in covers the game, true when the game shows again.</summary>
     public void Initialize(Action onInitialized, Action<bool>? onVisibilityChanged)
     {
         visibilityChanged = onVisibilityChanged;
@@ -64,13 +66,13 @@ public sealed class SignInService
     }
 
     /// <summary>
-    /// Opens the sign-in dialog; <paramref name="onResult"/> hears once how it ended. A sign-in
-    /// already in progress keeps its dialog and this request is dropped. Without a session on the
-    /// game server there is nobody to sign the identity, so that fails at once.
+    /// Starts a sign-in in the browser; <paramref name="onResult"/> hears once how it ended. A
+    /// sign-in already in progress keeps its panel and this request is dropped. Without a session
+    /// on the game server there is no nonce to sign in with, so that fails at once.
     /// </summary>
     public void Authenticate(Action<SignInResult> onResult)
     {
-        if (OpenDialog is { IsDestroyed: false })
+        if (OpenPanel is { IsDestroyed: false })
         {
             CustomDebug.Log($"{ServiceName}: a sign-in is already in progress");
             return;
@@ -80,9 +82,9 @@ public sealed class SignInService
             onResult(SignInResult.Failed("no session on the game server"));
             return;
         }
-        OpenDialog = SignInDialog.Open(this, result =>
+        OpenPanel = SignInPanel.Open(this, result =>
         {
-            OpenDialog = null;
+            OpenPanel = null;
             visibilityChanged?.Invoke(true);
             onResult(result);
         });
@@ -92,16 +94,18 @@ public sealed class SignInService
     public void SignOut()
     {
         token = "";
+        proof = "";
         UserName = "";
         UserId = "";
     }
 
-    /// <summary>The identity stand-in signed an identity: the player is signed in as <paramref name="account"/>.</summary>
-    internal void SignedIn(string account, string userId, string identity)
+    /// <summary>The provider signed the player in: its token, and the proof of the nonce it carries.</summary>
+    internal void SignedIn(SignedInIdentity identity, string signInProof)
     {
-        UserName = account;
-        UserId = userId;
-        token = identity;
+        UserName = identity.AccountName;
+        UserId = Provider + ":" + identity.AccountName;
+        token = identity.IdToken;
+        proof = signInProof;
     }
 
     // One set of services per process; tests play several processes, each with its own engine runtime.

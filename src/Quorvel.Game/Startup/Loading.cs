@@ -21,11 +21,14 @@ namespace Quorvel.Game.Startup;
 /// start, the others from the cache or the content server), the bundles-ready event that loads
 /// the design sheets and makes the theme colours, and then the menu. The percentage text counts
 /// from 0 to 100 on the way. When the game server cannot be reached the screen says so and
-/// offers to try again; a bundle that cannot be had is reported and left out.
+/// offers to try again. The main bundle and the design sheets, without which the menu has
+/// nothing to show, are asked for again for as long as the player retries; any other bundle
+/// that cannot be had is reported and left out.
 /// </summary>
 public sealed class Loading : Behaviour
 {
     public const string BundleErrorTitle = "Download failed";
+    public const string RetryLabel = "Retry";
 
     /// <summary>The percentage as text: a whole number followed by "%".</summary>
     public required Text percent { get; init; }
@@ -91,26 +94,38 @@ public sealed class Loading : Behaviour
     /// <summary>
     /// Brings one bundle in: from the cache when it holds this name and the manifest's hash, else
     /// from the content server (checked against <paramref name="bundleCrc"/>, then kept). On
-    /// success <paramref name="onComplete"/> gets the bundle; on failure the player is told, the
-    /// failure is logged, and the sequence goes on once the player has read the notice.
+    /// success <paramref name="onComplete"/> gets the bundle; on failure the player is told and
+    /// the failure is logged. An <paramref name="essential"/> bundle is asked for again each time
+    /// the player retries; for any other the sequence goes on once the player has read the notice.
     /// </summary>
-    public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete)
+    public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete, bool essential = false)
+    {
+        while (true)
+        {
+            var request = Request(bundleName, bundleCrc, version, manifest, after: null);
+            // Polled once per frame; the file is read and checked in the background.
+            while (!request.IsDone) yield return null;
+            if (Deliver(bundleName, request, onComplete)) yield break;
+            yield return ReportFailure(bundleName, request, essential);
+            if (!essential) yield break;
+        }
+    }
+
+    private BundleRequest Request(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, BundleRequest? after)
     {
         var hash = manifest?.Find(bundleName)?.Hash;
         if (manifest is not null && hash is null) CustomDebug.Log($"The manifest does not list {bundleName}; it is fetched without the cache");
-        var request = new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache);
-        // Polled once per frame; the file is read and checked in the background.
-        do yield return null;
-        while (!request.IsDone);
+        return new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache, after);
+    }
 
+    /// <summary>Hands a finished request's bundle on; false when it failed.</summary>
+    private static bool Deliver(string bundleName, BundleRequest request, Action<AssetBundle> onComplete)
+    {
         foreach (var note in request.Notes) CustomDebug.Log(note);
-        if (request.Bundle is { } bundle)
-        {
-            CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
-            onComplete(bundle);
-            yield break;
-        }
-        yield return ReportFailure(bundleName, request);
+        if (request.Bundle is not { } bundle) return false;
+        CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
+        onComplete(bundle);
+        return true;
     }
 
     private void Subscribe()
@@ -163,6 +178,8 @@ public sealed class Loading : Behaviour
 
     private IEnumerator LoadSteps()
     {
+        // The counting from here on is the player's to watch: it waits for the splash to reveal it.
+        while (!percent.SceneObject.ActiveInHierarchy) yield return null;
         // The resource check: the player data are in.
         yield return Fill(30, 50);
         yield return BundleStage();
@@ -187,7 +204,7 @@ public sealed class Loading : Behaviour
             // The main bundle names the current content, so it is fetched afresh at every start.
             yield return DownloadAndCacheAssetBundle(
                 StringEnum.GetStringValue(BundleType.Quorvel)!, bundles.ManifestCrc, bundles.Version.ToString(CultureInfo.InvariantCulture), null,
-                bundle => bundles.ManifestBundle = bundle);
+                bundle => bundles.ManifestBundle = bundle, essential: true);
         }
 
         cache = OpenCache();
@@ -200,10 +217,19 @@ public sealed class Loading : Behaviour
         else
         {
             AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloading);
+            // Every bundle is asked for at once, so what the cache holds is read and checked side by
+            // side; downloads still go one after another, and the bundles are taken in order.
+            var pending = new List<PendingBundle>();
+            BundleRequest? previous = null;
+            void Ask(string name, uint crc, string version, bool essential, Action<AssetBundle> onComplete)
+            {
+                previous = Request(name, crc, version, manifest, previous);
+                pending.Add(new PendingBundle(name, crc, version, essential, previous, onComplete));
+            }
             for (int i = 1; i < enumValues.Count; i++)
             {
                 var type = enumValues[i];
-                yield return DownloadAndCacheAssetBundle(StringEnum.GetStringValue(type)!, bundles.BundleCrc[i], bundles.BundleVersion[i], manifest, bundle =>
+                Ask(StringEnum.GetStringValue(type)!, bundles.BundleCrc[i], bundles.BundleVersion[i], type == BundleType.DataSheet, bundle =>
                 {
                     bundles.BundleByType!.Add(type, bundle);
                     Advance(startFillValue, 70, enumValues.Count);
@@ -213,12 +239,19 @@ public sealed class Loading : Behaviour
             {
                 var name = theme.name.ToLowerInvariant();
                 var record = data!.DataByTheme[theme.name];
-                var version = record.bundleVersion.ToString(CultureInfo.InvariantCulture);
-                yield return DownloadAndCacheAssetBundle(name, BundleManager.LowBits(record.bundleCrc), version, manifest, bundle =>
+                Ask(name, BundleManager.LowBits(record.bundleCrc), record.bundleVersion.ToString(CultureInfo.InvariantCulture), false, bundle =>
                 {
                     if (!bundles.BundleByName!.TryAdd(name, bundle)) CustomDebug.Error($"Two themes share the bundle name \"{name}\"; the first one's bundle is kept");
                     Advance(startFillValue, 100, maxCount);
                 });
+            }
+            foreach (var bundle in pending)
+            {
+                while (!bundle.Request.IsDone) yield return null;
+                if (Deliver(bundle.Name, bundle.Request, bundle.OnComplete)) continue;
+                yield return ReportFailure(bundle.Name, bundle.Request, bundle.Essential);
+                // An essential bundle is asked for again for as long as the player retries.
+                if (bundle.Essential) yield return DownloadAndCacheAssetBundle(bundle.Name, bundle.Crc, bundle.Version, manifest, bundle.OnComplete, essential: true);
             }
         }
 
@@ -227,6 +260,8 @@ public sealed class Loading : Behaviour
         StopSequence(fillRoutine);
         yield return Fill(fillValue, 100);
     }
+
+    private sealed record PendingBundle(string Name, uint Crc, string Version, bool Essential, BundleRequest Request, Action<AssetBundle> OnComplete);
 
     // Each new step stops the count of the previous one and counts on from that one's aim.
     private void Advance(int start, int end, int max)
@@ -243,16 +278,17 @@ public sealed class Loading : Behaviour
         return opened;
     }
 
-    private static IEnumerator ReportFailure(string bundleName, BundleRequest request)
+    private static IEnumerator ReportFailure(string bundleName, BundleRequest request, bool essential)
     {
         var dialogs = GeneralUI.Instance;
         bool acknowledged = false;
         dialogs.PopupAppear(PopupType.BundleError, false, () => acknowledged = true, null);
         dialogs.SetPopupTitle(BundleErrorTitle);
+        if (essential) dialogs.SetPopupPositive(RetryLabel);
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloadError, AnalyticsParam.BundleName, bundleName);
         CustomDebug.Error($"Bundle {bundleName} from {request.Address} failed: {request.Error}");
         if (request.AnswerText.Length > 0) CustomDebug.Log($"Bundle {bundleName}: the content server answered {request.AnswerText}");
-        // The game goes on without this bundle once the player has read the notice.
+        // The game goes on (without this bundle, or with a new try of it) once the player has read the notice.
         while (!acknowledged && dialogs.IsPopupOpen) yield return null;
     }
 }

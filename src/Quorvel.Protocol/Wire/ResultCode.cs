@@ -38,7 +38,7 @@ public enum ResultCode
     /// <summary>A rollback larger than the coins of the last paid run (HTTP 400).</summary>
     RollbackTooLarge = 1008,
 
-    /// <summary>An identity that is not signed by this server, or has expired (HTTP 401).</summary>
+    /// <summary>An ID token that fails verification (signature, issuer, audience, expiry, nonce) (HTTP 401).</summary>
     InvalidIdentity = 1009,
 
     /// <summary>The request body is larger than the server accepts (HTTP 413).</summary>

@@ -19,7 +19,7 @@ namespace Quorvel.Protocol.Wire;
 [JsonSerializable(typeof(UrlJson))]
 [JsonSerializable(typeof(StageResultJson))]
 [JsonSerializable(typeof(ConceptCompleteJson))]
-[JsonSerializable(typeof(IdentityJson))]
+[JsonSerializable(typeof(SignInJson))]
 [JsonSerializable(typeof(ErrorJson))]
 [JsonSerializable(typeof(ReplayTicketJson))]
 [JsonSerializable(typeof(ReplayVerdictJson))]

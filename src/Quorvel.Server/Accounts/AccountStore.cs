@@ -15,6 +15,8 @@ namespace Quorvel.Server.Accounts;
 /// </summary>
 internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRules rules, TimeProvider clock)
 {
+    public static readonly Refusal BadIdentity = new(ResultCode.InvalidIdentity, "identity is not valid");
+
     private const string InsertSession =
         """
         INSERT INTO sessions (key_hash, session_id, account_id, device_hash, moves_device, facebook_verified,
@@ -76,22 +78,51 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
     }
 
     /// <summary>
-    /// A login with a signed Google identity. A new identity is linked to the account of the session
-    /// that asked for it (unless that account already has another Google identity: then it gets an
-    /// account of its own); the session's device is pointed at the identity's account, so the
-    /// game's restart, which logs in as a guest, lands there.
+    /// Starts a sign-in for the session: a fresh proof, whose nonce the provider's ID token must
+    /// carry, good for one login or link within <see cref="NonceLifetime"/>. Only the nonce's hash
+    /// is kept. Expired nonces are swept on the way.
     /// </summary>
-    public async Task<(string Key, Refusal? Refusal)> IdentityLoginAsync(IdentityClaims identity, CancellationToken cancellation)
+    public async Task<string> StartSignInAsync(Player player, string provider, CancellationToken cancellation)
     {
+        var proof = PlayerKeys.NewKey();
+        var nonce = SignInData.NonceOf(proof);
+        await database.WriteAsync(async (connection, transaction) =>
+        {
+            await connection.ExecuteAsync("DELETE FROM signin_nonces WHERE expires_at <= @now", new { now = Now() }, transaction);
+            await connection.ExecuteAsync(
+                "INSERT INTO signin_nonces (nonce_hash, provider, session_id, expires_at) VALUES (@nonceHash, @provider, @sessionId, @expires)",
+                new { nonceHash = PlayerKeys.Hash(nonce), provider, sessionId = player.SessionId, expires = Now() + (long)NonceLifetime.TotalMilliseconds },
+                transaction);
+            return null;
+        }, cancellation);
+        return proof;
+    }
+
+    public static TimeSpan NonceLifetime { get; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// A login with a verified Google identity and the proof of its nonce. The nonce names the
+    /// session that started the sign-in, and is used up. A new identity is linked to that session's account (unless the
+    /// account already has another Google identity: then it gets an account of its own); the
+    /// session's device is pointed at the identity's account, so the game's restart, which logs in
+    /// as a guest, lands there.
+    /// </summary>
+    public async Task<(string Key, Refusal? Refusal)> IdentityLoginAsync(VerifiedIdentity identity, string proof, CancellationToken cancellation)
+    {
+        if (SignInData.NonceOf(proof) != identity.Nonce)
+        {
+            return ("", BadIdentity);
+        }
         var key = "";
         var refusal = await database.WriteAsync(async (connection, transaction) =>
         {
-            var asking = await connection.QuerySingleOrDefaultAsync<SessionRow>(
+            var sessionId = await UseNonceAsync(connection, transaction, identity);
+            var asking = sessionId is null ? null : await connection.QuerySingleOrDefaultAsync<SessionRow>(
                 "SELECT account_id AS AccountId, device_hash AS DeviceHash FROM sessions WHERE session_id = @sessionId",
-                new { sessionId = identity.SessionId }, transaction);
+                new { sessionId }, transaction);
             if (asking is null)
             {
-                return new Refusal(ResultCode.InvalidIdentity, "identity is not valid");
+                return BadIdentity;
             }
             var accountId = await OwnerAsync(connection, transaction, identity);
             if (accountId is null)
@@ -168,14 +199,21 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
         }, cancellation);
 
     /// <summary>
-    /// Links a presented identity to the caller's account, or, when another account owns it, hands
-    /// out a switch key of that account for the caller's device.
+    /// Links a verified identity to the caller's account, or, when another account owns it, hands
+    /// out a switch key of that account for the caller's device: the caller proved at the provider
+    /// that the identity is theirs, and with it the account it is linked to.
     /// </summary>
-    public async Task<SocialLink> ConnectAsync(Player player, IdentityClaims identity, CancellationToken cancellation)
+    public async Task<(SocialLink? Link, Refusal? Refusal)> ConnectAsync(Player player, VerifiedIdentity identity, CancellationToken cancellation)
     {
         var link = new SocialLink(true, "");
-        await database.WriteAsync(async (connection, transaction) =>
+        var refusal = await database.WriteAsync(async (connection, transaction) =>
         {
+            // The nonce must be one this very session asked for: a token obtained for another
+            // session (or replayed) links nothing.
+            if (await UseNonceAsync(connection, transaction, identity) != player.SessionId)
+            {
+                return BadIdentity;
+            }
             var owner = await OwnerAsync(connection, transaction, identity);
             if (owner is null)
             {
@@ -204,7 +242,7 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
             }
             return null;
         }, cancellation);
-        return link;
+        return refusal is null ? (link, null) : (null, refusal);
     }
 
     public Task DisconnectAsync(Player player, string provider, CancellationToken cancellation) =>
@@ -234,12 +272,19 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
             };
         }, cancellation);
 
-    private static Task<long?> OwnerAsync(DbConnection connection, DbTransaction transaction, IdentityClaims identity) =>
+    /// <summary>Uses up the identity's nonce: the session it was handed to, or null when it is unknown, used, expired or another provider's.</summary>
+    private async Task<string?> UseNonceAsync(DbConnection connection, DbTransaction transaction, VerifiedIdentity identity) =>
+        await connection.QuerySingleOrDefaultAsync<string>(
+            "DELETE FROM signin_nonces WHERE nonce_hash = @nonceHash AND provider = @provider AND expires_at > @now RETURNING session_id",
+            new { nonceHash = PlayerKeys.Hash(identity.Nonce), provider = identity.Provider, now = Now() },
+            transaction);
+
+    private static Task<long?> OwnerAsync(DbConnection connection, DbTransaction transaction, VerifiedIdentity identity) =>
         connection.ExecuteScalarAsync<long?>(
             "SELECT account_id FROM identities WHERE provider = @provider AND subject = @subject",
             new { provider = identity.Provider, subject = identity.Subject }, transaction);
 
-    private Task LinkAsync(DbConnection connection, DbTransaction transaction, IdentityClaims identity, long accountId) =>
+    private Task LinkAsync(DbConnection connection, DbTransaction transaction, VerifiedIdentity identity, long accountId) =>
         connection.ExecuteAsync(
             "INSERT INTO identities (provider, subject, account_id, linked_at) VALUES (@provider, @subject, @accountId, @now)",
             new { provider = identity.Provider, subject = identity.Subject, accountId, now = Now() }, transaction);

@@ -7,7 +7,6 @@ namespace Quorvel.Server.Api;
 internal static class FieldRules
 {
     public const int MaxDeviceId = 128;
-    public const int MaxAccountName = 40;
 
     /// <summary>The platform code: a few letters or digits ("A" from the game).</summary>
     public static Refusal? DeviceType(string value) =>
@@ -20,12 +19,6 @@ internal static class FieldRules
         value.Length is >= 1 and <= MaxDeviceId && value.All(c => c is > ' ' and <= '~')
             ? null
             : new Refusal(ResultCode.InvalidField, $"token must be 1 to {MaxDeviceId} printable characters");
-
-    /// <summary>An account name at a sign-in service: letters, digits and . _ - @ +, compared without case.</summary>
-    public static Refusal? AccountName(string value) =>
-        value.Length is >= 1 and <= MaxAccountName && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-' or '@' or '+')
-            ? null
-            : new Refusal(ResultCode.InvalidField, $"account must be 1 to {MaxAccountName} letters, digits or . _ - @ +");
 
     public static Refusal? Provider(string field, string value) =>
         Accounts.Providers.IsKnown(value) ? null : new Refusal(ResultCode.InvalidField, $"{field} must be G or F");

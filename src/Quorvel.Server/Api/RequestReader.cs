@@ -15,7 +15,8 @@ internal static class RequestReader
     {
         form.ValueCountLimit = 16;
         form.KeyLengthLimit = 64;
-        form.ValueLengthLimit = 2048;
+        // ID tokens of real providers reach about 1.5 KB, and the login carries one twice.
+        form.ValueLengthLimit = 4096;
         form.MultipartBodyLengthLimit = MaxBodyBytes;
     }
 

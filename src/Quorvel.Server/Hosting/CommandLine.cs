@@ -7,13 +7,14 @@ namespace Quorvel.Server.Hosting;
 /// appsettings.json beside the executable, QUORVEL_ environment variables, then the command line.
 /// The server's own settings are the "Server" section (<see cref="GameServerOptions"/>, e.g.
 /// QUORVEL_Server__Database or --Server:SignInLimit:Burst=50), with short flags for the common ones;
-/// "Kestrel" and "Logging" are ASP.NET Core's own. QUORVEL_DB and QUORVEL_IDENTITY_SECRET keep the
-/// connection string and the secret out of the process list.
+/// "Kestrel" and "Logging" are ASP.NET Core's own. QUORVEL_DB keeps the connection string out of
+/// the process list.
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Quorvel.Server [--urls URL] [--data-dir DIR] [--db POSTGRES-CONNECTION] [--content DIR] [--public-url URL] [--starting-coins N] [--Section:Key=VALUE ...]";
+        "usage: Quorvel.Server [--urls URL] [--data-dir DIR] [--db POSTGRES-CONNECTION] [--content DIR] [--public-url URL] [--starting-coins N]"
+        + " [--sign-in-stand-in true|false] [--sign-in-keys DIR] [--Section:Key=VALUE ...]";
 
     private static readonly Dictionary<string, string> Flags = new(StringComparer.Ordinal)
     {
@@ -23,6 +24,8 @@ public static class CommandLine
         ["--content"] = "Server:ContentDirectory",
         ["--public-url"] = "Server:PublicBaseAddress",
         ["--starting-coins"] = "Server:StartingRubyCoin",
+        ["--sign-in-stand-in"] = "Server:SignInStandIn",
+        ["--sign-in-keys"] = "Server:SignInKeyDirectory",
     };
 
     // One line per event with a UTC time stamp; Logging:Console:FormatterName=json for JSON lines.
@@ -70,7 +73,7 @@ public static class CommandLine
             DataDirectory = options.DataDirectory is { Length: > 0 } data ? Path.GetFullPath(data) : "",
             ContentDirectory = options.ContentDirectory is { Length: > 0 } content ? Path.GetFullPath(content) : null,
             Database = options.Database ?? configuration["DB"],
-            IdentitySecret = options.IdentitySecret ?? configuration["IDENTITY_SECRET"],
+            SignInKeyDirectory = options.SignInKeyDirectory is { Length: > 0 } keys ? Path.GetFullPath(keys) : null,
             PublicBaseAddress = options.PublicBaseAddress is { } address && !address.AbsoluteUri.EndsWith('/')
                 ? new Uri(address.AbsoluteUri + "/")
                 : options.PublicBaseAddress,

@@ -14,6 +14,7 @@ using Quorvel.Server.Economy;
 using Quorvel.Server.Replays;
 using Quorvel.Server.Routes;
 using Quorvel.Server.Security;
+using Quorvel.Server.StandIn;
 using Quorvel.Server.Storage;
 using Quorvel.Server.Views;
 
@@ -30,7 +31,7 @@ public static class GameServer
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {
         var dataDirectory = DataFolder.Prepare(options.ResolvedDataDirectory);
-        var app = Build(options);
+        var app = Build(options, dataDirectory);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Quorvel.Server");
         Database? database = null;
         try
@@ -39,10 +40,10 @@ public static class GameServer
             var (contentDirectory, build) = await PrepareContentAsync(options, dataDirectory, catalogue, log, cancellation);
             database = await OpenStoreAsync(options, dataDirectory, log, cancellation);
             var address = new ServerAddress();
-            Compose(app, options, dataDirectory, database, new ServerCatalogue(catalogue), build, contentDirectory, address);
+            Compose(app, options, database, new ServerCatalogue(catalogue), build, contentDirectory, address);
             await ListenAsync(app, options.Urls, cancellation);
             var bound = BoundAddress(app);
-            address.Set(options.PublicBaseAddress ?? bound);
+            address.Set(options.PublicBaseAddress ?? bound, bound);
             log.LogInformation("Game server at {BaseAddress} with {Database}, content from {Content}", bound, database.Kind, contentDirectory);
             return new RunningGameServer(app, database, bound, database.Kind, contentDirectory);
         }
@@ -57,7 +58,7 @@ public static class GameServer
         }
     }
 
-    private static WebApplication Build(GameServerOptions options)
+    private static WebApplication Build(GameServerOptions options, string dataDirectory)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -99,6 +100,14 @@ public static class GameServer
             builder.Services.Configure<ForwardedHeadersOptions>(forwarded => TrustedProxies.Apply(forwarded, options.TrustedProxies));
         }
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(10));
+        builder.Services.AddHttpClient(nameof(IdTokenVerifier), http => http.Timeout = TimeSpan.FromSeconds(10));
+        if (options.SignInStandIn)
+        {
+            var keyDirectory = options.SignInKeyDirectory ?? dataDirectory;
+            Directory.CreateDirectory(keyDirectory);
+            var overHttps = options.Urls.Split(';').All(url => url.StartsWith("https:", StringComparison.OrdinalIgnoreCase));
+            StandInProvider.AddServices(builder.Services, StandInKeys.Load(keyDirectory), overHttps);
+        }
         if (!options.HandleConsoleSignals)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -129,6 +138,8 @@ public static class GameServer
         logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         // A failed start is the one line of ServerStartFailure, not a stack trace from the host.
         logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
+        // The sign-in provider writes a few lines for every request it looks at, whether it serves it or not.
+        logging.AddFilter("OpenIddict", LogLevel.Warning);
     }
 
     private static async Task<(string Directory, BuildReport Report)> PrepareContentAsync(
@@ -182,7 +193,6 @@ public static class GameServer
     private static void Compose(
         WebApplication app,
         GameServerOptions options,
-        string dataDirectory,
         Database database,
         ServerCatalogue catalogue,
         BuildReport build,
@@ -195,10 +205,14 @@ public static class GameServer
             new PlayerSeed(catalogue, options.StartingRubyCoin, clock),
             new SessionRules(options.SessionIdleTime, Math.Max(1, options.MaxSessionsPerAccount)),
             clock);
-        var secret = IdentitySecret.Resolve(options.IdentitySecret, dataDirectory);
-        var identities = new IdentityTokens(secret, clock, options.IdentityLifetime);
+        var tokens = new IdTokenVerifier(
+            () => options.SignInProviders ?? (options.SignInStandIn ? StandInTrust(address.Value, address.Bound) : []),
+            app.Services.GetRequiredService<IHttpClientFactory>().CreateClient(nameof(IdTokenVerifier)),
+            clock,
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<IdTokenVerifier>());
         var endpoints = new Endpoints(accounts);
-        var janitor = new StoreJanitor([accounts.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
+        var appliedKeys = new AppliedKeys(database, options.IdempotencyKeyLifetime, clock);
+        var janitor = new StoreJanitor([accounts.PurgeExpiredAsync, appliedKeys.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
         app.Lifetime.ApplicationStopping.Register(janitor.Dispose);
 
         if (options.TrustedProxies.Length > 0)
@@ -207,23 +221,40 @@ public static class GameServer
         }
         app.UseMiddleware<RequestLog>();
         app.UseMiddleware<FailureGuard>();
+        if (options.SignInStandIn)
+        {
+            var attempts = new PasswordAttempts(options.PasswordAttemptsPerMinute);
+            app.Lifetime.ApplicationStopped.Register(attempts.Dispose);
+            new StandInProvider(new StandInAccounts(database, clock), new UsedCodes(database, clock), attempts).Map(app);
+        }
         app.UseStatusCodePages(StatusPages.WriteAsync);
         app.UseContentFiles(contentDirectory);
         app.UseRouting();
         app.UseRateLimiter();
 
-        new AccountRoutes(accounts, identities).Map(app, endpoints);
+        new AccountRoutes(accounts, tokens).Map(app, endpoints);
         new InfoRoutes(accounts, new ProgressStore(database), new PlayerView(catalogue, build), build, address, options.AppVersion).Map(app, endpoints);
         var economy = new EconomyStore(
-            database, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
+            appliedKeys, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
         new StageRoutes(economy).Map(app, endpoints);
         var boards = new LeaderboardStore(database, clock);
-        var tickets = new RunTickets(secret, clock);
+        var tickets = new RunTickets(database, clock);
         var verifier = new ReplayVerifier(contentDirectory, build, tickets, new ProgressStore(database), catalogue, boards);
         app.Lifetime.ApplicationStopped.Register(() => verifier.DisposeAsync().AsTask().GetAwaiter().GetResult());
         new ReplayRoutes(tickets, verifier, boards, new DisplayNames(database)).Map(app, endpoints);
         new ServerRoutes(database, app.Lifetime, app.Services.GetRequiredService<FailureLog>(), clock).Map(app);
     }
+
+    /// <summary>
+    /// The stand-in's providers: issuers at the address clients reach the server at (as OpenIddict
+    /// names them, from the request's own address), key sets read from where the server listens.
+    /// </summary>
+    private static IEnumerable<SignInProvider> StandInTrust(Uri publicAddress, Uri bound) =>
+        StandInProvider.Letters.Select(letter => new SignInProvider(
+            letter,
+            new Uri(publicAddress, ServerPath.StandInProvider(letter)).AbsoluteUri,
+            ClientRules.ClientId,
+            new Uri(bound, ServerPath.StandInProvider(letter) + "/" + SignInProvider.DiscoveryPath)));
 
     /// <summary>The first address Kestrel listens on; a wildcard host is reached as localhost.</summary>
     private static Uri BoundAddress(WebApplication app)

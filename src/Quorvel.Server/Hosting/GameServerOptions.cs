@@ -7,7 +7,7 @@ public sealed record GameServerOptions
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
     /// <summary>
-    /// Holds the SQLite file, the built content and the identity secret; empty for the user's local
+    /// Holds the SQLite file, the built content and the stand-in's keys; empty for the user's local
     /// application data (looked up only then, so a service user without a home can run it).
     /// </summary>
     public string DataDirectory { get; init; } = "";
@@ -53,10 +53,26 @@ public sealed record GameServerOptions
 
     public ScoreAllowance ScoreAllowance { get; init; } = new();
 
-    /// <summary>Signs identity tokens; default: a secret made once and kept in the data folder.</summary>
-    public string? IdentitySecret { get; init; }
+    /// <summary>
+    /// How long a change's Idempotency-Key is remembered: longer than a client keeps retrying a change
+    /// it could not deliver (a player may be offline for days).
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; init; } = TimeSpan.FromDays(30);
 
-    public TimeSpan IdentityLifetime { get; init; } = TimeSpan.FromHours(1);
+    /// <summary>
+    /// Serve the stand-in OpenID Connect providers under "signin/G/" and "signin/F/". A deployment
+    /// that signs in at real providers switches it off and lists them in <see cref="SignInProviders"/>.
+    /// </summary>
+    public bool SignInStandIn { get; init; } = true;
+
+    /// <summary>The providers whose ID tokens the server accepts, by letter; default: the stand-in's two.</summary>
+    public IReadOnlyList<SignInProvider>? SignInProviders { get; init; }
+
+    /// <summary>Holds the stand-in's signing and encryption keys; default: the data folder.</summary>
+    public string? SignInKeyDirectory { get; init; }
+
+    /// <summary>Password tries at the stand-in per client address and minute.</summary>
+    public int PasswordAttemptsPerMinute { get; init; } = 30;
 
     /// <summary>The application version text of the app-version answer.</summary>
     public string AppVersion { get; init; } = "1.0.0";

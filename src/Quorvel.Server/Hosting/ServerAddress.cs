@@ -7,8 +7,12 @@ namespace Quorvel.Server.Hosting;
 internal sealed class ServerAddress
 {
     private Uri? value;
+    private Uri? bound;
 
     public Uri Value => value ?? throw new InvalidOperationException("the server is not listening yet");
 
-    public void Set(Uri address) => value = address;
+    /// <summary>Where the server itself listens, for the requests it makes to itself.</summary>
+    public Uri Bound => bound ?? throw new InvalidOperationException("the server is not listening yet");
+
+    public void Set(Uri address, Uri listening) => (value, bound) = (address, listening);
 }

@@ -59,7 +59,7 @@ internal sealed class ReplayVerifier : IAsyncDisposable
         }
         if (replay.Start.Build != RunStarts.Build) return (null, Refused("the replay is of another build of the game"));
         if (replay.Start.ContentVersion != contentVersion) return (null, Refused("the replay is of other content than this server's"));
-        if (tickets.Check(replay.Start.Ticket, accountId, replay.Seconds, out var nonce) is { } badTicket) return (null, Refused(badTicket));
+        if (await tickets.CheckAsync(replay.Start.Ticket, accountId, replay.Seconds, cancellation) is { } badTicket) return (null, Refused(badTicket));
         if (await WhyNotOwnedAsync(accountId, replay.Start, cancellation) is { } unowned) return (null, Refused(unowned));
 
         var job = new Job(replay.ToBytes(), CpuLimit(replay));
@@ -84,7 +84,7 @@ internal sealed class ReplayVerifier : IAsyncDisposable
         if (played.ResultStep != replay.EndStep) return (null, Refused("the replay's run does not end where the replay says"));
         if (played.Score != replay.Score) return (null, Refused($"the replay reaches {played.Score}, not {replay.Score}"));
         if (played.Digest != replay.Digest) return (null, Refused("the replay's character does not move as its inputs make it move"));
-        if (!await boards.RecordAsync(nonce, accountId, replay.Start.Theme, replay.Score, cancellation)) return (null, Refused("this run was counted before"));
+        if (!await boards.RecordAsync(replay.Start.Ticket, accountId, replay.Start.Theme, replay.Score, cancellation)) return (null, Refused("this run was counted before"));
         return (replay, null);
     }
 

@@ -9,13 +9,13 @@ using Quorvel.Server.Storage;
 
 namespace Quorvel.Server.Routes;
 
-/// <summary>Login, the linked services and the identity stand-in.</summary>
-internal sealed class AccountRoutes(AccountStore accounts, IdentityTokens identities)
+/// <summary>Login, the start of a sign-in and the linked services.</summary>
+internal sealed class AccountRoutes(AccountStore accounts, IdTokenVerifier tokens)
 {
     private const string Yes = "Y";
     private const string No = "N";
 
-    private static readonly Refusal BadIdentity = new(ResultCode.InvalidIdentity, "identity is not valid");
+    private static Refusal BadIdentity => AccountStore.BadIdentity;
 
     public void Map(IEndpointRouteBuilder routes, Endpoints endpoints)
     {
@@ -27,12 +27,13 @@ internal sealed class AccountRoutes(AccountStore accounts, IdentityTokens identi
         routes.MapGet(
             NetPath.Protocol.Get.SocialInfo + PathSegments.Template<SocialConnectParam>(),
             endpoints.KeyedPath<SocialConnectParam>(SocialInfoAsync));
-        routes.MapPost(ServerPath.IssueIdentity, endpoints.KeyedForm<IdentitySend>(IssueAsync)).RequireRateLimiting(RateLimits.SignIn);
+        routes.MapPost(ServerPath.SignIn, endpoints.KeyedForm<SignInSend>(StartSignInAsync)).RequireRateLimiting(RateLimits.SignIn);
     }
 
     /// <summary>
-    /// A guest logs in with its device identifier; anyone else with a Google identity from the
-    /// stand-in. <c>full_token</c> must be the token record of the same identity.
+    /// A guest logs in with its device identifier; anyone else with a verified Google ID token
+    /// whose nonce a session of this server started, and that nonce's proof as the auth code of
+    /// <c>full_token</c>.
     /// </summary>
     private async Task<Answer> LoginAsync(LoginSend send, CancellationToken cancellation)
     {
@@ -55,11 +56,11 @@ internal sealed class AccountRoutes(AccountStore accounts, IdentityTokens identi
                 key = await accounts.GuestLoginAsync(send.token, cancellation);
                 break;
             case No:
-                if (identities.Verify(send.token) is not { Provider: Providers.Google } identity)
+                if (await tokens.VerifyAsync(Providers.Google, send.token, cancellation) is not { } identity)
                 {
                     return Answer.Refused(BadIdentity);
                 }
-                (key, var refusal) = await accounts.IdentityLoginAsync(identity, cancellation);
+                (key, var refusal) = await accounts.IdentityLoginAsync(identity, token.authCode, cancellation);
                 if (refusal is not null)
                 {
                     return Answer.Refused(refusal);
@@ -77,11 +78,15 @@ internal sealed class AccountRoutes(AccountStore accounts, IdentityTokens identi
         {
             return Answer.Refused(refusal);
         }
-        if (identities.Verify(send.c_token) is not { } identity || identity.Provider != send.c_token_type)
+        if (await tokens.VerifyAsync(send.c_token_type, send.c_token, cancellation) is not { } identity)
         {
             return Answer.Refused(BadIdentity);
         }
-        var link = await accounts.ConnectAsync(player, identity, cancellation);
+        var (link, linkRefusal) = await accounts.ConnectAsync(player, identity, cancellation);
+        if (link is null)
+        {
+            return Answer.Refused(linkRefusal!);
+        }
         return Answer.Ok(new SocialJson
         {
             data = new SocialData { c_token_type = identity.Provider, is_new = link.IsNew, user_key = link.SwitchKey },
@@ -103,26 +108,21 @@ internal sealed class AccountRoutes(AccountStore accounts, IdentityTokens identi
             ? Answer.Refused(refusal)
             : Answer.Ok(new SocialConnectJson { data = await accounts.SocialInfoAsync(player, cancellation) });
 
-    /// <summary>
-    /// The stand-in for a sign-in service: a signed identity for the account name at that service.
-    /// It is bound to the asking session, whose device a Google login with it moves.
-    /// </summary>
-    private Task<Answer> IssueAsync(Player player, IdentitySend send, CancellationToken cancellation)
+    /// <summary>Where the session signs in with a service, and the proof whose nonce its ID token must carry.</summary>
+    private async Task<Answer> StartSignInAsync(Player player, SignInSend send, CancellationToken cancellation)
     {
-        if ((FieldRules.Provider(nameof(send.provider), send.provider) ?? FieldRules.AccountName(send.account)) is { } refusal)
+        if (FieldRules.Provider(nameof(send.provider), send.provider) is { } refusal)
         {
-            return Task.FromResult(Answer.Refused(refusal));
+            return Answer.Refused(refusal);
         }
-        var subject = send.account.ToLowerInvariant();
-        return Task.FromResult(Answer.Ok(new IdentityJson
+        if (tokens.Provider(send.provider) is not { } provider)
         {
-            data = new IdentityData
-            {
-                provider = send.provider,
-                account = subject,
-                user_id = IdentityClaims.UserIdOf(send.provider, subject),
-                token = identities.Issue(send.provider, subject, player.SessionId),
-            },
-        }));
+            return Answer.Refused(new Refusal(ResultCode.NotAllowed, "sign-in with this service is not offered"));
+        }
+        var proof = await accounts.StartSignInAsync(player, send.provider, cancellation);
+        return Answer.Ok(new SignInJson
+        {
+            data = new SignInData { provider = send.provider, issuer = provider.Issuer, client_id = provider.ClientId, proof = proof },
+        });
     }
 }

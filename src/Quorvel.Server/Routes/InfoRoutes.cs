@@ -1,8 +1,8 @@
 using Quorvel.Content.Bundles;
+using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
 using Quorvel.Protocol.Wire;
-using Quorvel.Protocol;
 using Quorvel.Server.Accounts;
 using Quorvel.Server.Api;
 using Quorvel.Server.Economy;

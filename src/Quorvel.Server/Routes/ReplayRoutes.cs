@@ -17,8 +17,8 @@ internal sealed class ReplayRoutes(RunTickets tickets, ReplayVerifier verifier, 
 
     public void Map(IEndpointRouteBuilder routes, Endpoints endpoints)
     {
-        routes.MapGet(NetPath.Protocol.Get.ReplayTicket, endpoints.Keyed((player, _) =>
-            Task.FromResult(Answer.Ok(new ReplayTicketJson { data = new ReplayTicketData { ticket = tickets.Issue(player.AccountId) } }))));
+        routes.MapGet(NetPath.Protocol.Get.ReplayTicket, endpoints.Keyed(async (player, cancellation) =>
+            Answer.Ok(new ReplayTicketJson { data = new ReplayTicketData { ticket = await tickets.IssueAsync(player.AccountId, cancellation) } })));
         routes.MapPost(NetPath.Protocol.Post.ReplaySubmit, endpoints.KeyedLargeForm<ReplaySubmitSend>(MaxBodyBytes, SubmitAsync));
         routes.MapPost(NetPath.Protocol.Post.DisplayName, endpoints.KeyedForm<DisplayNameSend>(async (player, send, cancellation) =>
         {

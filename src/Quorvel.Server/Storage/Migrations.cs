@@ -96,6 +96,64 @@ internal static class Migrations
         ]),
         (3,
         [
+            // Links made before sign-in needed a password rest on identities anyone could ask for:
+            // none of them proves anything, so they go (the accounts and their history stay).
+            "DELETE FROM identities",
+            // A sign-in's nonce, bound to the session that started it: the ID token must carry it,
+            // and it serves one login or link. Only its hash is kept.
+            """
+            CREATE TABLE signin_nonces (
+                nonce_hash VARCHAR(64) PRIMARY KEY,
+                provider VARCHAR(1) NOT NULL,
+                session_id VARCHAR(32) NOT NULL,
+                expires_at BIGINT NOT NULL)
+            """,
+            // The stand-in provider's own accounts: a salted slow hash of the password, never the
+            // password; subject is the account's opaque, permanent "sub".
+            """
+            CREATE TABLE stand_in_accounts (
+                provider VARCHAR(1) NOT NULL,
+                name VARCHAR(40) NOT NULL,
+                subject VARCHAR(32) NOT NULL UNIQUE,
+                password_hash VARCHAR(200) NOT NULL,
+                failed_count INTEGER NOT NULL,
+                locked_until BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (provider, name))
+            """,
+            // Authorization codes already exchanged: a code serves once.
+            """
+            CREATE TABLE stand_in_codes (
+                grant_id VARCHAR(32) PRIMARY KEY,
+                redeemed_at BIGINT NOT NULL)
+            """,
+        ]),
+        (4,
+        [
+            // The changes applied per Idempotency-Key, with their outcome (code 0 for success) and the
+            // hash of the request, so a repeat is answered without being applied again.
+            """
+            CREATE TABLE applied_keys (
+                account_id BIGINT NOT NULL,
+                idem_key VARCHAR(128) NOT NULL,
+                request_hash VARCHAR(64) NOT NULL,
+                code INTEGER NOT NULL,
+                message VARCHAR(200) NOT NULL,
+                result INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (account_id, idem_key))
+            """,
+            "CREATE INDEX applied_keys_by_age ON applied_keys (created_at)",
+        ]),
+        (5,
+        [
+            // Run-start tickets: when the server handed each out, and to whom.
+            """
+            CREATE TABLE run_tickets (
+                ticket VARCHAR(32) PRIMARY KEY,
+                account_id BIGINT NOT NULL,
+                issued_at BIGINT NOT NULL)
+            """,
             // One row per verified run (by its ticket, so a run counts once).
             """
             CREATE TABLE verified_runs (

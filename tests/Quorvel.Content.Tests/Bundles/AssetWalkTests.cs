@@ -17,7 +17,7 @@ public class AssetWalkTests(BuiltContent content)
     private static readonly string[] EngineShaders = ["Lit", "Unlit", "RopeBoost", "Emission"];
 
     [Fact]
-    public void EveryThemeBundleHoldsItsStageWithPostsAndAClearMiddle()
+    public void Every_theme_bundle_holds_its_stage_with_posts_and_a_clear_middle()
     {
         foreach (var theme in content.Catalogue.Themes)
         {
@@ -47,7 +47,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void EveryLevelIsACharacterOfItsHeightWithLoosePartsFirstAndTheBodyLast()
+    public void Every_level_is_a_character_of_its_height_with_loose_parts_first_and_the_body_last()
     {
         foreach (var theme in content.Catalogue.Themes)
         {
@@ -84,7 +84,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void HigherLevelsGrowAndGainAdornments()
+    public void Higher_levels_grow_and_gain_adornments()
     {
         var theme = content.Catalogue.Themes[0];
         var bundle = content.Open(theme.BundleName);
@@ -99,7 +99,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void ConceptIconsExistForEveryConceptAndEveryTrophy()
+    public void Concept_icons_exist_for_every_concept_and_every_trophy()
     {
         var icons = content.Open(AssetNames.ConceptIconBundle);
         foreach (var theme in content.Catalogue.Themes)
@@ -116,7 +116,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void OwnedIconIsColourfulAndTheOtherAMutedSilhouette()
+    public void Owned_icon_is_colourful_and_the_other_a_muted_silhouette()
     {
         var icons = content.Open(AssetNames.ConceptIconBundle);
         var concept = content.Catalogue.ConceptsOf(content.Catalogue.Themes[0].Name)[1];
@@ -124,7 +124,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void RopeModelsAreStraightRopesReadyToBend()
+    public void Rope_models_are_straight_ropes_ready_to_bend()
     {
         var ropes = content.Open(AssetNames.RopeModelBundle);
         var names = content.Catalogue.DesignsOf(RopeCustomType.Model).Select(d => d.Name).Prepend("1_Rope_Texture").Prepend("0_Rope_Color");
@@ -151,7 +151,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void EveryTextureDesignHasItsSpriteByTypeValue()
+    public void Every_texture_design_has_its_sprite_by_type_value()
     {
         var textures = content.Open(AssetNames.RopeTextureBundle);
         var designs = content.Catalogue.DesignsOf(RopeCustomType.Texture);
@@ -161,7 +161,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void DataSheetBundleHoldsTheFiveSheetsWithTheirColumns()
+    public void Data_sheet_bundle_holds_the_five_sheets_with_their_columns()
     {
         var sheets = content.Open(AssetNames.DataSheetBundle);
         var c = content.Catalogue;
@@ -191,7 +191,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void MainBundleCarriesTheMenuMarkersSlotMachineUiAndSounds()
+    public void Main_bundle_carries_the_menu_markers_slot_machine_ui_and_sounds()
     {
         var main = content.Open(AssetNames.MainBundle);
         Assert.Equal("AssetBundleManifest", main.Index.Assets[0].Name);

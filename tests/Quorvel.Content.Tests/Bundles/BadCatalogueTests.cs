@@ -30,7 +30,7 @@ public class BadCatalogueTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void BuildStopsWithTheFaultNamedAndWritesNothing(string fault, string message)
+    public void Build_stops_with_the_fault_named_and_writes_nothing(string fault, string message)
     {
         var output = TempFolder.Create();
         try

@@ -9,7 +9,7 @@ namespace Quorvel.Content.Tests.Bundles;
 public class BuilderCodeTests
 {
     [Fact]
-    public void AnotherCompilationOfTheSameCodeHashesTheSameAndChangedCodeDoesNot()
+    public void Another_compilation_of_the_same_code_hashes_the_same_and_changed_code_does_not()
     {
         var assembly = typeof(BuilderCode).Assembly;
         var original = File.ReadAllBytes(assembly.Location);

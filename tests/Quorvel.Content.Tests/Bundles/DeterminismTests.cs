@@ -7,7 +7,7 @@ namespace Quorvel.Content.Tests.Bundles;
 public class DeterminismTests(BuiltContent content)
 {
     [Fact]
-    public void TwoBuildsOfTheSameCatalogueAreByteIdentical()
+    public void Two_builds_of_the_same_catalogue_are_byte_identical()
     {
         var second = TempFolder.Create();
         try

@@ -10,7 +10,7 @@ namespace Quorvel.Content.Tests.Bundles;
 public class ManifestTests(BuiltContent content)
 {
     [Fact]
-    public void ManifestListsEveryOtherBundleWithTheHashAndCrcOfItsFile()
+    public void Manifest_lists_every_other_bundle_with_the_hash_and_crc_of_its_file()
     {
         var manifest = JsonDocument.Parse(content.Open(AssetNames.MainBundle).Bytes(AssetNames.Manifest)).RootElement.GetProperty("bundles");
         var expectedNames = AssetNames.TypeBundles.Concat(content.Catalogue.Themes.Select(t => t.BundleName)).ToList();
@@ -26,7 +26,7 @@ public class ManifestTests(BuiltContent content)
     }
 
     [Fact]
-    public void BuildJsonGivesTheVersionsAndCrcsOfTheFilesInTheServerLayout()
+    public void Build_json_gives_the_versions_and_crcs_of_the_files_in_the_server_layout()
     {
         var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content.Root, "build.json"))).RootElement;
         var mainBytes = File.ReadAllBytes(Path.Combine(content.Root, "A", "v" + content.Catalogue.VersionOf("Quorvel"), "Quorvel"));
@@ -53,7 +53,7 @@ public class ManifestTests(BuiltContent content)
     }
 
     [Fact]
-    public void EveryBundleIsAFixedZipWhoseIndexComesFirstAndListsEveryEntry()
+    public void Every_bundle_is_a_fixed_zip_whose_index_comes_first_and_lists_every_entry()
     {
         foreach (var built in content.Report.Bundles.Prepend(content.Report.Main))
         {

@@ -16,7 +16,7 @@ public class RopeTextureMotifTests(BuiltContent content)
     [InlineData("PolkaDots")]
     [InlineData("Hearts")]
     [InlineData("Stars")]
-    public void EveryMotifFitsInHalfATurnAndSeveralGoAroundTheRope(string texture)
+    public void Every_motif_fits_in_half_a_turn_and_several_go_around_the_rope(string texture)
     {
         var design = content.Catalogue.DesignsOf(RopeCustomType.Texture).Single(d => d.TypeValue == texture);
         using var sprite = content.Open(AssetNames.RopeTextureBundle).Sprite(texture);
@@ -40,11 +40,14 @@ public class RopeTextureMotifTests(BuiltContent content)
     {
         var mask = new bool[sprite.Width, sprite.Height];
         for (var y = 0; y < sprite.Height; y++)
+        {
             for (var x = 0; x < sprite.Width; x++)
             {
                 var p = sprite.GetPixel(x, y);
                 mask[x, y] = Distance(p, secondary) < Distance(p, primary);
             }
+        }
+
         return mask;
     }
 
@@ -80,6 +83,7 @@ public class RopeTextureMotifTests(BuiltContent content)
         var seen = new bool[width, height];
         var blobs = new List<HashSet<int>>();
         for (var y0 = 0; y0 < height; y0++)
+        {
             for (var x0 = 0; x0 < width; x0++)
             {
                 if (!mask[x0, y0] || seen[x0, y0]) continue;
@@ -99,6 +103,8 @@ public class RopeTextureMotifTests(BuiltContent content)
                 }
                 blobs.Add(rows);
             }
+        }
+
         return blobs;
     }
 }

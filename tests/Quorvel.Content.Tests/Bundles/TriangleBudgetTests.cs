@@ -14,7 +14,7 @@ namespace Quorvel.Content.Tests.Bundles;
 public class TriangleBudgetTests(BuiltContent content)
 {
     [Fact]
-    public void EveryModelKeepsToTheBudgetOfItsKind()
+    public void Every_model_keeps_to_the_budget_of_its_kind()
     {
         var main = content.Open(AssetNames.MainBundle);
         var ropes = content.Open(AssetNames.RopeModelBundle);
@@ -42,7 +42,7 @@ public class TriangleBudgetTests(BuiltContent content)
     }
 
     [Fact]
-    public void TheCostliestRunOfEveryThemeFitsTheFrame()
+    public void The_costliest_run_of_every_theme_fits_the_frame()
     {
         var slot = Cost(content.Open(AssetNames.MainBundle).Model(AssetNames.SlotMachine));
         var ropeBundle = content.Open(AssetNames.RopeModelBundle);

@@ -8,7 +8,7 @@ namespace Quorvel.Content.Tests.Bundles;
 public class TrophyLookTests(BuiltContent content)
 {
     [Fact]
-    public void TheTrophyGlowsGoldFromItsFirstLevelWhileTheEverydayConceptsStartPlain()
+    public void The_trophy_glows_gold_from_its_first_level_while_the_everyday_concepts_start_plain()
     {
         foreach (var theme in content.Catalogue.Themes)
         {

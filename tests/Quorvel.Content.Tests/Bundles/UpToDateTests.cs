@@ -9,7 +9,7 @@ namespace Quorvel.Content.Tests.Bundles;
 public class UpToDateTests(BuiltContent content)
 {
     [Fact]
-    public void ABuildIsUpToDateOnlyForTheSameCatalogueWithAllItsFiles()
+    public void A_build_is_up_to_date_only_for_the_same_catalogue_with_all_its_files()
     {
         Assert.True(BundleBuilder.IsUpToDate(content.Catalogue, content.Root));
 
@@ -32,7 +32,7 @@ public class UpToDateTests(BuiltContent content)
     }
 
     [Fact]
-    public void EnsureBuiltLeavesCurrentContentAloneAndRebuildsAMissingBundle()
+    public void Ensure_built_leaves_current_content_alone_and_rebuilds_a_missing_bundle()
     {
         var copy = TempFolder.Create();
         try

@@ -6,7 +6,7 @@ namespace Quorvel.Content.Tests.Catalogue;
 public class CsvTableTests
 {
     [Fact]
-    public void ReadsQuotedFieldsAsASpreadsheetSavesThem()
+    public void Reads_quoted_fields_as_a_spreadsheet_saves_them()
     {
         var table = CsvTable.Parse("T.csv", "\uFEFFname,text\r\nA,\"one, two\"\r\nB,\"say \"\"hi\"\"\"\r\nC,\"two\nlines\"\r\n\r\n");
         Assert.Equal(["name", "text"], table.Columns);
@@ -19,7 +19,7 @@ public class CsvTableTests
     [InlineData("a,a\n1,2\n", "T.csv: the column 'a' is named twice")]
     [InlineData("a\n\"open\n", "T.csv line 2: a quoted field is never closed")]
     [InlineData("", "T.csv: the file is empty")]
-    public void MalformedTablesAreRejectedWithTheirLine(string text, string message)
+    public void Malformed_tables_are_rejected_with_their_line(string text, string message)
     {
         var error = Assert.Throws<CatalogueException>(() => CsvTable.Parse("T.csv", text));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
@@ -30,7 +30,7 @@ public class CsvTableTests
     [InlineData("RopeDesigns.csv", ",Color,Coin,10,300,0,false", ",Colour,Coin,10,300,0,false", "RopeDesigns.csv line 3, column customType: 'Colour' is not one of Color, Texture, Model")]
     [InlineData("Levels.csv", "Hat Wings", "Hat Cape", "column features: 'Cape' is not one of Hat, Wings, Crown, Glow")]
     [InlineData("Themes.csv", ",true,1,", ",yes,1,", "Themes.csv line 2, column isUnlocked: 'yes' is not true or false")]
-    public void AFolderCatalogueWithABadValueNamesTheFileLineAndColumn(string file, string find, string replace, string message)
+    public void A_folder_catalogue_with_a_bad_value_names_the_file_line_and_column(string file, string find, string replace, string message)
     {
         var folder = CatalogueCopies.WriteCsvFolder((name, text) => name == file ? ReplaceFirst(text, find, replace) : text);
         try
@@ -45,7 +45,7 @@ public class CsvTableTests
     }
 
     [Fact]
-    public void AFolderCatalogueEqualToTheBuiltInOneHasTheSameFingerprint()
+    public void A_folder_catalogue_equal_to_the_built_in_one_has_the_same_fingerprint()
     {
         var folder = CatalogueCopies.WriteCsvFolder();
         try

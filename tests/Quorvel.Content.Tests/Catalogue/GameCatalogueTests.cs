@@ -8,13 +8,13 @@ public class GameCatalogueTests
     private static readonly GameCatalogue Catalogue = GameCatalogue.Load();
 
     [Fact]
-    public void BuiltInCatalogueBreaksNoRule()
+    public void Built_in_catalogue_breaks_no_rule()
     {
         Assert.Empty(CatalogueValidator.Validate(Catalogue));
     }
 
     [Fact]
-    public void ThemesAreSeededAsTheGameExpects()
+    public void Themes_are_seeded_as_the_game_expects()
     {
         Assert.True(Catalogue.Themes.Count >= 5);
         var first = Catalogue.Themes[0];
@@ -28,7 +28,7 @@ public class GameCatalogueTests
     }
 
     [Fact]
-    public void EveryThemeHasATrophyConceptAndFourToSixConceptsWithThreeToFiveLevels()
+    public void Every_theme_has_a_trophy_concept_and_four_to_six_concepts_with_three_to_five_levels()
     {
         foreach (var theme in Catalogue.Themes)
         {
@@ -49,7 +49,7 @@ public class GameCatalogueTests
     }
 
     [Fact]
-    public void RopeDesignsCoverEveryKindAndBuyType()
+    public void Rope_designs_cover_every_kind_and_buy_type()
     {
         Assert.True(Catalogue.DesignsOf(RopeCustomType.Color).Count >= 10);
         Assert.True(Catalogue.DesignsOf(RopeCustomType.Texture).Count >= 6);
@@ -66,14 +66,14 @@ public class GameCatalogueTests
     [InlineData("Texture_Stars", "Stars")]
     [InlineData("Model_Beads_Gold", "Beads")]
     [InlineData("NoSeparator", "")]
-    public void TypeValueIsTheTextBetweenTheFirstTwoUnderscores(string name, string expected)
+    public void Type_value_is_the_text_between_the_first_two_underscores(string name, string expected)
     {
         var design = Catalogue.RopeDesigns[0] with { Name = name };
         Assert.Equal(expected, design.TypeValue);
     }
 
     [Fact]
-    public void PalettesAndAlertsAreInSheetOrder()
+    public void Palettes_and_alerts_are_in_sheet_order()
     {
         Assert.Equal([EventThemeName.TapBoost, EventThemeName.Lock, EventThemeName.JumpBoost], Catalogue.EventPalettes.Select(p => p.EventThemeName));
         Assert.Equal(Enum.GetValues<AlertType>(), Catalogue.AlertTexts.Select(a => a.AlertType).Order());
@@ -81,7 +81,7 @@ public class GameCatalogueTests
     }
 
     [Fact]
-    public void FingerprintFollowsTheValues()
+    public void Fingerprint_follows_the_values()
     {
         Assert.Equal(Catalogue.Fingerprint, GameCatalogue.Load().Fingerprint);
         Assert.Matches("^[0-9a-f]{32}$", Catalogue.Fingerprint);

@@ -7,7 +7,7 @@ namespace Quorvel.Content.Tests.Cli;
 public class ContentCliTests
 {
     [Fact]
-    public void BuildsIntoTheOutputFolderShowingProgressThenLeavesItAlone()
+    public void Builds_into_the_output_folder_showing_progress_then_leaves_it_alone()
     {
         var output = TempFolder.Create();
         try
@@ -35,7 +35,7 @@ public class ContentCliTests
     }
 
     [Fact]
-    public void ABadCatalogueFolderFailsWithItsFaultsAndBuildsNothing()
+    public void A_bad_catalogue_folder_fails_with_its_faults_and_builds_nothing()
     {
         // Texture design number 3 becomes 8: a gap in the texture numbers.
         var catalogue = CatalogueCopies.WriteCsvFolder((file, text) => file == "RopeDesigns.csv" ? text.Replace("15,3,Texture_Zigzag", "15,8,Texture_Zigzag", StringComparison.Ordinal) : text);
@@ -59,7 +59,7 @@ public class ContentCliTests
     [InlineData]
     [InlineData("--out")]
     [InlineData("--colour", "red")]
-    public void AWrongCommandLineShowsTheUsage(params string[] args)
+    public void A_wrong_command_line_shows_the_usage(params string[] args)
     {
         var (code, _, stderr) = Run(args);
         Assert.Equal(ContentCli.BadUsage, code);

@@ -69,11 +69,14 @@ public class LitShadingWindowTests
     {
         float r = 0f, g = 0f, b = 0f;
         for (int dy = -2; dy <= 2; dy++)
+        {
             for (int dx = -2; dx <= 2; dx++)
             {
                 var p = shot.GetPixel(x + dx, y + dy);
                 r += p.R; g += p.G; b += p.B;
             }
+        }
+
         return new Color(r / 25f, g / 25f, b / 25f);
     }
 

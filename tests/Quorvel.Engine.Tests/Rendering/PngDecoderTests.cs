@@ -11,6 +11,7 @@ public class PngDecoderTests
     {
         var rgba = new byte[Width * Height * 4];
         for (int y = 0; y < Height; y++)
+        {
             for (int x = 0; x < Width; x++)
             {
                 int i = (y * Width + x) * 4;
@@ -19,6 +20,8 @@ public class PngDecoderTests
                 rgba[i + 2] = (byte)(x * y * 13 + 7);
                 rgba[i + 3] = (byte)(200 - x * 9 + y * 5);
             }
+        }
+
         return rgba;
     }
 

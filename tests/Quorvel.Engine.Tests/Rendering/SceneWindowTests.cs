@@ -4,9 +4,9 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.Tests.UI;
 using Quorvel.Engine.UI;
-using Raylib = Raylib_cs.Raylib;
 using static Quorvel.Engine.Tests.UI.UiTestKit;
 using Color = Quorvel.Engine.Rendering.Color;
+using Raylib = Raylib_cs.Raylib;
 using Rectangle = Raylib_cs.Rectangle;
 using Texture2D = Quorvel.Engine.Rendering.Texture2D;
 

@@ -139,6 +139,7 @@ public class UiWindowTests
     {
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 float cx = Math.Clamp(x + 0.5f, radius, size - radius), cy = Math.Clamp(y + 0.5f, radius, size - radius);
@@ -148,6 +149,8 @@ public class UiWindowTests
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = alpha;
             }
+        }
+
         return new Texture2D(size, size, pixels) { Name = "rounded" };
     }
 
@@ -156,6 +159,7 @@ public class UiWindowTests
         const int size = 32;
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 int i = (y * size + x) * 4;
@@ -164,6 +168,8 @@ public class UiWindowTests
                 pixels[i + 2] = 200;
                 pixels[i + 3] = 255;
             }
+        }
+
         return new Texture2D(size, size, pixels) { Name = "gradient" };
     }
 
@@ -177,11 +183,14 @@ public class UiWindowTests
     {
         int count = 0;
         for (int y = (int)rect.Y; y < (int)rect.YMax; y++)
+        {
             for (int x = (int)rect.X; x < (int)rect.XMax; x++)
             {
                 var pixel = shot.GetPixel(x, y);
                 if (MathF.Abs(pixel.R - color.R) < 0.1f && MathF.Abs(pixel.G - color.G) < 0.1f && MathF.Abs(pixel.B - color.B) < 0.1f) count++;
             }
+        }
+
         return count;
     }
 
@@ -190,6 +199,7 @@ public class UiWindowTests
     {
         int left = int.MaxValue, right = int.MinValue;
         for (int y = (int)rect.Y; y < (int)rect.YMax; y++)
+        {
             for (int x = (int)rect.X; x < (int)rect.XMax; x++)
             {
                 var pixel = shot.GetPixel(x, y);
@@ -198,6 +208,8 @@ public class UiWindowTests
                 left = Math.Min(left, x);
                 right = Math.Max(right, x);
             }
+        }
+
         Assert.True(left <= right, "no ink found");
         return (left, right);
     }

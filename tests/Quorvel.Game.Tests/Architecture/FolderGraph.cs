@@ -1,5 +1,5 @@
-using Mono.Cecil.Cil;
 using Mono.Cecil;
+using Mono.Cecil.Cil;
 
 namespace Quorvel.Game.Tests.Architecture;
 
@@ -12,15 +12,15 @@ internal sealed class FolderGraph
 {
     private const string Root = "Quorvel.Game";
 
-    private readonly Dictionary<string, Dictionary<string, string>> _edges = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, string>> edges = new(StringComparer.Ordinal);
 
-    private readonly SortedSet<string> _folders = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> folders = new(StringComparer.Ordinal);
 
     /// <summary>For each folder, the folders it uses, each with one use that shows it.</summary>
-    public IReadOnlyDictionary<string, Dictionary<string, string>> Edges => _edges;
+    public IReadOnlyDictionary<string, Dictionary<string, string>> Edges => edges;
 
     /// <summary>Every folder that holds a type.</summary>
-    public IReadOnlySet<string> Folders => _folders;
+    public IReadOnlySet<string> Folders => folders;
 
     public static FolderGraph Read(string assemblyPath, int depth)
     {
@@ -31,7 +31,7 @@ internal sealed class FolderGraph
             var from = FolderOf(type, depth);
             if (from is null)
                 continue;
-            graph._folders.Add(from);
+            graph.folders.Add(from);
             foreach (var used in Uses(type))
             {
                 var to = FolderOf(used, depth);
@@ -50,14 +50,14 @@ internal sealed class FolderGraph
         var stack = new Stack<string>();
         var onStack = new HashSet<string>();
         var loops = new List<IReadOnlyList<string>>();
-        var nodes = _folders;
+        var nodes = folders;
 
         void Visit(string node)
         {
             index[node] = low[node] = index.Count;
             stack.Push(node);
             onStack.Add(node);
-            foreach (var next in _edges.GetValueOrDefault(node)?.Keys ?? Enumerable.Empty<string>())
+            foreach (var next in edges.GetValueOrDefault(node)?.Keys ?? Enumerable.Empty<string>())
             {
                 if (!index.ContainsKey(next))
                 {
@@ -93,8 +93,8 @@ internal sealed class FolderGraph
 
     private void Add(string from, string to, string example)
     {
-        if (!_edges.TryGetValue(from, out var targets))
-            _edges[from] = targets = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!edges.TryGetValue(from, out var targets))
+            edges[from] = targets = new Dictionary<string, string>(StringComparer.Ordinal);
         targets.TryAdd(to, example);
     }
 

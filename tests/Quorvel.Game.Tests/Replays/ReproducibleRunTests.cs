@@ -1,6 +1,6 @@
-using Quorvel.Game.Session;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Replays;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Gameplay;
 using Quorvel.Game.Tests.Support;
 

@@ -65,7 +65,7 @@ public class VerifiedScoreTests(RealServer server) : IClassFixture<RealServer>
             ("one touch a step later", (run with { Inputs = moved }).ToBytes(), HttpStatusCode.UnprocessableEntity),
             ("the score raised by one", (run with { Score = run.Score + 1 }).ToBytes(), HttpStatusCode.UnprocessableEntity),
             ("a concept the player has not bought", (run with { Start = run.Start with { Concept = "Bunny" } }).ToBytes(), HttpStatusCode.UnprocessableEntity),
-            ("another player's ticket", (run with { Start = run.Start with { Ticket = "1." + run.Start.Ticket.Split('.', 2)[1] } }).ToBytes(), HttpStatusCode.UnprocessableEntity),
+            ("a ticket the server never gave", (run with { Start = run.Start with { Ticket = new string('0', 32) } }).ToBytes(), HttpStatusCode.UnprocessableEntity),
             ("cut short", run.ToBytes()[..^7], HttpStatusCode.BadRequest),
             ("one byte garbled", Garbled(run.ToBytes()), HttpStatusCode.BadRequest),
             ("no replay at all", "not a replay"u8.ToArray(), HttpStatusCode.BadRequest),

@@ -74,12 +74,14 @@ public class HexagonGridTests(RealServer server)
         var homes = HexagonLayout.Positions(12, 4, width, gap);
         int neighbours = 0;
         for (int a = 0; a < homes.Length; a++)
+        {
             for (int b = a + 1; b < homes.Length; b++)
             {
                 float distance = Vector2.Distance(homes[a], homes[b]);
                 Assert.True(distance >= width + gap - Tolerance, $"hexagons {a} and {b} overlap: {distance}");
                 if (distance < width + gap + Tolerance) neighbours++;
             }
+        }
         // Rows of four nesting: 3 in each row, 3 + 4 between the rows' pairs (the shifted row meets 4 above, 3 below).
         Assert.Equal(3 * 3 + 7 + 7, neighbours);
     }

@@ -1,10 +1,13 @@
 using System.Globalization;
+using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Session;
+using Quorvel.Game.SignIn;
+using Quorvel.Game.Tests.Menu.Settings;
 using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Ui.Dialogs;
 using Quorvel.Protocol;
@@ -242,16 +245,21 @@ public class RopePurchaseTests(RealServer server)
         Assert.Equal(slot, game.Manager.CurrentIndex);
     }
 
-    // Links a Facebook identity from the server's sign-in stand-in to the guest's account, then reloads the social info.
+    // Signs in at the server's Facebook stand-in (its page filled in over HTTP), links that identity
+    // to the guest's account, then reloads the social info.
     private static void LinkFacebook(ShopTestGame game)
     {
         var net = NetManager.Instance;
-        string? token = null;
-        net.Post<IdentityJson, IdentitySend>(ServerPath.IssueIdentity, new IdentitySend("F", "rope-fan-" + game.Device[..8]), answer => token = answer.data.token, useKey: true);
-        Assert.True(game.WaitFor(() => token is not null), "no identity was issued");
+        string account = "rope-fan-" + game.Device[..8];
+        AccountTestGame.SignInAs(account);
+        SignInResult? signedIn = null;
+        SignInService.Facebook(EngineRuntime.Current).Authenticate(result => signedIn = result);
+        Assert.True(game.WaitFor(() => signedIn is not null), "the sign-in did not end");
+        Assert.Equal(SignInResult.SignedIn, signedIn);
+        string token = SignInService.Facebook(EngineRuntime.Current).IdToken;
         bool linked = false;
         net.Put<SocialJson, SocialSendData, SocialParam>(
-            NetPath.Protocol.Post.SocialConnect, new SocialSendData("F", token!), new SocialParam(net.DeviceType), _ => linked = true, useKey: true);
+            NetPath.Protocol.Post.SocialConnect, new SocialSendData("F", token), new SocialParam(net.DeviceType), _ => linked = true, useKey: true);
         Assert.True(game.WaitFor(() => linked), "the Facebook identity was not linked");
         game.Data.InitSocialConnectData();
         Assert.True(game.WaitFor(() => game.Data.SocialConnectData.is_facebook));

@@ -1,12 +1,12 @@
 using Quorvel.Content.Catalogue;
-using AlertType = Quorvel.Game.Core.AlertType;
-using EventThemeName = Quorvel.Game.Core.EventThemeName;
 using Quorvel.Engine.Assets;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Content;
 using Quorvel.Game.Tests.Net;
+using AlertType = Quorvel.Game.Core.AlertType;
+using EventThemeName = Quorvel.Game.Core.EventThemeName;
 
 namespace Quorvel.Game.Tests.Sheets;
 

@@ -1,4 +1,3 @@
-using Quorvel.Game.Menu;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -6,6 +5,8 @@ using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Bundles;
+using Quorvel.Game.Menu;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 using Quorvel.Game.SignIn;
@@ -34,7 +35,7 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
     public void A_fresh_device_loads_every_bundle_from_the_server_and_opens_the_menu_after_counting_to_100()
     {
         server.Requests.Reset();
-        // Frames as long as one count of the percentage, so each step's number is shown before the next begins.
+        // Frames as long as one count of the percentage, so every count that starts is seen to its end.
         using var game = new StartupGame(server.Root, frameTime: 0.5f);
         string? percentWhenMenuOpened = null;
         Assert.True(game.RunUntil(() =>
@@ -43,7 +44,10 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             return game.InMenu;
         }), game.LogText);
 
-        Assert.Equal(ExpectedSteps(), game.PercentTexts);
+        // Bundles that come in within one frame move the count on together, so a step may go unseen;
+        // what shows is the steps in order, from the login's 30 to the end's 100.
+        Assert.Equal(["30%", "50%"], game.PercentTexts.Take(2));
+        Assert.Equal(ExpectedSteps().Where(game.PercentTexts.Contains), game.PercentTexts);
         Assert.Equal("100%", percentWhenMenuOpened);
 
         var bundles = BundleManager.Instance;
@@ -79,6 +83,23 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             [AnalyticsEvent.ApplicationStart, AnalyticsEvent.BundleDownloadStart, AnalyticsEvent.BundleDownloading, AnalyticsEvent.BundleDownloadEnd],
             events.Where(static e => e.StartsWith("Bundle_", StringComparison.Ordinal) || e == AnalyticsEvent.ApplicationStart));
         Assert.Empty(game.LoadingErrors);
+    }
+
+    [Fact]
+    public void The_login_goes_out_behind_the_splash_and_the_counting_past_30_waits_for_the_loading_screen()
+    {
+        using var game = new StartupGame(server.Root, frameTime: 0.02f);
+        var screen = SceneObject.FindAll<CustomSplash>().Single().loadingScene!;
+
+        game.Step();
+        Assert.Contains("user/login", game.LogText);
+        Assert.False(screen.ActiveSelf);
+
+        Assert.True(game.RunUntil(() => screen.ActiveSelf), game.LogText);
+        Assert.All(game.PercentTexts, static text => Assert.InRange(int.Parse(text.TrimEnd('%')), 0, 30));
+        game.ReachMenu();
+        Assert.Contains("50%", game.PercentTexts);
+        Assert.Equal("100%", game.PercentTexts[^1]);
     }
 
     [Fact]
@@ -214,6 +235,41 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Null(bundles.GetSprite(BundleType.RopeTexture, "Texture_Stripes"));
         Assert.Null(bundles.GetData(BundleType.RopeTexture, "Texture_Stripes"));
         Assert.Contains("No RopeTexture bundle is loaded", game.LogText);
+    }
+
+    [Theory]
+    [InlineData("Quorvel")]
+    [InlineData("datasheet")]
+    public async Task A_broken_bundle_the_menu_needs_is_offered_again_until_it_comes_and_the_menu_waits_for_it(string bundle)
+    {
+        var content = server.CopyOfContent();
+        var changed = await server.StartAsync(content);
+        var file = StartupServer.BundleFile(content, bundle);
+        var served = File.ReadAllBytes(file);
+        File.AppendAllText(file, "changed");
+        using var game = new StartupGame(changed.BaseAddress.ToString());
+        var popup = game.Dialogs!.popupInfo;
+
+        // Retry while it is still broken: the same offer again, and no menu.
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            Assert.True(game.RunUntil(() => game.Dialogs?.IsPopupOpen == true), game.LogText);
+            Assert.Equal(Loading.BundleErrorTitle, popup.titleText!.Value);
+            Assert.Equal(Loading.RetryLabel, popup.positiveText!.Value);
+            game.Click(popup.okButton!);
+            Assert.False(game.InMenu);
+        }
+        Assert.True(game.RunUntil(() => game.Dialogs?.IsPopupOpen == true), game.LogText);
+
+        // Served whole again, the next Retry brings it, and the menu opens with everything it needs.
+        File.WriteAllBytes(file, served);
+        game.Click(popup.okButton!);
+        game.ReachMenu();
+        Assert.NotNull(BundleManager.Instance.ManifestBundle);
+        Assert.True(BundleManager.Instance.BundleByType!.ContainsKey(BundleType.DataSheet));
+        Assert.NotEqual("", GameManager.Instance.ThemeName);
+        Assert.DoesNotContain("KeyNotFound", game.LogText);
+        Assert.DoesNotContain("IndexOutOfRange", game.LogText);
     }
 
     [Fact]

@@ -196,7 +196,7 @@ public class EconomyTests
 
         public async Task ConnectFacebookAsync(string what)
         {
-            var token = await client.IssueIdentityAsync("F", "economy-player");
+            var token = await client.SignInAsync("F", "economy-player");
             var (path, send, param) = Model.ConnectFacebook(token);
             var answer = await client.PostAsync<SocialJson>(path, send, param);
             Assert.True(answer.Ok.data.is_new, what);

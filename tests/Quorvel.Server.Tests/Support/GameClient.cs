@@ -41,15 +41,15 @@ public sealed class GameClient(HttpClient http, Uri baseAddress)
     /// <summary>Goes on with an earlier key of the same player.</summary>
     public void UseKey(string key) => Key = key;
 
+    /// <summary>The proof of each ID token this client signed in for, by token.</summary>
+    public Dictionary<string, string> Proofs { get; } = [];
+
     public async Task<string> LoginWithIdentityAsync(string identityToken)
     {
-        var send = new LoginSend(DeviceType, identityToken, new UserToken(identityToken, identityToken).ToJson(), "N");
+        var send = new LoginSend(DeviceType, identityToken, new UserToken(Proofs[identityToken], identityToken).ToJson(), "N");
         Key = (await PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin, send, useKey: false)).Ok.data.user_key;
         return Key;
     }
-
-    public async Task<string> IssueIdentityAsync(string provider, string account) =>
-        (await PostAsync<IdentityJson>(ServerPath.IssueIdentity, new IdentitySend(provider, account))).Ok.data.token;
 
     public Task<WireAnswer<UserInfoJson>> UserInfoAsync(string? userKey = null) =>
         GetAsync<UserInfoJson>(NetPath.Protocol.Get.UserInfo, new UserInfoParam(DeviceType, userKey ?? Key), userKey);
@@ -83,6 +83,18 @@ public sealed class GameClient(HttpClient http, Uri baseAddress)
         foreach (var value in authorization ?? [])
         {
             request.Headers.TryAddWithoutValidation("Authorization", value);
+        }
+        return await SendAsync<T>(request, null);
+    }
+
+    /// <summary>Any request with the given headers, each value as it is.</summary>
+    public async Task<WireAnswer<T>> RawWithHeadersAsync<T>(HttpMethod method, string relativePath, HttpContent? content, IEnumerable<(string Name, string Value)> headers)
+        where T : class
+    {
+        using var request = new HttpRequestMessage(method, new Uri(baseAddress.ToString() + relativePath, UriKind.Absolute)) { Content = content };
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.TryAddWithoutValidation(name, value);
         }
         return await SendAsync<T>(request, null);
     }

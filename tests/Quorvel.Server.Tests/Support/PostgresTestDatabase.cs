@@ -33,7 +33,8 @@ public static class PostgresTestDatabase
             await connection.OpenAsync();
             await using var drop = new NpgsqlCommand($"DROP SCHEMA {schema} CASCADE", connection);
             await drop.ExecuteNonQueryAsync();
-        });
+        }
+        );
     }
 
     private static string? FindSkipReason()

@@ -15,7 +15,10 @@ namespace Quorvel.Server.Tests.Support;
 public sealed class ServerUnderTest : IAsyncDisposable
 {
     private static readonly string[] Tables =
-        ["accounts", "devices", "sessions", "identities", "player_themes", "player_concepts", "player_ropes", "schema_version"];
+        [
+            "accounts", "devices", "sessions", "identities", "player_themes", "player_concepts", "player_ropes", "schema_version",
+            "signin_nonces", "stand_in_accounts", "stand_in_codes",
+        ];
 
     private readonly HttpClient http;
     private readonly Func<Task> dropSchema;

@@ -39,7 +39,9 @@ internal static class CharacterModels
             // The trophy is crowned from its first level; where its twin puts on a party hat, the crown comes loose instead.
             var crown = TrophyRegalia.Crown(shape);
             if (features.HasFlag(LevelFeatures.Hat))
+            {
                 loose.Add(new LoosePart("Crown", shape.HeadTop, crown.Trim.Transformed(toPivot), crown.Gold.Transformed(toPivot)));
+            }
             else
             {
                 body.Append(crown.Trim);

@@ -1,5 +1,5 @@
-using Quorvel.Content.Art.Characters;
 using Quorvel.Content.Art;
+using Quorvel.Content.Art.Characters;
 using Quorvel.Content.Catalogue;
 using SkiaSharp;
 

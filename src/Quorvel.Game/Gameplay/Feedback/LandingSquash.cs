@@ -48,7 +48,9 @@ public sealed class LandingSquash : Behaviour
         // The body is the model's last child; the loose parts come before it.
         model.Transform.GetChild(parts - 1).LocalScale = scale;
         for (int i = 0; i < model.childrenRigidbodys.Length && i < model.childStartPositions.Length; i++)
+        {
             if (model.childrenRigidbodys[i].GetComponent<LoosePartTether>() is { } tether)
                 tether.anchorPosition = model.childStartPositions[i] * scale;
+        }
     }
 }

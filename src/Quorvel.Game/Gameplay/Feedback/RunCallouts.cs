@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
-using Quorvel.Engine.Hosting;
 using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Gameplay.Feedback;

@@ -1,5 +1,5 @@
-using Quorvel.Engine.Scenes;
 using Quorvel.Engine;
+using Quorvel.Engine.Scenes;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;

@@ -1,6 +1,6 @@
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
-using Quorvel.Engine.Rendering;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Menu.Trophies;
 using Quorvel.Game.Net;

@@ -5,7 +5,9 @@ namespace Quorvel.Game.Menu.Settings;
 
 /// <summary>
 /// Links a Facebook account to the game account (which unlocks the event rope designs). A
-/// connected player logs in to Facebook again each time the button is made, for a fresh identity.
+/// connected player's button shows the link the server knows; it does not sign in again when it
+/// is made, since on the desktop every sign-in is a trip to the browser, and the linked account
+/// already has what the link gives.
 /// </summary>
 public sealed class FacebookButton : SubSocialButton
 {
@@ -22,7 +24,6 @@ public sealed class FacebookButton : SubSocialButton
         bool connected = data?.is_facebook ?? false;
         ChangeOutput(connected);
         isEnable = connected;
-        if (connected) facebook?.Login();
         if (facebook is not null) facebook.LoginAuthCallback += LoginCallback;
     }
 

@@ -47,7 +47,7 @@ public sealed class SettingUI : Behaviour
     {
         var input = Runtime!.Input;
         // A popup or a sign-in window over the settings answers the key itself.
-        if (!input.BackPressed || GeneralUI.Instance.IsPopupOpen || SceneObject.Find(SignInDialog.ObjectName) is not null || !input.TakeBack()) return;
+        if (!input.BackPressed || GeneralUI.Instance.IsPopupOpen || SceneObject.Find(SignInPanel.ObjectName) is not null || !input.TakeBack()) return;
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();

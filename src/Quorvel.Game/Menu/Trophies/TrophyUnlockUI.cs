@@ -89,8 +89,10 @@ public sealed class TrophyUnlockUI : RevealUI
     public static void SetRendererColor(MeshRenderer[] renderers, Color color)
     {
         foreach (var renderer in renderers)
+        {
             foreach (var material in renderer.Materials)
                 material.SetColor(EmissionColorProperty, color);
+        }
     }
 
     protected override void OnRevealStarts()
@@ -111,7 +113,9 @@ public sealed class TrophyUnlockUI : RevealUI
     {
         if (Shader.Find("Emission") is not { } emission) return;
         foreach (var renderer in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
             foreach (var material in renderer.Materials)
                 if (material.Shader.Name == "Lit") material.Shader = emission;
+        }
     }
 }

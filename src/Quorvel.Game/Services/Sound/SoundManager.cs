@@ -205,8 +205,11 @@ public sealed class SoundManager : Behaviour
                 if (!player.IsDestroyed) player.Volume = volume;
         }
         if (audible && !nowAudible)
+        {
             foreach (var player in audioSources)
                 if (!player.IsDestroyed && player.IsActiveAndEnabled) player.Stop();
+        }
+
         audible = nowAudible;
         return audible;
     }

@@ -26,12 +26,15 @@ public sealed class Alert
     public void Appear(AlertType alertType)
     {
         if (info.alertText is { } label)
+        {
             foreach (var row in GameManager.SheetData?.AlertTextSheet?.dataArray ?? [])
             {
                 if (row.AlertType != alertType) continue;
                 label.Value = row.Text;
                 break;
             }
+        }
+
         host.StopAllSequences();
         host.StartSequence(Animate());
     }

@@ -28,6 +28,7 @@ internal static class ShapeSprites
         var rgba = new byte[size * size * 4];
         float half = size * 0.5f;
         for (int y = 0; y < size; y++)
+        {
             for (int x = 0; x < size; x++)
             {
                 // Distance outside the rounded square, measured from the pixel's centre.
@@ -39,6 +40,8 @@ internal static class ShapeSprites
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
                 rgba[i + 3] = (byte)MathF.Round(coverage * 255f);
             }
+        }
+
         var texture = new Texture2D(size, size, rgba) { Name = name, WrapMode = TextureWrapMode.Clamp };
         return new Sprite(texture, name);
     }

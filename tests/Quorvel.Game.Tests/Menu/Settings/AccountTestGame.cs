@@ -31,6 +31,12 @@ public sealed class AccountTestGame : IDisposable
         GameConfiguration.Current = (configuration ?? new GameConfiguration()) with { ApiRoot = apiRoot };
         Runtime.Scenes.Register(0, "Empty", static _ => { });
         Runtime.Platform.Application.RestartOverride = () => RestartCount++;
+        // No test opens the machine's browser: the addresses the game would show there are kept.
+        Runtime.Platform.Application.OpenUrlOverride = address =>
+        {
+            OpenedAddresses.Add(address);
+            return true;
+        };
         Host = new HeadlessHost(Runtime, 1f / 60f);
         Runtime.Start(0);
         var canvas = new SceneObject("Menu Canvas");
@@ -43,6 +49,9 @@ public sealed class AccountTestGame : IDisposable
     public HeadlessHost Host { get; }
     public string Folder { get; }
     public Transform Canvas { get; }
+
+    /// <summary>The addresses the game opened in the browser, in order.</summary>
+    public List<string> OpenedAddresses { get; } = [];
 
     /// <summary>How often the game asked to be started again.</summary>
     public int RestartCount { get; private set; }
@@ -57,6 +66,13 @@ public sealed class AccountTestGame : IDisposable
             return File.Exists(path) ? File.ReadAllText(path) : "";
         }
     }
+
+    /// <summary>The password the tests give a stand-in account.</summary>
+    public static string PasswordOf(string account) => "pass-" + account.ToLowerInvariant();
+
+    /// <summary>From now on, sign-ins fill the provider's page over HTTP with this account, as a game without a browser does.</summary>
+    public static void SignInAs(string account, string? password = null) =>
+        GameConfiguration.Current = GameConfiguration.Current with { SignIn = new(account, password ?? PasswordOf(account)) };
 
     /// <summary>What the start-up does: a guest login with the device's identifier, until its data are complete.</summary>
     public NetData LogIn() => GuestLogin.LogIn(Host, Runtime.Platform.Device.UniqueIdentifier);

@@ -9,8 +9,8 @@ using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;
-using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Tests.Services.Sound;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Ui.Dialogs;
 using Quorvel.Game.Ui.Widgets;
 

@@ -29,11 +29,11 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         game.Click(AccountTestGame.Find("Accounts Button").GetComponent<Button>()!);
     }
 
-    private static void SignInWith(AccountTestGame game, SignInService service, string account)
+    /// <summary>Presses the button with the provider's page set to be filled in with <paramref name="account"/>.</summary>
+    private static void SignInWith(AccountTestGame game, SocialButton button, string account)
     {
-        Assert.NotNull(service.OpenDialog);
-        game.Type(account);
-        game.Press(KeyCode.Enter);
+        AccountTestGame.SignInAs(account);
+        game.Click(button);
     }
 
     /// <summary>A new device's guest signs in with Google Play Games; the game asks to restart.</summary>
@@ -41,8 +41,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     {
         game.LogIn();
         OpenAccounts(game);
-        game.Click(GoogleButton);
-        SignInWith(game, SignInService.Google(EngineRuntime.Current), account);
+        SignInWith(game, GoogleButton, account);
         Assert.True(game.RunUntil(() => game.RestartCount == 1), "the sign-in did not end in a restart");
     }
 
@@ -52,8 +51,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     private static void LinkFacebook(AccountTestGame game, string account)
     {
         OpenAccounts(game);
-        game.Click(FacebookButton);
-        SignInWith(game, SignInService.Facebook(EngineRuntime.Current), account);
+        SignInWith(game, FacebookButton, account);
         Assert.True(game.RunUntil(() => game.LogText.Contains(SocialAnswered, StringComparison.Ordinal)), "the link was not answered");
         game.Frames(1);
     }
@@ -72,16 +70,17 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         var dialogs = GeneralUI.Instance;
         Assert.True(dialogs.IsPopupOpen);
         Assert.Equal("Google Play", dialogs.popupInfo.texts[(int)PopupType.ConnectSocial].Value);
-        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenDialog);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenPanel);
         first.Click(dialogs.popupInfo.okButton!);
         Assert.False(dialogs.IsPopupOpen);
 
-        first.Click(GoogleButton);
-        SignInWith(first, SignInService.Google(EngineRuntime.Current), "Alice" + NewName(""));
+        SignInWith(first, GoogleButton, "Alice" + NewName(""));
+        Assert.NotNull(SignInService.Google(EngineRuntime.Current).OpenPanel);
         Assert.True(first.RunUntil(() => first.RestartCount == 1));
         Assert.Equal("false", new SettingsStore(first.Settings.FilePath).GetString(StringValue.GuestID));
         Assert.Contains("Welcome alice", first.LogText);
         Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).IdToken, first.LogText);
+        Assert.DoesNotContain(SignInService.Google(EngineRuntime.Current).ServerAuthCode, first.LogText);
 
         using var second = Restarted(first);
         var data = second.LogIn();
@@ -92,9 +91,8 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(FacebookButton.isInert);
         Assert.Equal(SocialButton.ConnectText, FacebookButton.buttonText!.Value);
 
-        second.Click(FacebookButton);
+        SignInWith(second, FacebookButton, NewName("alicefb"));
         Assert.Equal(0f, second.Runtime.Clock.TimeScale);
-        SignInWith(second, SignInService.Facebook(EngineRuntime.Current), NewName("alicefb"));
         Assert.True(second.RunUntil(() => second.LogText.Contains(SocialAnswered, StringComparison.Ordinal)));
 
         Assert.Equal(1f, second.Runtime.Clock.TimeScale);
@@ -179,8 +177,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         using var other = new AccountTestGame(server.Root);
         Assert.NotEqual(eveCoins, other.LogIn().UserData.ruby_coin);
         OpenAccounts(other);
-        other.Click(GoogleButton);
-        SignInWith(other, SignInService.Google(EngineRuntime.Current), eve);
+        SignInWith(other, GoogleButton, eve);
         Assert.True(other.RunUntil(() => other.RestartCount == 1));
 
         using var otherAfter = Restarted(other);
@@ -195,8 +192,9 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         OpenAccounts(game);
 
         game.Click(GoogleButton);
+        Assert.NotNull(SignInService.Google(EngineRuntime.Current).OpenPanel);
         game.Press(KeyCode.Escape);
-        Assert.Null(SignInService.Google(EngineRuntime.Current).OpenDialog);
+        Assert.Null(SignInService.Google(EngineRuntime.Current).OpenPanel);
         Assert.Contains("[Error] Login Fail : cancelled by the player", game.LogText);
         Assert.Contains("Logout", game.LogText);
         var dialogs = GeneralUI.Instance;
@@ -205,7 +203,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(SocialButton.ConnectText, GoogleButton.buttonText!.Value);
 
         game.Click(dialogs.popupInfo.noButton!);
-        var again = SignInService.Google(EngineRuntime.Current).OpenDialog;
+        var again = SignInService.Google(EngineRuntime.Current).OpenPanel;
         Assert.NotNull(again);
         game.Click(again.CancelButton!);
         Assert.True(dialogs.IsPopupOpen);
@@ -229,8 +227,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
 
         game.Click(FacebookButton);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
-        game.Type("finnfb");
-        game.Click(SignInService.Facebook(EngineRuntime.Current).OpenDialog!.CancelButton!);
+        game.Click(SignInService.Facebook(EngineRuntime.Current).OpenPanel!.CancelButton!);
         game.Frames(10);
 
         Assert.Contains("User cancelled login", game.LogText);
@@ -241,7 +238,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void A_connected_player_logs_in_to_Facebook_again_when_the_button_is_made_without_a_window_and_can_unlink()
+    public void A_connected_player_sees_the_link_the_server_knows_without_a_new_sign_in_and_can_unlink()
     {
         using var device = new AccountTestGame(server.Root);
         SignUpWithGoogle(device, NewName("gus"));
@@ -252,9 +249,10 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(game.LogIn().SocialConnectData.is_facebook);
 
         OpenAccounts(game);
-        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenDialog);
-        Assert.True(game.RunUntil(() => Count(game.LogText, SocialAnswered) == links + 1));
-        Assert.Equal(SocialButton.ConnectedText, FacebookButton.buttonText!.Value);
+        game.Frames(30);
+        Assert.Null(SignInService.Facebook(EngineRuntime.Current).OpenPanel);
+        Assert.Equal(links, Count(game.LogText, SocialAnswered));
+        Assert.Equal((SocialButton.ConnectedText, true), (FacebookButton.buttonText!.Value, FacebookButton.isEnable));
         Assert.False(GeneralUI.Instance.IsPopupOpen);
 
         FacebookButton.SocialLogout();
