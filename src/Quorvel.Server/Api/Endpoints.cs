@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.Features;
 using Quorvel.Protocol.Wire;
 using Quorvel.Server.Accounts;
 using Quorvel.Server.Security;
@@ -12,6 +13,9 @@ namespace Quorvel.Server.Api;
 internal sealed class Endpoints(AccountStore accounts)
 {
     public const string AuthorizationHeader = "Authorization";
+
+    private static readonly Refusal BadRequestKey = new(
+        ResultCode.InvalidField, $"{RequestKey.Header} must be one value of 1 to {RequestKey.MaxLength} printable characters");
 
     /// <summary>A request without key and with a form body: the login.</summary>
     public RequestDelegate Open<TSend>(Func<TSend, CancellationToken, Task<Answer>> handle)
@@ -39,6 +43,44 @@ internal sealed class Endpoints(AccountStore accounts)
         {
             var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
             return refusal is null ? await handle(player, send!, cancellation) : Answer.Refused(refusal);
+        });
+
+    /// <summary>A keyed form allowed a larger body than the server's usual limit, up to <paramref name="maxBodyBytes"/>, in one field.</summary>
+    public RequestDelegate KeyedLargeForm<TSend>(long maxBodyBytes, Func<Player, TSend, CancellationToken, Task<Answer>> handle)
+        where TSend : class, IWireRecord<TSend> =>
+        KeyedCore(async (player, request, cancellation) =>
+        {
+            if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = maxBodyBytes;
+            var options = new FormOptions { ValueCountLimit = 4, KeyLengthLimit = 64, ValueLengthLimit = (int)maxBodyBytes, MultipartBodyLengthLimit = maxBodyBytes };
+            request.HttpContext.Features.Set<IFormFeature>(new FormFeature(request, options));
+            var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
+            return refusal is null ? await handle(player, send!, cancellation) : Answer.Refused(refusal);
+        });
+
+    /// <summary>
+    /// A change of the player's progress: like <see cref="KeyedForm{TSend}"/>, with the request's
+    /// Idempotency-Key (if it has one) and the hash of what it asks for (its path and fields).
+    /// </summary>
+    public RequestDelegate KeyedChange<TSend>(Func<Player, TSend, RequestKey?, CancellationToken, Task<Answer>> handle)
+        where TSend : class, IWireRecord<TSend> =>
+        KeyedCore(async (player, request, cancellation) =>
+        {
+            var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
+            if (refusal is not null)
+            {
+                return Answer.Refused(refusal);
+            }
+            var values = request.Headers[RequestKey.Header];
+            if (values.Count == 0)
+            {
+                return await handle(player, send!, null, cancellation);
+            }
+            if (values.Count > 1 || !RequestKey.TryRead(values[0], out var key))
+            {
+                return Answer.Refused(BadRequestKey);
+            }
+            var requestHash = PlayerKeys.Hash(request.Path.Value + "\n" + FormEncoder.Encode(send!));
+            return await handle(player, send!, new RequestKey(player.AccountId, key, requestHash), cancellation);
         });
 
     public RequestDelegate KeyedPathForm<TParam, TSend>(Func<Player, TParam, TSend, CancellationToken, Task<Answer>> handle)

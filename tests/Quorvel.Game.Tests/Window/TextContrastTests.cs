@@ -141,22 +141,28 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
         var ink = new bool[w, h];
         int inkCount = 0;
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
             {
                 var c = pixels[x, y] = Raylib.GetImageColor(image, x0 + x, y0 + y);
                 ink[x, y] = MathF.Abs(c.R / 255f - fill.R) < 0.09f && MathF.Abs(c.G / 255f - fill.G) < 0.09f && MathF.Abs(c.B / 255f - fill.B) < 0.09f;
                 if (ink[x, y]) inkCount++;
             }
+        }
+
         if (inkCount < 6) return null;
 
         var beside = new List<double>();
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
             {
                 if (ink[x, y]) continue;
                 int distance = DistanceToInk(ink, x, y, 3);
                 if (distance is 2 or 3) beside.Add(Luminance(pixels[x, y]));
             }
+        }
+
         if (beside.Count == 0) return null;
         beside.Sort();
         double behind = beside[beside.Count / 2];
@@ -167,13 +173,18 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
     private static int DistanceToInk(bool[,] ink, int x, int y, int reach)
     {
         for (int d = 1; d <= reach; d++)
+        {
             for (int dy = -d; dy <= d; dy++)
+            {
                 for (int dx = -d; dx <= d; dx++)
                 {
                     if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != d) continue;
                     int px = x + dx, py = y + dy;
                     if (px >= 0 && py >= 0 && px < ink.GetLength(0) && py < ink.GetLength(1) && ink[px, py]) return d;
                 }
+            }
+        }
+
         return int.MaxValue;
     }
 
