@@ -1,6 +1,6 @@
 using System.Data.Common;
-using Dapper;
 using System.Runtime.CompilerServices;
+using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace Quorvel.Server.Storage;
