@@ -83,6 +83,7 @@ public static class GameServer
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
         });
         builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
+        builder.Services.AddSingleton(new LogWindow(options.FailureLogWindow));
         builder.Services.AddSingleton(services => new FailureLog(
             services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System, options.FailureLogWindow));
         RateLimits.Add(builder.Services, options.SignInLimit, options.LimitLoopback);
