@@ -8,6 +8,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Feedback;
 using Quorvel.Game.Gameplay.Hud;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;

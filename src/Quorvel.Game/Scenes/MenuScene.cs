@@ -7,6 +7,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Animation;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Menu;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;
 

@@ -2,11 +2,12 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Menu;
 
-namespace Quorvel.Game.Tests.Services.Sound;
+namespace Quorvel.Game.Tests.Presentation;
 
 /// <summary>The theme's tune through the real menu and run, as the player's settings allow.</summary>
 public class MusicTests(WealthyServer server) : IClassFixture<WealthyServer>

@@ -2,9 +2,10 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
+using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;
 
-namespace Quorvel.Game.Services.Sound;
+namespace Quorvel.Game.Presentation;
 
 /// <summary>
 /// The theme's tune, looping behind the menu and the run: it fades out while a scene loads or the
@@ -27,6 +28,8 @@ public sealed class MusicPlayer : Behaviour
     private AudioSource? player;
     private string playing = "";
     private float level;
+    private string tuneTheme = "";
+    private string tune = "";
 
     /// <summary>The tune sounding now ("" for none) and how far it is faded in (0 to 1).</summary>
     public string Playing => playing;
@@ -78,10 +81,16 @@ public sealed class MusicPlayer : Behaviour
     }
 
     // The menu and the run play their theme's tune; the loading screen and a scene on its way play none.
-    private static string Wanted()
+    private string Wanted()
     {
         if (SceneLoader.IsSceneLoading || SceneLoader.CurrentScene is not (SceneType.Menu or SceneType.InGame)) return "";
-        var theme = GameManager.Instance.ThemeName;
-        return string.IsNullOrEmpty(theme) ? "" : AssetPrefix + theme;
+        var theme = GameManager.Instance.ThemeName ?? "";
+        // The name is made once per theme, so a steady frame makes nothing.
+        if (!ReferenceEquals(theme, tuneTheme))
+        {
+            tuneTheme = theme;
+            tune = theme.Length == 0 ? "" : AssetPrefix + theme;
+        }
+        return tune;
     }
 }
