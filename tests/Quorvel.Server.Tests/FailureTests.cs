@@ -102,8 +102,8 @@ public class FailureTests
         await server.ExecuteAsync("ALTER TABLE player_ropes_gone RENAME TO player_ropes");
 
         Assert.All(statuses, status => Assert.Equal(HttpStatusCode.ServiceUnavailable, status));
-        // The burst may straddle windows: one full report per window.
-        Assert.InRange(Reported().Stacks, 1, 3);
+        // The burst may straddle windows: one full report per window (and per throwing method).
+        Assert.InRange(Reported().Stacks, 1, 6);
         var added = LogBytes(server) - before;
         Assert.True(added < 100_000, $"the outage added {added} bytes to the log");
         Assert.Equal(HttpStatusCode.OK, (await player.RopeListAsync()).Status);

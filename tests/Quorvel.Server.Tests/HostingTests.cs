@@ -139,6 +139,23 @@ public class HostingTests
         Assert.Equal(50, options.StartingRubyCoin);
     }
 
+    [Fact]
+    public void The_container_image_starts_the_program_with_flags_it_takes()
+    {
+        var repository = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repository.FullName, "Quorvel.slnx")))
+        {
+            repository = repository.Parent ?? throw new InvalidOperationException("no repository above the test");
+        }
+        var entry = File.ReadLines(Path.Combine(repository.FullName, "deploy", "Dockerfile")).Single(l => l.StartsWith("ENTRYPOINT ", StringComparison.Ordinal));
+        var command = System.Text.Json.JsonSerializer.Deserialize<string[]>(entry["ENTRYPOINT ".Length..])!;
+
+        Assert.Equal(["dotnet", "Quorvel.Server.dll"], command[..2]);
+        Assert.True(CommandLine.TryParse(command[2..], out var options, out var problem), problem);
+        Assert.Equal("/data", options.DataDirectory);
+        Assert.Equal("/app/content", options.ContentDirectory);
+    }
+
     [Theory]
     [InlineData(new[] { "--urls" }, "--urls needs a value")]
     [InlineData(new[] { "--port", "5" }, "unknown flag")]

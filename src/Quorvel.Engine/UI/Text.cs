@@ -55,7 +55,7 @@ public sealed class Text : Graphic
     /// </summary>
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0f);
 
-    /// <summary>The rim's width as a share of the font size.</summary>
+    /// <summary>The rim's width as a share of the font size (drawn at least a few pixels wide).</summary>
     public float OutlineWidth { get; set; } = 0.08f;
 
     /// <summary>Digits take their own width instead of one common cell, for numbers that stand alone (scores, prices).</summary>

@@ -148,6 +148,8 @@ public sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    private const float MinimumRimPixels = 3f;
+
     internal void DrawText(Text text)
     {
         var color = text.DrawColor;
@@ -181,7 +183,8 @@ public sealed class UiRenderer : IDisposable
             // The rim is the text drawn in the rim's colour at points round each glyph, under the fill:
             // eight for a thin rim, sixteen once a wide one would show gaps between them.
             var rim = ToRaylib(new Color(outline.R, outline.G, outline.B, outline.A * color.A));
-            float width = text.OutlineWidth * text.FontSize;
+            // Never thinner than a few pixels, or a small label's rim would blur into what is behind it.
+            float width = MathF.Max(text.OutlineWidth * text.FontSize, MinimumRimPixels / MathF.Abs(scaleY));
             int points = width * MathF.Abs(scaleY) > 2.5f ? 16 : 8;
             for (int k = 0; k < points; k++)
             {

@@ -10,7 +10,9 @@ namespace Quorvel.Game.Bundles;
 /// hash and a cache it is served from the cache when the cache holds a sound copy of that name
 /// and hash; a copy that fails its check is dropped and fetched anew. Otherwise the file is
 /// downloaded, its CRC-32 compared with the expected CRC (0: not checked; a mismatch fails the
-/// request), opened, and kept in the cache under its hash.
+/// request), opened, and kept in the cache under its hash. Requests made together read the cache
+/// side by side; a request made after another downloads only once that one is done, so the
+/// content server sees one file after another, in order.
 /// </summary>
 internal sealed class BundleRequest
 {
@@ -23,10 +25,10 @@ internal sealed class BundleRequest
     private readonly Task run;
     private readonly List<string> notes = [];
 
-    public BundleRequest(string address, string bundleName, string? hash, uint crc, BundleCache? cache)
+    public BundleRequest(string address, string bundleName, string? hash, uint crc, BundleCache? cache, BundleRequest? after = null)
     {
         Address = address;
-        run = Task.Run(() => Run(bundleName, hash, crc, cache));
+        run = Task.Run(() => Run(bundleName, hash, crc, cache, after?.run));
     }
 
     public string Address { get; }
@@ -54,7 +56,7 @@ internal sealed class BundleRequest
     /// <summary>The content hash of a bundle file: its XxHash128 in 32 lower-case hexadecimal digits.</summary>
     public static string ContentHash(ReadOnlySpan<byte> bytes) => XxHash128.HashToUInt128(bytes).ToString("x32", CultureInfo.InvariantCulture);
 
-    private async Task Run(string bundleName, string? hash, uint crc, BundleCache? cache)
+    private async Task Run(string bundleName, string? hash, uint crc, BundleCache? cache, Task? downloadAfter)
     {
         if (!BundleCache.IsBundleName(bundleName))
         {
@@ -68,6 +70,8 @@ internal sealed class BundleRequest
         }
         if (hash is not null && cache is not null && TryCached(bundleName, hash, crc, cache)) return;
 
+        // Run never throws: its failures are kept in Error.
+        if (downloadAfter is not null) await downloadAfter.ConfigureAwait(false);
         var bytes = await Download().ConfigureAwait(false);
         if (bytes is null) return;
         if (crc != 0 && Crc(bytes) is var actual && actual != crc)

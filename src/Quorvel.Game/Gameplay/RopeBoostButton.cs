@@ -5,11 +5,9 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.Game.Gameplay;
 
-/// <summary>The HUD badge of the selected rope's coin multiplier ("X 1.1"); grey and without text for a rope with no bonus.</summary>
+/// <summary>The HUD badge of the selected rope's coin multiplier ("X 1.1"), shown only for a rope with a bonus.</summary>
 public sealed class RopeBoostButton : Behaviour
 {
-    public static readonly Color NoBonusColor = new(0.5f, 0.5f, 0.5f, 1f);
-
     public Text? multiple;
 
     protected override void OnCreate() =>
@@ -18,10 +16,9 @@ public sealed class RopeBoostButton : Behaviour
     protected override void OnStart()
     {
         int ability = InGameManager.Instance.RopeAbility;
-        if (GetComponent<Image>() is { } image) image.Color = ability <= 0 ? NoBonusColor : Color.White;
-        if (multiple is null) return;
-        multiple.Value = MultiplierText(ability);
-        multiple.SceneObject.SetActive(ability > 0);
+        // A badge that says nothing (a rope without bonus) is not shown at all.
+        SceneObject.SetActive(ability > 0);
+        multiple?.Value = MultiplierText(ability);
     }
 
     /// <summary>"X " and the multiplier in single precision, up to seven significant digits without trailing zeros.</summary>

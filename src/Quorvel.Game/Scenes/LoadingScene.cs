@@ -105,7 +105,9 @@ public static class LoadingScene
 
         Label(root, "Tip", new Vector2(0f, -895f), new Vector2(960f, 80f), "Tap to jump: every pass of the rope scores a point!", 36f, SoftInkColor);
 
-        loading = screen.SceneObject.AddComponent(new Loading { percent = percent, loadSpeed = 0.5f, offlineNotice = offline.SceneObject });
+        // On the canvas, live while the splash hides the screen: the login and the player data come
+        // in behind the splash, and the counting waits for the screen to show.
+        loading = canvas.SceneObject.AddComponent(new Loading { percent = percent, loadSpeed = 0.5f, offlineNotice = offline.SceneObject });
         // Revealed by the splash.
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;

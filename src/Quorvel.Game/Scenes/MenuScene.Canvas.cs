@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Gameplay;
 using Quorvel.Game.Menu;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.RopeShop;
@@ -49,6 +50,9 @@ public static partial class MenuScene
         var panel = RectTransform.Of(row.SceneObject);
         Caption(RoundButton(panel, "Rope Shop", new Vector2(0f, 1f), new Vector2(92f, 100f), 136f, "UI_Shop", new Color(1f, 0.36f, 0.45f), ui.OpenRopeShop), "ROPES");
         Caption(RoundButton(panel, "Achievements", new Vector2(1f, 1f), new Vector2(-92f, 100f), 136f, "UI_Trophy", Gold, ui.OpenAchievement), "AWARDS");
+        // Above those, beside the stage: the boosts armed for the next runs, white while armed.
+        BoostToggle<CoinBoostItem>(panel, CoinBoostToggle, new Vector2(0f, 1f), new Vector2(92f, 330f), "UI_CoinBoost", Gold, "COINS x1.5");
+        BoostToggle<ResurrectionItem>(panel, ResurrectionToggle, new Vector2(1f, 1f), new Vector2(-92f, 330f), "UI_Resurrection", new Color(1f, 0.36f, 0.45f), "REVIVE");
         ui.settingCanvas = SettingsPanel.Build(root.Transform).SceneObject;
         ui.ropeShopCanvas = RopeShop.Build(static () => MenuManager.Instance.ChangeRope());
 
@@ -61,6 +65,18 @@ public static partial class MenuScene
         manager.animateUserInterfaces = [topBar, header, row];
         canvasObject.SetActive(false);
         return canvasObject;
+    }
+
+    public const string CoinBoostToggle = "Coin Boost Toggle";
+    public const string ResurrectionToggle = "Resurrection Toggle";
+
+    private static void BoostToggle<TItem>(RectTransform panel, string name, Vector2 anchor, Vector2 position, string icon, Color tint, string caption)
+        where TItem : ActiveItem, new()
+    {
+        // The item hears the button's clicks itself and takes its round image for the armed and disarmed look.
+        var button = RoundButton(panel, name, anchor, position, 124f, icon, tint, static () => { });
+        button.SceneObject.AddComponent<TItem>();
+        Caption(button, caption, 216f);
     }
 
     /// <summary>Over the row: the hint to choose a character, pointing at the first card.</summary>
@@ -117,9 +133,9 @@ public static partial class MenuScene
         return button;
     }
 
-    private static void Caption(RectTransform button, string text)
+    private static void Caption(RectTransform button, string text, float width = 176f)
     {
-        var pill = UiFactory.Rect("Caption", button.Transform, Bottom, new Vector2(0f, -30f), new Vector2(176f, 52f), Centre);
+        var pill = UiFactory.Rect("Caption", button.Transform, Bottom, new Vector2(0f, -30f), new Vector2(width, 52f), Centre);
         UiFactory.Sliced(pill, Pill, GameSprites.Get(GameSprites.Button), 24f, raycastTarget: false);
         UiFactory.Text(UiFactory.Stretch("Label", pill.Transform), text, 30f, Ink, bold: true).Wrap = false;
     }

@@ -48,6 +48,7 @@ public static partial class MenuScene
         concepts.unlockParticle = Sparkles("Unlock Sparkles", effects.Transform, 46, 0.9f, 6.5f, 0.95f,
             new Color(1f, 0.74f, 0.12f), new Color(1f, 0.33f, 0.56f, 0f), gravity: 0.35f);
         rowButtons = [.. concepts.conceptButtons.Select(static b => RectTransform.Of(b.SceneObject))];
+        row.SceneObject.AddComponent(new ChosenCardHighlight { buttons = concepts.conceptButtons, trophy = concepts.trophyButton });
         fit.row = row;
         fit.items = [RectTransform.Of(concepts.trophyButton.SceneObject), .. rowButtons];
 

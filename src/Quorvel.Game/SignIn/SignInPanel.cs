@@ -131,7 +131,7 @@ public sealed class SignInPanel : Behaviour
         var t = root.Transform;
         UiFactory.Image(UiFactory.Stretch("Backdrop", t), new Color(0.08f, 0.05f, 0.12f, 0.6f));
 
-        var card = UiFactory.Rect("Card", t, new Vector2(0f, 60f), new Vector2(900f, 700f));
+        var card = UiFactory.Rect("Card", t, new Vector2(0f, 60f), new Vector2(900f, 820f));
         UiFactory.Sliced(card, Page, GameSprites.Get(GameSprites.Panel), 48f);
         var c = card.Transform;
 
@@ -143,11 +143,11 @@ public sealed class SignInPanel : Behaviour
         var heading = UiFactory.Rect("Service", band.Transform, new Vector2(0f, 0.5f), new Vector2(220f, 0f), new Vector2(600f, 170f));
         UiFactory.Text(heading, google ? "Sign in with\nGoogle Play Games" : "Log in with\nFacebook", 48f, Color.White, TextAlignment.MiddleLeft, bold: true);
 
-        UiFactory.Text(UiFactory.Rect("Heading", c, new Vector2(0f, 60f), new Vector2(800f, 140f)), Heading, 54f, Ink, bold: true);
-        UiFactory.Text(UiFactory.Rect("Hint", c, new Vector2(0f, -60f), new Vector2(800f, 110f)),
+        UiFactory.Text(UiFactory.Rect("Heading", c, new Vector2(0f, 80f), new Vector2(800f, 150f)), Heading, 54f, Ink, bold: true);
+        UiFactory.Text(UiFactory.Rect("Hint", c, new Vector2(0f, -90f), new Vector2(780f, 120f)),
             $"The {signIn.ServiceName} page has opened in your browser. Sign in there, then come back.", 36f, Muted);
 
-        var rect = UiFactory.Rect("Cancel Button", c, new Vector2(0f, -225f), new Vector2(420f, 140f));
+        var rect = UiFactory.Rect("Cancel Button", c, new Vector2(0f, -300f), new Vector2(420f, 140f));
         UiFactory.Sliced(rect, Color.FromHex("#EFE6DC"), GameSprites.Get(GameSprites.Button), 44f);
         rect.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
         cancelButton = UiFactory.Button(rect, Cancel);

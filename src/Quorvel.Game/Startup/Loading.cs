@@ -100,25 +100,32 @@ public sealed class Loading : Behaviour
     /// </summary>
     public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete, bool essential = false)
     {
-        var hash = manifest?.Find(bundleName)?.Hash;
-        if (manifest is not null && hash is null) CustomDebug.Log($"The manifest does not list {bundleName}; it is fetched without the cache");
         while (true)
         {
-            var request = new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache);
+            var request = Request(bundleName, bundleCrc, version, manifest, after: null);
             // Polled once per frame; the file is read and checked in the background.
-            do yield return null;
-            while (!request.IsDone);
-
-            foreach (var note in request.Notes) CustomDebug.Log(note);
-            if (request.Bundle is { } bundle)
-            {
-                CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
-                onComplete(bundle);
-                yield break;
-            }
+            while (!request.IsDone) yield return null;
+            if (Deliver(bundleName, request, onComplete)) yield break;
             yield return ReportFailure(bundleName, request, essential);
             if (!essential) yield break;
         }
+    }
+
+    private BundleRequest Request(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, BundleRequest? after)
+    {
+        var hash = manifest?.Find(bundleName)?.Hash;
+        if (manifest is not null && hash is null) CustomDebug.Log($"The manifest does not list {bundleName}; it is fetched without the cache");
+        return new BundleRequest(StringValue.BundlePath.GetPath(version, bundleName), bundleName, hash, bundleCrc, hash is null ? null : cache, after);
+    }
+
+    /// <summary>Hands a finished request's bundle on; false when it failed.</summary>
+    private static bool Deliver(string bundleName, BundleRequest request, Action<AssetBundle> onComplete)
+    {
+        foreach (var note in request.Notes) CustomDebug.Log(note);
+        if (request.Bundle is not { } bundle) return false;
+        CustomDebug.Log(request.FromCache ? $"Bundle {bundleName} from the cache" : $"Bundle {bundleName} downloaded from {request.Address}");
+        onComplete(bundle);
+        return true;
     }
 
     private void Subscribe()
@@ -171,6 +178,8 @@ public sealed class Loading : Behaviour
 
     private IEnumerator LoadSteps()
     {
+        // The counting from here on is the player's to watch: it waits for the splash to reveal it.
+        while (!percent.SceneObject.ActiveInHierarchy) yield return null;
         // The resource check: the player data are in.
         yield return Fill(30, 50);
         yield return BundleStage();
@@ -208,25 +217,41 @@ public sealed class Loading : Behaviour
         else
         {
             AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloading);
+            // Every bundle is asked for at once, so what the cache holds is read and checked side by
+            // side; downloads still go one after another, and the bundles are taken in order.
+            var pending = new List<PendingBundle>();
+            BundleRequest? previous = null;
+            void Ask(string name, uint crc, string version, bool essential, Action<AssetBundle> onComplete)
+            {
+                previous = Request(name, crc, version, manifest, previous);
+                pending.Add(new PendingBundle(name, crc, version, essential, previous, onComplete));
+            }
             for (int i = 1; i < enumValues.Count; i++)
             {
                 var type = enumValues[i];
-                yield return DownloadAndCacheAssetBundle(StringEnum.GetStringValue(type)!, bundles.BundleCrc[i], bundles.BundleVersion[i], manifest, bundle =>
+                Ask(StringEnum.GetStringValue(type)!, bundles.BundleCrc[i], bundles.BundleVersion[i], type == BundleType.DataSheet, bundle =>
                 {
                     bundles.BundleByType!.Add(type, bundle);
                     Advance(startFillValue, 70, enumValues.Count);
-                }, essential: type == BundleType.DataSheet);
+                });
             }
             foreach (var theme in themes)
             {
                 var name = theme.name.ToLowerInvariant();
                 var record = data!.DataByTheme[theme.name];
-                var version = record.bundleVersion.ToString(CultureInfo.InvariantCulture);
-                yield return DownloadAndCacheAssetBundle(name, BundleManager.LowBits(record.bundleCrc), version, manifest, bundle =>
+                Ask(name, BundleManager.LowBits(record.bundleCrc), record.bundleVersion.ToString(CultureInfo.InvariantCulture), false, bundle =>
                 {
                     if (!bundles.BundleByName!.TryAdd(name, bundle)) CustomDebug.Error($"Two themes share the bundle name \"{name}\"; the first one's bundle is kept");
                     Advance(startFillValue, 100, maxCount);
                 });
+            }
+            foreach (var bundle in pending)
+            {
+                while (!bundle.Request.IsDone) yield return null;
+                if (Deliver(bundle.Name, bundle.Request, bundle.OnComplete)) continue;
+                yield return ReportFailure(bundle.Name, bundle.Request, bundle.Essential);
+                // An essential bundle is asked for again for as long as the player retries.
+                if (bundle.Essential) yield return DownloadAndCacheAssetBundle(bundle.Name, bundle.Crc, bundle.Version, manifest, bundle.OnComplete, essential: true);
             }
         }
 
@@ -235,6 +260,8 @@ public sealed class Loading : Behaviour
         StopSequence(fillRoutine);
         yield return Fill(fillValue, 100);
     }
+
+    private sealed record PendingBundle(string Name, uint Crc, string Version, bool Essential, BundleRequest Request, Action<AssetBundle> OnComplete);
 
     // Each new step stops the count of the previous one and counts on from that one's aim.
     private void Advance(int start, int end, int max)

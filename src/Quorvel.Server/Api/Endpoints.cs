@@ -13,6 +13,9 @@ internal sealed class Endpoints(AccountStore accounts)
 {
     public const string AuthorizationHeader = "Authorization";
 
+    private static readonly Refusal BadRequestKey = new(
+        ResultCode.InvalidField, $"{RequestKey.Header} must be one value of 1 to {RequestKey.MaxLength} printable characters");
+
     /// <summary>A request without key and with a form body: the login.</summary>
     public RequestDelegate Open<TSend>(Func<TSend, CancellationToken, Task<Answer>> handle)
         where TSend : class, IWireRecord<TSend> =>
@@ -39,6 +42,32 @@ internal sealed class Endpoints(AccountStore accounts)
         {
             var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
             return refusal is null ? await handle(player, send!, cancellation) : Answer.Refused(refusal);
+        });
+
+    /// <summary>
+    /// A change of the player's progress: like <see cref="KeyedForm{TSend}"/>, with the request's
+    /// Idempotency-Key (if it has one) and the hash of what it asks for (its path and fields).
+    /// </summary>
+    public RequestDelegate KeyedChange<TSend>(Func<Player, TSend, RequestKey?, CancellationToken, Task<Answer>> handle)
+        where TSend : class, IWireRecord<TSend> =>
+        KeyedCore(async (player, request, cancellation) =>
+        {
+            var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
+            if (refusal is not null)
+            {
+                return Answer.Refused(refusal);
+            }
+            var values = request.Headers[RequestKey.Header];
+            if (values.Count == 0)
+            {
+                return await handle(player, send!, null, cancellation);
+            }
+            if (values.Count > 1 || !RequestKey.TryRead(values[0], out var key))
+            {
+                return Answer.Refused(BadRequestKey);
+            }
+            var requestHash = PlayerKeys.Hash(request.Path.Value + "\n" + FormEncoder.Encode(send!));
+            return await handle(player, send!, new RequestKey(player.AccountId, key, requestHash), cancellation);
         });
 
     public RequestDelegate KeyedPathForm<TParam, TSend>(Func<Player, TParam, TSend, CancellationToken, Task<Answer>> handle)

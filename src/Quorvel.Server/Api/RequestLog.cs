@@ -6,11 +6,24 @@ namespace Quorvel.Server.Api;
 /// <summary>
 /// One structured line per request. It names the route template, never the path itself, because
 /// paths carry player keys ("info/user_info/A/{user_key}"); headers, bodies and query strings are
-/// never logged.
+/// never logged. Refusals and failures are lines too, but only the first few of a kind (route and
+/// status) in a window: a flood of bad requests is those lines and one count.
 /// </summary>
-internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog> logger)
+internal sealed partial class RequestLog : IDisposable
 {
+    private const int RefusalsInFull = 20;
     private static readonly string ContentPrefix = "/" + ServerPath.ContentFolder + "/";
+
+    private readonly RequestDelegate next;
+    private readonly ILogger<RequestLog> logger;
+    private readonly RepeatTally refusals;
+
+    public RequestLog(RequestDelegate next, ILogger<RequestLog> logger, LogWindow window)
+    {
+        this.next = next;
+        this.logger = logger;
+        refusals = new RepeatTally(RefusalsInFull, window.Length, TimeProvider.System, (kind, repeats) => AnsweredAgain(logger, kind, repeats, window.Length.TotalSeconds));
+    }
 
     public async Task InvokeAsync(HttpContext context)
     {
@@ -27,7 +40,7 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
             {
                 Aborted(logger, context.Request.Method, RouteOf(context), elapsed);
             }
-            else
+            else if (context.Response.StatusCode < 400 || refusals.Admit($"{context.Request.Method} {RouteOf(context)} {context.Response.StatusCode}"))
             {
                 Served(logger, context.Request.Method, RouteOf(context), context.Response.StatusCode, elapsed);
             }
@@ -41,6 +54,11 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Route} {Status} {ElapsedMs:0.0} ms")]
     private static partial void Served(ILogger logger, string method, string route, int status, double elapsedMs);
+
+    public void Dispose() => refusals.Dispose();
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Kind} answered {Repeats} more times in the last {WindowSeconds} s")]
+    private static partial void AnsweredAgain(ILogger logger, string kind, int repeats, double windowSeconds);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Route} aborted by the client after {ElapsedMs:0.0} ms")]
     private static partial void Aborted(ILogger logger, string method, string route, double elapsedMs);

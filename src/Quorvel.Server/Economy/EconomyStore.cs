@@ -17,7 +17,7 @@ namespace Quorvel.Server.Economy;
 /// statement), so concurrent requests of one player run one after another and none loses a coin;
 /// any later refusal rolls the whole request back.
 /// </summary>
-internal sealed partial class EconomyStore(Database database, ServerCatalogue catalogue, int maxRunScore, ScoringAllowance allowance, ILogger<EconomyStore> logger)
+internal sealed partial class EconomyStore(AppliedKeys changes, ServerCatalogue catalogue, int maxRunScore, ScoringAllowance allowance, ILogger<EconomyStore> logger)
 {
     private const string Charge =
         "UPDATE accounts SET ruby_coin = ruby_coin - @price WHERE id = @accountId AND ruby_coin >= @price";
@@ -65,7 +65,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
     /// The run is charged against the scoring allowance the least score its coins imply, or the best it
     /// raises, since a raised best is the run's own score.
     /// </summary>
-    public Task<Refusal?> EndGameAsync(Player player, StageResultSend run, CancellationToken cancellation)
+    public Task<Refusal?> EndGameAsync(Player player, StageResultSend run, RequestKey? once, CancellationToken cancellation)
     {
         if (catalogue.Theme(run.theme_idx) is not { } theme)
         {
@@ -84,7 +84,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
             return Task.FromResult<Refusal?>(new Refusal(ResultCode.InvalidField, "ruby_coin is negative"));
         }
         var accountId = player.AccountId;
-        return database.WriteAsync(async (connection, transaction) =>
+        return changes.WriteAsync(once, async (connection, transaction) =>
         {
             var credited = await connection.ExecuteAsync(
                 "UPDATE accounts SET ruby_coin = ruby_coin + @coin WHERE id = @accountId AND ruby_coin <= @ceiling",
@@ -142,7 +142,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
     /// once. The allowance gets back the share of the run's charge that the coins taken back paid for,
     /// since the continued run will be paid, and charged, in full again.
     /// </summary>
-    public Task<Refusal?> RollbackAsync(Player player, StageRollbackSend rollback, CancellationToken cancellation)
+    public Task<Refusal?> RollbackAsync(Player player, StageRollbackSend rollback, RequestKey? once, CancellationToken cancellation)
     {
         if (catalogue.Theme(rollback.theme_idx) is not { } theme)
         {
@@ -156,7 +156,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
         {
             return Task.FromResult<Refusal?>(new Refusal(ResultCode.InvalidField, "ruby_coin is negative"));
         }
-        return database.WriteAsync(async (connection, transaction) =>
+        return changes.WriteAsync(once, async (connection, transaction) =>
         {
             var debited = await connection.ExecuteAsync(Charge, new { price = rollback.ruby_coin, accountId = player.AccountId }, transaction);
             if (debited == 0)
@@ -189,7 +189,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
     }
 
     /// <summary>A theme bought at its catalogue price; its first concept comes with it, for free.</summary>
-    public Task<Refusal?> BuyThemeAsync(Player player, ThemeSend purchase, CancellationToken cancellation)
+    public Task<Refusal?> BuyThemeAsync(Player player, ThemeSend purchase, RequestKey? once, CancellationToken cancellation)
     {
         if (catalogue.Theme(purchase.theme_idx) is not { } theme)
         {
@@ -200,7 +200,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
             return Task.FromResult<Refusal?>(NotCataloguePrice);
         }
         var accountId = player.AccountId;
-        return database.WriteAsync(async (connection, transaction) =>
+        return changes.WriteAsync(once, async (connection, transaction) =>
         {
             // Ownership is looked at before the balance so a repeated purchase is named as such; the
             // conditional writes below still decide under concurrency.
@@ -234,7 +234,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
     /// is cleared; position 1 came with the theme, so asking for it again succeeds and changes
     /// nothing; the others are bought at their catalogue price in an unlocked theme.
     /// </summary>
-    public Task<Refusal?> BuyConceptAsync(Player player, JumpingObjectConceptSend purchase, CancellationToken cancellation)
+    public Task<Refusal?> BuyConceptAsync(Player player, JumpingObjectConceptSend purchase, RequestKey? once, CancellationToken cancellation)
     {
         if (catalogue.Theme(purchase.theme_idx) is not { } theme)
         {
@@ -253,7 +253,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
         }
         var accountId = player.AccountId;
         var price = position == 0 ? 0 : concept.UnlockablePrice;
-        return database.WriteAsync(async (connection, transaction) =>
+        return changes.WriteAsync(once, async (connection, transaction) =>
         {
             if (position != 0 && !await IsThemeOpenAsync(connection, transaction, accountId, theme.Index))
             {
@@ -277,7 +277,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
     }
 
     /// <summary>The trophy of a theme collected: its trophy concept must have been unlocked.</summary>
-    public Task<Refusal?> PostTrophyAsync(Player player, TrophySend trophy, CancellationToken cancellation)
+    public Task<Refusal?> PostTrophyAsync(Player player, TrophySend trophy, RequestKey? once, CancellationToken cancellation)
     {
         if (catalogue.Theme(trophy.theme_idx) is not { } theme)
         {
@@ -285,7 +285,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
         }
         var trophyConcept = catalogue.ConceptsOf(theme)[0];
         var accountId = player.AccountId;
-        return database.WriteAsync(async (connection, transaction) =>
+        return changes.WriteAsync(once, async (connection, transaction) =>
         {
             await LockAccountAsync(connection, transaction, accountId);
             var collected = await connection.ExecuteAsync(
@@ -308,7 +308,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
     /// A rope design bought at its ruby price, whatever its buy type; an event design also needs a
     /// Facebook identity, linked to the account or shown in this session.
     /// </summary>
-    public Task<Refusal?> BuyRopeAsync(Player player, RopeCustomSend purchase, CancellationToken cancellation)
+    public Task<Refusal?> BuyRopeAsync(Player player, RopeCustomSend purchase, RequestKey? once, CancellationToken cancellation)
     {
         if (catalogue.Rope(purchase.rope_idx) is not { } design)
         {
@@ -319,7 +319,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
             return Task.FromResult<Refusal?>(NotCataloguePrice);
         }
         var accountId = player.AccountId;
-        return database.WriteAsync(async (connection, transaction) =>
+        return changes.WriteAsync(once, async (connection, transaction) =>
         {
             if (await connection.ExecuteScalarAsync<long>(
                     "SELECT COUNT(*) FROM player_ropes WHERE account_id = @accountId AND rope_idx = @ropeIdx",
@@ -343,7 +343,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
     }
 
     /// <summary>Whether the player has cleared the concept; clearing one also marks the player as asked to rate the game.</summary>
-    public async Task<(bool IsComplete, Refusal? Refusal)> ConceptCompleteAsync(Player player, ConceptCompleteSend request, CancellationToken cancellation)
+    public async Task<(bool IsComplete, Refusal? Refusal)> ConceptCompleteAsync(Player player, ConceptCompleteSend request, RequestKey? once, CancellationToken cancellation)
     {
         if (catalogue.Concept(request.object_idx) is not { } concept)
         {
@@ -351,7 +351,7 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
         }
         var accountId = player.AccountId;
         var complete = false;
-        var refusal = await database.WriteAsync(async (connection, transaction) =>
+        var refusal = await changes.WriteAsync(once, async (connection, transaction) =>
         {
             await LockAccountAsync(connection, transaction, accountId);
             complete = await AllClearedAsync(connection, transaction, accountId, [concept]);
@@ -359,9 +359,13 @@ internal sealed partial class EconomyStore(Database database, ServerCatalogue ca
             {
                 await connection.ExecuteAsync("UPDATE accounts SET is_rate_us = 1 WHERE id = @accountId", new { accountId }, transaction);
             }
+            if (once is not null)
+            {
+                once.Result = complete ? 1 : 0;
+            }
             return null;
         }, cancellation);
-        return (complete, refusal);
+        return (once is { Replayed: true } ? once.Result == 1 : complete, refusal);
     }
 
     private Refusal? CheckScores(params int[] scores)

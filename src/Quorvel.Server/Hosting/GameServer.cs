@@ -83,6 +83,7 @@ public static class GameServer
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
         });
         builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
+        builder.Services.AddSingleton(new LogWindow(options.FailureLogWindow));
         builder.Services.AddSingleton(services => new FailureLog(
             services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System, options.FailureLogWindow));
         RateLimits.Add(builder.Services, options.SignInLimit, options.LimitLoopback);
@@ -210,7 +211,8 @@ public static class GameServer
             clock,
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<IdTokenVerifier>());
         var endpoints = new Endpoints(accounts);
-        var janitor = new StoreJanitor([accounts.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
+        var appliedKeys = new AppliedKeys(database, options.IdempotencyKeyLifetime, clock);
+        var janitor = new StoreJanitor([accounts.PurgeExpiredAsync, appliedKeys.PurgeExpiredAsync], clock, app.Services.GetRequiredService<ILogger<StoreJanitor>>());
         app.Lifetime.ApplicationStopping.Register(janitor.Dispose);
 
         if (options.TrustedProxies.Length > 0)
@@ -233,7 +235,7 @@ public static class GameServer
         new AccountRoutes(accounts, tokens).Map(app, endpoints);
         new InfoRoutes(accounts, new ProgressStore(database), new PlayerView(catalogue, build), build, address, options.AppVersion).Map(app, endpoints);
         var economy = new EconomyStore(
-            database, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
+            appliedKeys, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
         new StageRoutes(economy).Map(app, endpoints);
         new ServerRoutes(database, app.Lifetime, app.Services.GetRequiredService<FailureLog>(), clock).Map(app);
     }

@@ -54,6 +54,12 @@ public sealed record GameServerOptions
     public ScoreAllowance ScoreAllowance { get; init; } = new();
 
     /// <summary>
+    /// How long a change's Idempotency-Key is remembered: longer than a client keeps retrying a change
+    /// it could not deliver (a player may be offline for days).
+    /// </summary>
+    public TimeSpan IdempotencyKeyLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>
     /// Serve the stand-in OpenID Connect providers under "signin/G/" and "signin/F/". A deployment
     /// that signs in at real providers switches it off and lists them in <see cref="SignInProviders"/>.
     /// </summary>

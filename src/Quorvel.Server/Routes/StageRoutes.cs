@@ -11,22 +11,22 @@ internal sealed class StageRoutes(EconomyStore economy)
 {
     public void Map(IEndpointRouteBuilder routes, Endpoints endpoints)
     {
-        routes.MapPost(NetPath.Protocol.Post.Result, endpoints.KeyedForm<StageResultSend>(
-            async (player, send, cancellation) => Done(await economy.EndGameAsync(player, send, cancellation))));
-        routes.MapPost(NetPath.Protocol.Post.Rollback, endpoints.KeyedForm<StageRollbackSend>(
-            async (player, send, cancellation) => Done(await economy.RollbackAsync(player, send, cancellation))));
-        routes.MapPost(NetPath.Protocol.Post.BuyTheme, endpoints.KeyedForm<ThemeSend>(
-            async (player, send, cancellation) => Done(await economy.BuyThemeAsync(player, send, cancellation))));
-        routes.MapPost(NetPath.Protocol.Post.BuyConcept, endpoints.KeyedForm<JumpingObjectConceptSend>(
-            async (player, send, cancellation) => Done(await economy.BuyConceptAsync(player, send, cancellation))));
-        routes.MapPost(NetPath.Protocol.Post.AchieveTrophy, endpoints.KeyedForm<TrophySend>(
-            async (player, send, cancellation) => Done(await economy.PostTrophyAsync(player, send, cancellation))));
-        routes.MapPost(NetPath.Protocol.Post.BuyRope, endpoints.KeyedForm<RopeCustomSend>(
-            async (player, send, cancellation) => Done(await economy.BuyRopeAsync(player, send, cancellation))));
-        routes.MapPost(NetPath.Protocol.Post.ConceptComplete, endpoints.KeyedForm<ConceptCompleteSend>(
-            async (player, send, cancellation) =>
+        routes.MapPost(NetPath.Protocol.Post.Result, endpoints.KeyedChange<StageResultSend>(
+            async (player, send, once, cancellation) => Done(await economy.EndGameAsync(player, send, once, cancellation))));
+        routes.MapPost(NetPath.Protocol.Post.Rollback, endpoints.KeyedChange<StageRollbackSend>(
+            async (player, send, once, cancellation) => Done(await economy.RollbackAsync(player, send, once, cancellation))));
+        routes.MapPost(NetPath.Protocol.Post.BuyTheme, endpoints.KeyedChange<ThemeSend>(
+            async (player, send, once, cancellation) => Done(await economy.BuyThemeAsync(player, send, once, cancellation))));
+        routes.MapPost(NetPath.Protocol.Post.BuyConcept, endpoints.KeyedChange<JumpingObjectConceptSend>(
+            async (player, send, once, cancellation) => Done(await economy.BuyConceptAsync(player, send, once, cancellation))));
+        routes.MapPost(NetPath.Protocol.Post.AchieveTrophy, endpoints.KeyedChange<TrophySend>(
+            async (player, send, once, cancellation) => Done(await economy.PostTrophyAsync(player, send, once, cancellation))));
+        routes.MapPost(NetPath.Protocol.Post.BuyRope, endpoints.KeyedChange<RopeCustomSend>(
+            async (player, send, once, cancellation) => Done(await economy.BuyRopeAsync(player, send, once, cancellation))));
+        routes.MapPost(NetPath.Protocol.Post.ConceptComplete, endpoints.KeyedChange<ConceptCompleteSend>(
+            async (player, send, once, cancellation) =>
             {
-                var (isComplete, refusal) = await economy.ConceptCompleteAsync(player, send, cancellation);
+                var (isComplete, refusal) = await economy.ConceptCompleteAsync(player, send, once, cancellation);
                 return Answer.From(refusal, () => new ConceptCompleteJson { data = new ConceptCompleteData { is_complete = isComplete } });
             }));
     }

@@ -48,7 +48,7 @@ internal sealed class StandInAccounts(Database database, TimeProvider clock)
         var verdict = Hasher.VerifyHashedPassword(name, account.PasswordHash, password);
         if (verdict == PasswordVerificationResult.Failed)
         {
-            var lockedUntil = await database.ReadOneAsync(connection => connection.ExecuteScalarAsync<long>(
+            var lockedUntil = await database.WriteOneAsync(connection => connection.ExecuteScalarAsync<long>(
                 """
                 UPDATE stand_in_accounts
                 SET failed_count = failed_count + 1,
@@ -62,7 +62,7 @@ internal sealed class StandInAccounts(Database database, TimeProvider clock)
                 : new PasswordCheck(PasswordOutcome.WrongPassword);
         }
         var rehashed = verdict == PasswordVerificationResult.SuccessRehashNeeded ? Hasher.HashPassword(name, password) : account.PasswordHash;
-        await database.ReadOneAsync(connection => connection.ExecuteAsync(
+        await database.WriteOneAsync(connection => connection.ExecuteAsync(
             "UPDATE stand_in_accounts SET failed_count = 0, password_hash = @rehashed WHERE provider = @provider AND name = @name",
             new { provider, name, rehashed }), cancellation);
         return new PasswordCheck(PasswordOutcome.SignedIn, account.Subject);
@@ -76,7 +76,7 @@ internal sealed class StandInAccounts(Database database, TimeProvider clock)
         }
         var subject = PlayerKeys.NewName();
         var hash = Hasher.HashPassword(name, password);
-        var made = await database.ReadOneAsync(connection => connection.ExecuteAsync(
+        var made = await database.WriteOneAsync(connection => connection.ExecuteAsync(
             """
             INSERT INTO stand_in_accounts (provider, name, subject, password_hash, failed_count, locked_until, created_at)
             VALUES (@provider, @name, @subject, @hash, 0, 0, @now)

@@ -14,6 +14,9 @@ internal abstract class Database : IAsyncDisposable
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellation);
 
+    /// <summary>A connection for reads only; by default the same kind as a writer's.</summary>
+    protected virtual ValueTask<DbConnection> OpenReaderAsync(CancellationToken cancellation) => OpenAsync(cancellation);
+
     /// <summary>Begins the transaction of a change; every change of a request happens inside one.</summary>
     protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation);
 
@@ -63,14 +66,38 @@ internal abstract class Database : IAsyncDisposable
         }
     }
 
-    /// <summary>One statement on its own: no transaction needed, and none paid for (the key lookup of every request).</summary>
+    /// <summary>
+    /// One statement that changes rows, on its own: the writer's connection and turn, and no
+    /// transaction beyond the statement's own. Lost races are retried.
+    /// </summary>
+    public async Task<T> WriteOneAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellation)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var gate = await EnterWriteAsync(cancellation);
+                await using var connection = await OpenAsync(cancellation);
+                return await work(connection);
+            }
+            catch (DbException failure) when (IsTransient(failure) && attempt < Attempts)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(5 * attempt * attempt), cancellation);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One statement that only reads, on its own: no transaction needed, and none paid for (the key
+    /// lookup of every request). Its connection cannot write.
+    /// </summary>
     public async Task<T> ReadOneAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellation)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                await using var connection = await OpenAsync(cancellation);
+                await using var connection = await OpenReaderAsync(cancellation);
                 return await work(connection);
             }
             catch (DbException failure) when (IsTransient(failure) && attempt < Attempts)
@@ -87,7 +114,7 @@ internal abstract class Database : IAsyncDisposable
         {
             try
             {
-                await using var connection = await OpenAsync(cancellation);
+                await using var connection = await OpenReaderAsync(cancellation);
                 await using var transaction = await BeginReadAsync(connection, cancellation);
                 var result = await work(connection, transaction);
                 await transaction.CommitAsync(cancellation);

@@ -128,6 +128,23 @@ internal static class Migrations
                 redeemed_at BIGINT NOT NULL)
             """,
         ]),
+        (4,
+        [
+            // The changes applied per Idempotency-Key, with their outcome (code 0 for success) and the
+            // hash of the request, so a repeat is answered without being applied again.
+            """
+            CREATE TABLE applied_keys (
+                account_id BIGINT NOT NULL,
+                idem_key VARCHAR(128) NOT NULL,
+                request_hash VARCHAR(64) NOT NULL,
+                code INTEGER NOT NULL,
+                message VARCHAR(200) NOT NULL,
+                result INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (account_id, idem_key))
+            """,
+            "CREATE INDEX applied_keys_by_age ON applied_keys (created_at)",
+        ]),
     ];
 
     public static int Latest => Steps[^1].Version;

@@ -113,19 +113,21 @@ public class RopeTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(25, true)]
-    public void The_rope_badge_is_grey_without_text_for_a_rope_without_bonus(int ability, bool shown)
+    public void The_rope_badge_shows_only_for_a_rope_with_a_bonus_and_names_it(int ability, bool shown)
     {
         using var game = new RunTestGame();
+        // The run's first rope has no bonus: the scene's badge is not shown.
+        Assert.False(SceneObject.Find("Rope Boost Badge")?.ActiveInHierarchy ?? false);
+
         game.Manager.RopeAbility = ability;
         var badge = new SceneObject("Badge");
         badge.AddComponent<RectTransform>();
-        var image = badge.AddComponent<Image>();
+        badge.AddComponent<Image>();
         var label = new SceneObject("Multiple", badge.Transform).AddComponent<Text>();
         badge.AddComponent<RopeBoostButton>();
         game.Frames(1);
 
-        Assert.Equal(shown ? Color.White : RopeBoostButton.NoBonusColor, image.Color);
-        Assert.Equal(shown, label.SceneObject.ActiveSelf);
+        Assert.Equal(shown, badge.ActiveSelf);
         if (shown) Assert.Equal("X 1.25", label.Value);
     }
 }

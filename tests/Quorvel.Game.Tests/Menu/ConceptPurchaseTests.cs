@@ -38,7 +38,8 @@ public class ConceptPurchaseTests(ConceptPriceServer server) : IClassFixture<Con
             game.Seconds(0.6f);
 
             Assert.False(button.IsFlipping);
-            Assert.Equal(1f, button.Transform.LocalScale.X);
+            // Unfolded to its full width, and a little larger for being the one chosen.
+            Assert.Equal(ChosenCardHighlight.ChosenScale, button.Transform.LocalScale.X);
             Assert.IsType<ConceptButtonEnable>(button.CurrentState);
             Assert.True(button.EnableGroup!.ActiveSelf);
             Assert.False(button.DisableGroup!.ActiveSelf);

@@ -1,6 +1,8 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
+using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Menu;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.Settings;
@@ -97,6 +99,55 @@ public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(game.Dialogs.IsPopupOpen);
         game.Tap(popup.yesButton!);
         Assert.True(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_boosts_armed_in_the_menu_pay_half_again_offer_the_free_continue_and_are_logged()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var alert = game.Dialogs.alertInfo;
+        var expected = GameManager.SheetData!.AlertTextSheet!.dataArray;
+
+        game.Tap(Button(game.MenuUI, MenuScene.CoinBoostToggle));
+        Assert.True(GameManager.Instance.ActiveCoinBoost);
+        Assert.Equal(expected.Single(static r => r.AlertType == AlertType.ActiveCoinBoost).Text, alert.alertText!.Value);
+        game.Tap(Button(game.MenuUI, MenuScene.ResurrectionToggle));
+        Assert.True(GameManager.Instance.HasResurrection);
+        Assert.Equal(expected.Single(static r => r.AlertType == AlertType.ActiveRevive).Text, alert.alertText.Value);
+
+        game.Tap(game.ButtonOf(1));
+        game.Press(KeyCode.Space);
+        Assert.True(game.WaitFor(() => SceneLoader.CurrentScene == SceneType.InGame && !SceneLoader.IsSceneLoading));
+        game.Frames(2);
+        var run = InGameManager.Instance;
+        var rope = Quorvel.Engine.Scenes.SceneObject.FindAll<Rope>().Single();
+
+        // Three well-timed jumps, then none: the rope catches the player.
+        float last = rope.animationTime;
+        for (int frame = 0; frame < 1200 && !run.IsGameOver; frame++)
+        {
+            float phase = rope.animationTime, press = (rope.arc.BottomPhase - 0.22f + 1f) % 1f;
+            bool crossed = last <= phase ? last < press && phase >= press : last < press || phase >= press;
+            last = phase;
+            if (crossed && run.Score < 3) game.Press(KeyCode.Space);
+            else game.Frames(1);
+        }
+        Assert.True(run.IsGameOver);
+        Assert.Equal(3, run.Score);
+        Assert.Equal((int)(3 * 10 * 1.5f), run.Coin);
+
+        var screen = game.Find<InGameUI>().resultCanvas!;
+        Assert.True(game.WaitFor(() => screen.ActiveInHierarchy));
+        var result = screen.GetComponent<ResultUI>()!;
+        Assert.True(result.resurrectionButton!.ActiveInHierarchy);
+        game.Tap(result.resurrectionButton!);
+        game.Frames(2);
+        Assert.False(run.IsGameOver);
+        Assert.False(GameManager.Instance.HasResurrection);
+
+        var events = RecordedAnalytics.In(game.Folder).Select(static e => e.GetProperty("event").GetString()).ToList();
+        Assert.Contains("Use_Item_CoinBoost", events);
+        Assert.Contains("Use_Item_Revive", events);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Menu;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 using Quorvel.Game.SignIn;
@@ -33,7 +34,7 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
     public void A_fresh_device_loads_every_bundle_from_the_server_and_opens_the_menu_after_counting_to_100()
     {
         server.Requests.Reset();
-        // Frames as long as one count of the percentage, so each step's number is shown before the next begins.
+        // Frames as long as one count of the percentage, so every count that starts is seen to its end.
         using var game = new StartupGame(server.Root, frameTime: 0.5f);
         string? percentWhenMenuOpened = null;
         Assert.True(game.RunUntil(() =>
@@ -42,7 +43,10 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             return game.InMenu;
         }), game.LogText);
 
-        Assert.Equal(ExpectedSteps(), game.PercentTexts);
+        // Bundles that come in within one frame move the count on together, so a step may go unseen;
+        // what shows is the steps in order, from the login's 30 to the end's 100.
+        Assert.Equal(["30%", "50%"], game.PercentTexts.Take(2));
+        Assert.Equal(ExpectedSteps().Where(game.PercentTexts.Contains), game.PercentTexts);
         Assert.Equal("100%", percentWhenMenuOpened);
 
         var bundles = BundleManager.Instance;
@@ -78,6 +82,23 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             [AnalyticsEvent.ApplicationStart, AnalyticsEvent.BundleDownloadStart, AnalyticsEvent.BundleDownloading, AnalyticsEvent.BundleDownloadEnd],
             events.Where(static e => e.StartsWith("Bundle_", StringComparison.Ordinal) || e == AnalyticsEvent.ApplicationStart));
         Assert.Empty(game.LoadingErrors);
+    }
+
+    [Fact]
+    public void The_login_goes_out_behind_the_splash_and_the_counting_past_30_waits_for_the_loading_screen()
+    {
+        using var game = new StartupGame(server.Root, frameTime: 0.02f);
+        var screen = SceneObject.FindAll<CustomSplash>().Single().loadingScene!;
+
+        game.Step();
+        Assert.Contains("user/login", game.LogText);
+        Assert.False(screen.ActiveSelf);
+
+        Assert.True(game.RunUntil(() => screen.ActiveSelf), game.LogText);
+        Assert.All(game.PercentTexts, static text => Assert.InRange(int.Parse(text.TrimEnd('%')), 0, 30));
+        game.ReachMenu();
+        Assert.Contains("50%", game.PercentTexts);
+        Assert.Equal("100%", game.PercentTexts[^1]);
     }
 
     [Fact]

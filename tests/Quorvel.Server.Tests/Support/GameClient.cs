@@ -87,6 +87,18 @@ public sealed class GameClient(HttpClient http, Uri baseAddress)
         return await SendAsync<T>(request, null);
     }
 
+    /// <summary>Any request with the given headers, each value as it is.</summary>
+    public async Task<WireAnswer<T>> RawWithHeadersAsync<T>(HttpMethod method, string relativePath, HttpContent? content, IEnumerable<(string Name, string Value)> headers)
+        where T : class
+    {
+        using var request = new HttpRequestMessage(method, new Uri(baseAddress.ToString() + relativePath, UriKind.Absolute)) { Content = content };
+        foreach (var (name, value) in headers)
+        {
+            request.Headers.TryAddWithoutValidation(name, value);
+        }
+        return await SendAsync<T>(request, null);
+    }
+
     private async Task<WireAnswer<T>> SendAsync<T>(HttpRequestMessage request, string? key)
         where T : class
     {

@@ -32,6 +32,8 @@ public static class InGameHud
     private static readonly Color Purple = new(0.6f, 0.42f, 1f);
     private static readonly Color Blue = new(0.28f, 0.6f, 0.98f);
     private static readonly Color Grey = new(0.55f, 0.52f, 0.62f);
+    // The countdown's figure on its white dial: the button green is too light there.
+    private static readonly Color CountGreen = new(0.1f, 0.48f, 0.22f);
     // Captions on the white panel: the button grey is too pale for small text there.
     private static readonly Color CaptionGrey = new(0.4f, 0.37f, 0.48f);
 
@@ -154,7 +156,7 @@ public static class InGameHud
         UiFactory.Sliced(again, Gold, sprite(GameSprites.Button), 44f);
         UiFactory.Button(again, static () => InGameManager.Instance.WatchReplay());
         again.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
-        Label(UiFactory.Stretch("Label", again.Transform), "Watch", 46f, White, bold: true);
+        Label(UiFactory.Stretch("Label", again.Transform), "Watch", 46f, White, bold: true).Rimmed();
         Button("Menu", p, new Vector2(275f, -390f), new Vector2(300f, 150f), Grey, sprite, GameSprites.Home, "Menu", static () => InGameManager.Instance.LoadMenu());
 
         root.SetActive(false);
@@ -193,8 +195,11 @@ public static class InGameHud
         UiFactory.Button(rect, onClick);
         rect.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
         Icon("Icon", rect.Transform, sprite(icon), new Vector2(0f, 0.5f), new Vector2(30f, 4f), size.Y * 0.56f);
-        Label(UiFactory.Rect("Label", rect.Transform, new Vector2(0.5f), new Vector2(size.Y * 0.2f, 4f), new Vector2(size.X - size.Y, size.Y)),
-            label, size.Y * 0.34f, White, bold: true).Rimmed(0.07f);
+        var text = Label(UiFactory.Rect("Label", rect.Transform, new Vector2(0.5f), new Vector2(size.Y * 0.2f, 4f), new Vector2(size.X - size.Y, size.Y)),
+            label, size.Y * 0.34f, White, bold: true).Rimmed();
+        // One line, made smaller where a narrow button would break the word.
+        text.Wrap = false;
+        while (text.FontSize > 24f && text.PreferredWidth > size.X - size.Y) text.FontSize -= 2f;
         return rect;
     }
 
@@ -211,7 +216,7 @@ public static class InGameHud
     {
         var dial = UiFactory.Rect("Countdown", button.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 4f), new Vector2(112f, 112f));
         UiFactory.Image(dial, White.WithAlpha(0.92f), sprite(GameSprites.Circle), raycastTarget: false);
-        var count = Label(UiFactory.Stretch("Count", dial.Transform), "", 60f, Green, bold: true);
+        var count = Label(UiFactory.Stretch("Count", dial.Transform), "", 60f, CountGreen, bold: true);
         button.SceneObject.AddComponent(new ButtonTimer { startCount = ContinueCountdown, countText = count });
     }
 

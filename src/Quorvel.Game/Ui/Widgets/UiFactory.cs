@@ -84,6 +84,8 @@ public static class UiFactory
     public static Text Figure(this Text text, float width = 0.07f)
     {
         text.ProportionalDigits = true;
+        // A long figure runs past its box rather than break in two.
+        text.Wrap = false;
         return text.Rimmed(width);
     }
 

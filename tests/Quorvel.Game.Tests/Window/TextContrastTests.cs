@@ -1,0 +1,197 @@
+using Quorvel.Engine.Hosting;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
+using Quorvel.Game.Menu;
+using Quorvel.Game.Presentation.Intro;
+using Quorvel.Game.Session;
+using Quorvel.Game.Tests.Menu;
+using Quorvel.Game.Tests.Support;
+using Raylib_cs;
+
+namespace Quorvel.Game.Tests.Window;
+
+/// <summary>Players who can buy every theme, to see each of them.</summary>
+public sealed class EveryThemeServer() : MenuServer(MenuServer.Catalogue.Themes.Sum(static t => t.UnlockablePrice) + 100_000);
+
+/// <summary>
+/// Reads the real window's pixels round every text of the title, the run's HUD and the result screen,
+/// on every theme, and holds each to a contrast of 4.5 : 1 against what is drawn right beside its letters.
+/// </summary>
+public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThemeServer>
+{
+    private const double Needed = 4.5;
+
+    [SkippableFact]
+    public void Every_text_of_the_title_the_run_and_the_result_screen_stands_out_four_and_a_half_to_one_on_every_theme()
+    {
+        Skip.If(TestDisplay.TryGet(out var whyNot) is null, whyNot);
+        WindowHost? opened = null;
+        using var game = new MenuTestGame(server.Root, showIntro: true, prepare: g => opened = new WindowHost(g.Runtime, "Quorvel contrast"));
+        using var window = opened!;
+        using var ui = UiRenderer.Attach(window, game.Runtime);
+        // The game runs undrawn between pictures: drawing is what takes the time.
+        var draw = game.Runtime.RenderFrame!;
+        game.Runtime.RenderFrame = null;
+        var picture = Path.Combine(game.Folder, "contrast.png");
+        var faint = new List<string>();
+        int measured = 0;
+
+        foreach (var theme in MenuServer.Catalogue.Themes)
+        {
+            // The title shows on the theme last played, at the top of its blink.
+            Assert.True(Until(game, StartTextShown));
+            measured += Measure(window, draw, picture, "Intro", $"{game.ThemeName} title", faint, StartTextShown);
+            MenuAutoplay.DismissIntro();
+            Assert.True(game.WaitFor(() => MenuAutoplay.IsReady));
+
+            if (!MenuAutoplay.BrowseTo(theme.Name) || !game.Data.DataByTheme[theme.Name].isUnlocked)
+            {
+                Assert.Equal(theme.Name, MenuAutoplay.UnlockAffordableTheme());
+                Assert.True(game.WaitFor(() => MenuAutoplay.IsReady));
+            }
+            if (!MenuAutoplay.SelectOwnedConcept())
+            {
+                Assert.NotNull(MenuAutoplay.BuyCheapestAffordableConcept());
+                Assert.True(game.WaitFor(() => MenuAutoplay.IsReady));
+                Assert.True(MenuAutoplay.SelectOwnedConcept());
+            }
+            Assert.True(MenuAutoplay.StartRun());
+            Assert.True(game.WaitFor(() => SceneLoader.CurrentScene == SceneType.InGame && !SceneLoader.IsSceneLoading));
+
+            // The HUD a second into the run, then the result screen once the standing character is caught.
+            game.Frames(60);
+            measured += Measure(window, draw, picture, "HUD", $"{theme.Name} run", faint);
+            Assert.True(Until(game, () => InGameManager.Instance.inGameUserInterface?.resultCanvas is { ActiveSelf: true }, 60 * 8));
+            game.Frames(60);
+            measured += Measure(window, draw, picture, "Result Canvas", $"{theme.Name} result", faint);
+
+            GameManager.Instance.ShowIntro = false;
+            InGameManager.Instance.LoadMenu();
+            Assert.True(game.WaitFor(() => SceneLoader.CurrentScene == SceneType.Menu && !SceneLoader.IsSceneLoading));
+        }
+
+        Assert.True(faint.Count == 0, $"{faint.Count} of {measured} texts read too faintly:\n" + string.Join("\n", faint));
+        Assert.True(measured > 20 * MenuServer.Catalogue.Themes.Count, $"only {measured} texts were measured");
+    }
+
+    private static bool StartTextShown() => SceneObject.FindAll<Intro>() is [{ startText.Color.A: > 0.97f }];
+
+    private static bool Until(MenuTestGame game, Func<bool> condition, int frames = 600)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            game.Frames(1);
+        }
+        return condition();
+    }
+
+    // Draws the window, saves it and measures every visible text of the canvas named; the number measured.
+    private static int Measure(WindowHost window, Action draw, string picture, string canvasName, string where, List<string> faint, Func<bool>? ready = null)
+    {
+        var canvas = SceneObject.FindAll<Canvas>().First(c => c.SceneObject.Name == canvasName);
+        var texts = canvas.SceneObject.GetComponentsInChildren<Text>()
+            .Where(static t => t.IsActiveAndEnabled && t.Value.Trim().Length > 0 && t.Color.A > 0.9f)
+            .ToList();
+        var runtime = canvas.Runtime!;
+        runtime.RenderFrame = draw;
+        // The first drawn frame catches up on the time passed undrawn; then each frame is saved as it is
+        // drawn until one shows what blinks lit.
+        window.Run(1);
+        for (int i = 0; i < 120; i++)
+        {
+            runtime.Platform.Application.CaptureScreenshot(picture);
+            window.Run(1);
+            if (ready?.Invoke() != false) break;
+        }
+        runtime.RenderFrame = null;
+        var image = Raylib.LoadImage(picture);
+        try
+        {
+            foreach (var text in texts)
+            {
+                var ratio = Contrast(image, text);
+                if (ratio is null || ratio < Needed)
+                    faint.Add($"{where}: \"{text.Value}\" ({text.SceneObject.Name}) {(ratio is { } r ? $"{r:0.00} : 1" : "not found on screen")}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return texts.Count;
+    }
+
+    /// <summary>
+    /// The contrast between a text's letters and the pixels two to three pixels out from them: the
+    /// letters are the pixels of the text's own colour; what lies just beside them is its rim, its
+    /// shadow or its plate where it has one, and the background where it has none.
+    /// </summary>
+    private static double? Contrast(Raylib_cs.Image image, Text text)
+    {
+        var rect = RectTransform.Of(text.SceneObject).ScreenRect;
+        int x0 = Math.Max(0, (int)rect.X), y0 = Math.Max(0, (int)rect.Y);
+        int x1 = Math.Min(image.Width - 1, (int)rect.XMax), y1 = Math.Min(image.Height - 1, (int)rect.YMax);
+        if (x1 - x0 < 4 || y1 - y0 < 4) return null;
+        var fill = text.Color;
+        int w = x1 - x0 + 1, h = y1 - y0 + 1;
+        var pixels = new Raylib_cs.Color[w, h];
+        var ink = new bool[w, h];
+        int inkCount = 0;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var c = pixels[x, y] = Raylib.GetImageColor(image, x0 + x, y0 + y);
+                ink[x, y] = MathF.Abs(c.R / 255f - fill.R) < 0.09f && MathF.Abs(c.G / 255f - fill.G) < 0.09f && MathF.Abs(c.B / 255f - fill.B) < 0.09f;
+                if (ink[x, y]) inkCount++;
+            }
+        }
+
+        if (inkCount < 6) return null;
+
+        var beside = new List<double>();
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (ink[x, y]) continue;
+                int distance = DistanceToInk(ink, x, y, 3);
+                if (distance is 2 or 3) beside.Add(Luminance(pixels[x, y]));
+            }
+        }
+
+        if (beside.Count == 0) return null;
+        beside.Sort();
+        double behind = beside[beside.Count / 2];
+        double letters = Luminance(fill.R, fill.G, fill.B);
+        return (Math.Max(letters, behind) + 0.05) / (Math.Min(letters, behind) + 0.05);
+    }
+
+    private static int DistanceToInk(bool[,] ink, int x, int y, int reach)
+    {
+        for (int d = 1; d <= reach; d++)
+        {
+            for (int dy = -d; dy <= d; dy++)
+            {
+                for (int dx = -d; dx <= d; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != d) continue;
+                    int px = x + dx, py = y + dy;
+                    if (px >= 0 && py >= 0 && px < ink.GetLength(0) && py < ink.GetLength(1) && ink[px, py]) return d;
+                }
+            }
+        }
+
+        return int.MaxValue;
+    }
+
+    private static double Luminance(Raylib_cs.Color c) => Luminance(c.R / 255.0, c.G / 255.0, c.B / 255.0);
+
+    // Relative luminance of an sRGB colour.
+    private static double Luminance(double r, double g, double b) => 0.2126 * Linear(r) + 0.7152 * Linear(g) + 0.0722 * Linear(b);
+
+    private static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+}
