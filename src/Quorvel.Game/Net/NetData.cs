@@ -30,6 +30,9 @@ public sealed class NetData
         InitLoginData(idToken, authCode, isGuest);
     }
 
+    /// <summary>Player data of no login, filled by whoever made it.</summary>
+    internal NetData(NetManager client) => this.client = client;
+
     /// <summary>Completion steps of the initial load done so far.</summary>
     public int initialCount { get; private set; }
 

@@ -170,6 +170,7 @@ public static class InGameScene
         var label = Element("Multiple", ropeBadge.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         label.AddComponent(new Text { FontSize = 40f, Bold = true, Color = new Color(0.25f, 0.2f, 0.35f) });
 
+        inputs.trace = () => player.Transform.Position;
         var ui = InGameHud.Build(manager, canvas, content, tapItem, jumpItem);
         var result = ui.resultCanvas?.GetComponent<ResultUI>();
         result?.inputs = inputs;
