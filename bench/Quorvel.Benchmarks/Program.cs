@@ -6,7 +6,8 @@ namespace Quorvel.Benchmarks;
 public static class Program
 {
     // Pick benchmarks with --filter, e.g. --filter *FrameLoop*; no arguments runs them all.
-    // "window" and "launch" start the real program in a window (they need a display) and print their own tables.
+    // "window" and "launch" start the real program in a window (they need a display) and print their own tables;
+    // "verify" (replay verification speed) and "ranks" (the rank query over a million rows in PostgreSQL) print theirs.
     public static void Main(string[] args)
     {
         switch (args.FirstOrDefault())
@@ -16,6 +17,12 @@ public static class Program
                 break;
             case "launch":
                 LaunchBenchmark.Run();
+                break;
+            case "verify":
+                Replays.VerificationBenchmark.Run();
+                break;
+            case "ranks":
+                Replays.RankQueryBenchmark.RunAsync().GetAwaiter().GetResult();
                 break;
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args.Length == 0 ? ["--filter", "*"] : args);

@@ -1,4 +1,8 @@
 using Quorvel.Desktop;
+using Quorvel.Server.Replays;
+
+// The embedded server checks replays in a worker process; packed into one file, that process is this program.
+if (args is [ReplayWorkerLoop.Flag, var content]) return ReplayWorkerLoop.Run(content);
 
 CommandLineOptions options;
 try

@@ -16,6 +16,8 @@ public static class NetPath
             public const string PrivacyPolicy = "info/privacy_policy";
             public const string TermsOfUse = "info/terms_of_user";
             public const string SocialInfo = "user/social_connect_info";
+            public const string Leaderboard = "leaderboard";
+            public const string ReplayTicket = "replay/ticket";
         }
 
         public static class Post
@@ -30,6 +32,8 @@ public static class NetPath
             public const string ConceptComplete = "stage/post_rate_us";
             public const string SocialConnect = "user/social_info";
             public const string SocialDisconnect = "user/social_disconnect";
+            public const string ReplaySubmit = "replay/submit";
+            public const string DisplayName = "leaderboard/name";
         }
     }
 }

@@ -11,6 +11,7 @@ internal static class Program
 {
     private static async Task<int> Main(string[] args)
     {
+        if (args is [Replays.ReplayWorkerLoop.Flag, var content]) return Replays.ReplayWorkerLoop.Run(content);
         if (!CommandLine.TryParse(args, out var options, out var problem))
         {
             await Console.Error.WriteLineAsync(problem);

@@ -9,8 +9,8 @@ namespace Quorvel.Content.Cli;
 /// The content builder's command line: <c>--out DIR</c> builds every bundle into DIR;
 /// <c>--catalogue DIR</c> builds from the CSV tables of DIR instead of the built-in catalogue.
 /// Content already built in DIR from the same catalogue by the same builder is left as it is,
-/// unless <c>--force</c>. <c>--icons DIR</c> writes the program's icon as quorvel-{size}.png
-/// into DIR. <c>--check-program DIR</c> checks that a published program in DIR ships content current
+/// unless <c>--force</c>; a build removes the bundle files in DIR that it did not make. <c>--icons DIR</c> writes the program's icon as quorvel-{size}.png
+/// and quorvel.icns into DIR. <c>--check-program DIR</c> checks that a published program in DIR ships content current
 /// for the content builder beside it. Exit codes: 0 built (or current), 1 the catalogue is not
 /// valid or the program's content is not current, 2 the command line is wrong.
 /// </summary>
@@ -84,6 +84,7 @@ public static class ContentCli
                 return Success;
             }
             var report = BundleBuilder.Build(catalogue, outputRoot, line => output.WriteLine("  " + line));
+            RemoveOtherBundles(outputRoot, report, output);
             output.WriteLine($"built {report.Bundles.Count + 1} bundles into {Path.GetFullPath(outputRoot)} in {clock.Elapsed.TotalSeconds:0.00} s");
             return Success;
         }
@@ -109,6 +110,18 @@ public static class ContentCli
         return false;
     }
 
+    // Bundles of an earlier build (another version folder) would otherwise be shipped with the new ones.
+    private static void RemoveOtherBundles(string outputRoot, BuildReport report, TextWriter output)
+    {
+        var built = report.Bundles.Prepend(report.Main).Select(b => Path.GetFullPath(Path.Combine(outputRoot, b.RelativePath))).ToHashSet();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(outputRoot, BundleBuilder.DeviceFolder), "*", SearchOption.AllDirectories))
+        {
+            if (built.Contains(Path.GetFullPath(file))) continue;
+            File.Delete(file);
+            output.WriteLine($"  removed {Path.GetRelativePath(outputRoot, file)}, which this build did not make");
+        }
+    }
+
     private static void WriteIcons(GameCatalogue catalogue, string directory, TextWriter output)
     {
         Directory.CreateDirectory(directory);
@@ -118,5 +131,8 @@ public static class ContentCli
             File.WriteAllBytes(path, AppIcon.Draw(catalogue, size));
             output.WriteLine($"icon {Path.GetFullPath(path)}");
         }
+        var apple = Path.Combine(directory, "quorvel.icns");
+        File.WriteAllBytes(apple, AppleIcon.Draw(catalogue));
+        output.WriteLine($"icon {Path.GetFullPath(apple)}");
     }
 }

@@ -63,8 +63,11 @@ public sealed class AssetBundle
         var (name, assets) = ReadIndex(index);
         foreach (var asset in assets)
             if (!files.ContainsKey(asset.File)) throw new InvalidDataException($"Bundle '{name}': asset '{asset.Name}' names entry '{asset.File}', which is missing.");
-        return new AssetBundle(name, assets, files);
+        return new AssetBundle(name, assets, files) { Crc = System.IO.Hashing.Crc32.HashToUInt32(bytes) };
     }
+
+    /// <summary>The CRC-32 of the bundle file: which build of the content this is.</summary>
+    public uint Crc { get; private init; }
 
     public bool Contains(string name) => byName.ContainsKey(name);
 

@@ -42,11 +42,18 @@ public sealed class InGameManager : Behaviour
 
     public bool IsReplay => replay is not null;
 
+    // The theme's best when the run started: a run above it is sent for the leaderboards.
+    private int themeBestBefore;
+
+    // Wall time since the run's ticket came: a run played faster than that (a bot without a
+    // window) is one the server refuses, so it is not sent.
+    private readonly System.Diagnostics.Stopwatch ticketClock = new();
+
     /// <summary>The run as recorded at its last result.</summary>
     public RunReplay? RecordedRun { get; private set; }
 
     /// <summary>The run so far as a replay: its start, the step now, the score and every input applied.</summary>
-    public RunReplay? Recording => Start is { } start && inputs is { } run ? new RunReplay(start, run.Step, Score, [.. run.Applied]) : null;
+    public RunReplay? Recording => Start is { } start && inputs is { } run ? new RunReplay(start, run.Step, Score, run.Digest, [.. run.Applied]) : null;
 
     /// <summary>The HUD, whose best-score and balance texts follow every payout; set in the scene.</summary>
     public InGameUI? inGameUserInterface;
@@ -172,6 +179,17 @@ public sealed class InGameManager : Behaviour
     protected override void OnStart()
     {
         GameStart();
+        themeBestBefore = currentThemeData.highScore;
+        // The server's ticket bounds how fast the run's game time may pass; it arrives while the run is under way.
+        if (!IsReplay && NetManager.LiveInstance is { NetData: not null } net)
+        {
+            net.Get<ReplayTicketJson>(NetPath.Protocol.Get.ReplayTicket, answer =>
+            {
+                if (answer.code != 0 || Start is not { } start) return;
+                Start = start with { Ticket = answer.data.ticket };
+                ticketClock.Restart();
+            }, useKey: true);
+        }
     }
 
     protected override void OnDestroy()
@@ -252,6 +270,11 @@ public sealed class InGameManager : Behaviour
         // The run ends here unless a continue follows; its replay ends on this step.
         RecordedRun = run;
         if (Runtime is { } runtime) new ReplayStore(runtime.Platform.Paths.DataFolder).Keep(run);
+        if (run.Score > themeBestBefore && run.Start.Ticket.Length > 0)
+        {
+            if (ticketClock.Elapsed.TotalSeconds + 1.0 >= run.Seconds) SubmitReplay(run);
+            else CustomDebug.Log($"The run of {run.Score} went faster than the clock on the wall; it is not sent for the leaderboards");
+        }
     }
 
     /// <summary>The run's coins once more, after a watched advertisement; the bests stay.</summary>
@@ -293,6 +316,17 @@ public sealed class InGameManager : Behaviour
     {
         RetryCount = 0;
         SceneLoader.Load(SceneType.Menu);
+    }
+
+    /// <summary>A new best goes to the server as its replay, to count on the leaderboards once the server has played it.</summary>
+    private static void SubmitReplay(RunReplay run)
+    {
+        if (NetManager.LiveInstance is not { NetData: not null } net) return;
+        net.Post<ReplayVerdictJson, ReplaySubmitSend>(NetPath.Protocol.Post.ReplaySubmit, new ReplaySubmitSend(Convert.ToBase64String(run.ToBytes())), answer =>
+        {
+            if (answer.code != 0) CustomDebug.Error($"The server did not count the run of {run.Score}: {answer.message}");
+            else CustomDebug.Log($"The server counted the run of {answer.data.score} in {answer.data.theme}");
+        }, useKey: true);
     }
 
     /// <summary>Credits the run to the player data, then reports it; the answer changes nothing.</summary>

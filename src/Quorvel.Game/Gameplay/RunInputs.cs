@@ -22,6 +22,18 @@ public sealed class RunInputs : Behaviour
     /// <summary>Carries an input out; set in the scene.</summary>
     public Action<RunInput>? apply;
 
+    /// <summary>Where the character is; its path is folded into <see cref="Digest"/> at every step. Set in the scene.</summary>
+    public Func<System.Numerics.Vector3>? trace;
+
+    /// <summary>
+    /// A hash of the character's path so far (FNV-1a over its position's bits, step by step): two
+    /// plays of a run match in it only when the character moved the same to the last bit.
+    /// </summary>
+    public ulong Digest { get; private set; } = FnvOffset;
+
+    private const ulong FnvOffset = 14695981039346656037UL;
+    private const ulong FnvPrime = 1099511628211UL;
+
     /// <summary>The step now under way; 0 is the first step of the run.</summary>
     public int Step { get; private set; }
 
@@ -59,7 +71,18 @@ public sealed class RunInputs : Behaviour
             for (int i = 0; i < count; i++) Apply(pressed[i]);
             pressed.RemoveRange(0, count);
         }
+        if (trace is not null) Fold(trace());
         Step++;
+    }
+
+    private void Fold(System.Numerics.Vector3 position)
+    {
+        ulong hash = Digest;
+        foreach (float value in (ReadOnlySpan<float>)[position.X, position.Y, position.Z])
+        {
+            hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(value)) * FnvPrime;
+        }
+        Digest = hash;
     }
 
     private void Apply(RunInput input)

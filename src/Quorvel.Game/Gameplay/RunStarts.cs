@@ -13,8 +13,10 @@ public static class RunStarts
     /// <summary>This build of the game; a replay verifies only against the build that recorded it.</summary>
     public static string Build { get; } = typeof(RunStarts).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..16];
 
-    public static string ContentVersion(BundleManager bundles) =>
-        string.Create(CultureInfo.InvariantCulture, $"{bundles.Version}:{bundles.ManifestCrc:x8}");
+    /// <summary>The content the game runs on: the CRC of its main bundle, which names every other bundle's version.</summary>
+    public static string ContentVersion(BundleManager bundles) => ContentVersion(bundles.ManifestBundle?.Crc ?? 0);
+
+    public static string ContentVersion(uint mainBundleCrc) => mainBundleCrc.ToString("x8", CultureInfo.InvariantCulture);
 
     public static RunStart Now(EngineRuntime runtime, string ticket = "")
     {

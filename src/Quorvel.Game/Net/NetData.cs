@@ -30,6 +30,9 @@ public sealed class NetData
         InitLoginData(idToken, authCode, isGuest);
     }
 
+    /// <summary>Player data of no login, filled by whoever made it.</summary>
+    internal NetData(NetManager client) => this.client = client;
+
     /// <summary>Completion steps of the initial load done so far.</summary>
     public int initialCount { get; private set; }
 
@@ -201,6 +204,9 @@ public sealed class NetData
     }
 
     public void ConnectFacebook() => SocialConnectData = SocialConnectData with { is_facebook = true };
+
+    /// <summary>The Facebook link is undone: the event rope designs are the linked player's no more.</summary>
+    public void DisconnectFacebook() => SocialConnectData = SocialConnectData with { is_facebook = false };
 
     /// <summary>Buys the theme for its price when the balance covers it; false, and nothing changes, when it does not.</summary>
     public bool BuyTheme(string theme)

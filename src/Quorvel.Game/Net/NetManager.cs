@@ -145,6 +145,12 @@ public sealed class NetManager : Behaviour
         _ => "A change",
     };
 
+    /// <summary>
+    /// Player data of no login and no server, for the caller to fill: a replay played where there
+    /// is no player (the server's own check of a replay) reads the catalogue through it.
+    /// </summary>
+    public NetData UseOfflineData() => NetData = new NetData(this);
+
     /// <summary>Logs in with a sign-in identity: new player data, its login request, and the wait for its initial data.</summary>
     public void Login(string idToken, string authCode, bool isGuest)
     {

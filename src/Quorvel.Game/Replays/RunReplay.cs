@@ -6,12 +6,12 @@ using Quorvel.Game.Core;
 namespace Quorvel.Game.Replays;
 
 /// <summary>
-/// A recorded run: what it started from, the step it ended on with its score, and its inputs
-/// stamped to their steps. The file is small and versioned: a magic and version, the header,
+/// A recorded run: what it started from, the step it ended on with its score and a digest of the
+/// character's path up to there, and its inputs stamped to their steps. The file is small and versioned: a magic and version, the header,
 /// the inputs as one variable-length number each (the steps since the previous input, times
 /// four, plus the input), and a CRC-32 of all of it, so a truncated or damaged file is refused.
 /// </summary>
-public sealed record RunReplay(RunStart Start, int EndStep, int Score, IReadOnlyList<StampedInput> Inputs)
+public sealed record RunReplay(RunStart Start, int EndStep, int Score, ulong Digest, IReadOnlyList<StampedInput> Inputs)
 {
     public const int FormatVersion = 1;
     public const string FileExtension = ".qreplay";
@@ -42,6 +42,7 @@ public sealed record RunReplay(RunStart Start, int EndStep, int Score, IReadOnly
             writer.Write(Start.Ticket);
             writer.Write7BitEncodedInt(EndStep);
             writer.Write7BitEncodedInt(Score);
+            writer.Write(Digest);
             writer.Write7BitEncodedInt(Inputs.Count);
             int previous = 0;
             foreach (var input in Inputs)
@@ -105,6 +106,7 @@ public sealed record RunReplay(RunStart Start, int EndStep, int Score, IReadOnly
         start = start with { CoinBoost = (flags & 1) != 0, Resurrection = (flags & 2) != 0, Seed = reader.ReadInt32(), Ticket = reader.ReadString() };
         int endStep = NonNegative(reader.Read7BitEncodedInt());
         int score = NonNegative(reader.Read7BitEncodedInt());
+        ulong digest = reader.ReadUInt64();
         int count = NonNegative(reader.Read7BitEncodedInt());
         if (count > body.Length) throw new FormatException("More inputs than bytes.");
         var inputs = new StampedInput[count];
@@ -117,13 +119,13 @@ public sealed record RunReplay(RunStart Start, int EndStep, int Score, IReadOnly
         }
         if (step > endStep) throw new FormatException("An input comes after the end of the run.");
         if (reader.BaseStream.Position != body.Length) throw new FormatException("Bytes after the end of the replay.");
-        return new RunReplay(start, endStep, score, inputs);
+        return new RunReplay(start, endStep, score, digest, inputs);
     }
 
     private static int NonNegative(int value) => value >= 0 ? value : throw new FormatException("A negative count.");
 
     public bool Equals(RunReplay? other) =>
-        other is not null && Start == other.Start && EndStep == other.EndStep && Score == other.Score && Inputs.SequenceEqual(other.Inputs);
+        other is not null && Start == other.Start && EndStep == other.EndStep && Score == other.Score && Digest == other.Digest && Inputs.SequenceEqual(other.Inputs);
 
     public override int GetHashCode() => HashCode.Combine(Start, EndStep, Score, Inputs.Count);
 }

@@ -59,6 +59,12 @@ public enum ResultCode
     /// <summary>A key given again with another request than the one it was first sent with (HTTP 409).</summary>
     KeyReused = 1015,
 
+    /// <summary>A replay that does not reproduce its score on this server, or is not one this account could have played (HTTP 422).</summary>
+    ReplayRefused = 1016,
+
+    /// <summary>A display name that is too short or long, or has characters a name may not have (HTTP 400).</summary>
+    InvalidName = 1017,
+
     /// <summary>The server failed; the request changed nothing (HTTP 500).</summary>
     ServerError = 1500,
 

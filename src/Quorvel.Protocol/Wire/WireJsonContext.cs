@@ -21,5 +21,8 @@ namespace Quorvel.Protocol.Wire;
 [JsonSerializable(typeof(ConceptCompleteJson))]
 [JsonSerializable(typeof(SignInJson))]
 [JsonSerializable(typeof(ErrorJson))]
+[JsonSerializable(typeof(ReplayTicketJson))]
+[JsonSerializable(typeof(ReplayVerdictJson))]
+[JsonSerializable(typeof(LeaderboardJson))]
 [JsonSerializable(typeof(UserToken))]
 public sealed partial class WireJsonContext : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.Features;
 using Quorvel.Protocol.Wire;
 using Quorvel.Server.Accounts;
 using Quorvel.Server.Security;
@@ -40,6 +41,18 @@ internal sealed class Endpoints(AccountStore accounts)
         where TSend : class, IWireRecord<TSend> =>
         KeyedCore(async (player, request, cancellation) =>
         {
+            var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
+            return refusal is null ? await handle(player, send!, cancellation) : Answer.Refused(refusal);
+        });
+
+    /// <summary>A keyed form allowed a larger body than the server's usual limit, up to <paramref name="maxBodyBytes"/>, in one field.</summary>
+    public RequestDelegate KeyedLargeForm<TSend>(long maxBodyBytes, Func<Player, TSend, CancellationToken, Task<Answer>> handle)
+        where TSend : class, IWireRecord<TSend> =>
+        KeyedCore(async (player, request, cancellation) =>
+        {
+            if (request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = maxBodyBytes;
+            var options = new FormOptions { ValueCountLimit = 4, KeyLengthLimit = 64, ValueLengthLimit = (int)maxBodyBytes, MultipartBodyLengthLimit = maxBodyBytes };
+            request.HttpContext.Features.Set<IFormFeature>(new FormFeature(request, options));
             var (send, refusal) = await RequestReader.FromFormAsync<TSend>(request, cancellation);
             return refusal is null ? await handle(player, send!, cancellation) : Answer.Refused(refusal);
         });

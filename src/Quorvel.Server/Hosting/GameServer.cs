@@ -11,6 +11,7 @@ using Quorvel.Server.Api;
 using Quorvel.Server.Catalogue;
 using Quorvel.Server.ContentFiles;
 using Quorvel.Server.Economy;
+using Quorvel.Server.Replays;
 using Quorvel.Server.Routes;
 using Quorvel.Server.Security;
 using Quorvel.Server.StandIn;
@@ -223,7 +224,7 @@ public static class GameServer
         app.UseMiddleware<FailureGuard>();
         if (options.SignInStandIn)
         {
-            var attempts = new PasswordAttempts(options.PasswordAttemptsPerMinute);
+            var attempts = new PasswordAttempts(options.PasswordAttemptsPerMinute, options.LimitLoopback);
             app.Lifetime.ApplicationStopped.Register(attempts.Dispose);
             new StandInProvider(new StandInAccounts(database, clock), new UsedCodes(database, clock), attempts).Map(app);
         }
@@ -237,6 +238,11 @@ public static class GameServer
         var economy = new EconomyStore(
             appliedKeys, catalogue, options.MaxRunScore, new ScoringAllowance(options.ScoreAllowance, clock), app.Services.GetRequiredService<ILogger<EconomyStore>>());
         new StageRoutes(economy).Map(app, endpoints);
+        var boards = new LeaderboardStore(database, clock);
+        var tickets = new RunTickets(database, clock);
+        var verifier = new ReplayVerifier(contentDirectory, build, tickets, new ProgressStore(database), catalogue, boards);
+        app.Lifetime.ApplicationStopped.Register(() => verifier.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        new ReplayRoutes(tickets, verifier, boards, new DisplayNames(database)).Map(app, endpoints);
         new ServerRoutes(database, app.Lifetime, app.Services.GetRequiredService<FailureLog>(), clock).Map(app);
     }
 

@@ -145,6 +145,59 @@ internal static class Migrations
             """,
             "CREATE INDEX applied_keys_by_age ON applied_keys (created_at)",
         ]),
+        (5,
+        [
+            // Run-start tickets: when the server handed each out, and to whom.
+            """
+            CREATE TABLE run_tickets (
+                ticket VARCHAR(32) PRIMARY KEY,
+                account_id BIGINT NOT NULL,
+                issued_at BIGINT NOT NULL)
+            """,
+            // One row per verified run (by its ticket, so a run counts once).
+            """
+            CREATE TABLE verified_runs (
+                ticket VARCHAR(32) PRIMARY KEY,
+                account_id BIGINT NOT NULL,
+                theme VARCHAR(64) NOT NULL,
+                score INTEGER NOT NULL,
+                reached_at BIGINT NOT NULL)
+            """,
+            // Each player's best verified run per board: theme '' is the board over all themes,
+            // period_start 0 is all time, else the week's Monday 00:00 UTC in milliseconds. Ties
+            // go to whoever reached the score first; the index serves the top and the ranks.
+            """
+            CREATE TABLE leaderboard (
+                theme VARCHAR(64) NOT NULL,
+                period_start BIGINT NOT NULL,
+                account_id BIGINT NOT NULL,
+                score INTEGER NOT NULL,
+                reached_at BIGINT NOT NULL,
+                PRIMARY KEY (theme, period_start, account_id))
+            """,
+            // Rank order as one ascending key, (-score, reached_at, account_id): the top, the
+            // neighbours and the ties ahead of a player are single index ranges in both stores.
+            "CREATE INDEX leaderboard_by_rank ON leaderboard (theme, period_start, (-score), reached_at, account_id)",
+            // How many players of a board hold each score, so a rank adds up a few hundred scores
+            // instead of counting every player ahead.
+            """
+            CREATE TABLE leaderboard_counts (
+                theme VARCHAR(64) NOT NULL,
+                period_start BIGINT NOT NULL,
+                score INTEGER NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (theme, period_start, score))
+            """,
+            // The name shown on the boards; name_key (the name folded to lower case) with tag keeps two players of the same name apart.
+            """
+            CREATE TABLE display_names (
+                account_id BIGINT PRIMARY KEY,
+                name VARCHAR(32) NOT NULL,
+                name_key VARCHAR(32) NOT NULL,
+                tag INTEGER NOT NULL)
+            """,
+            "CREATE UNIQUE INDEX display_names_by_key ON display_names (name_key, tag)",
+        ]),
     ];
 
     public static int Latest => Steps[^1].Version;

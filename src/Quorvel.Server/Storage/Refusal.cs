@@ -15,6 +15,7 @@ internal sealed record Refusal(ResultCode Code, string Message)
         ResultCode.TooLarge => StatusCodes.Status413PayloadTooLarge,
         ResultCode.UnsupportedMediaType => StatusCodes.Status415UnsupportedMediaType,
         ResultCode.TooManyRequests => StatusCodes.Status429TooManyRequests,
+        ResultCode.ReplayRefused => StatusCodes.Status422UnprocessableEntity,
         ResultCode.ServerError => StatusCodes.Status500InternalServerError,
         ResultCode.Unavailable => StatusCodes.Status503ServiceUnavailable,
         _ => StatusCodes.Status400BadRequest,

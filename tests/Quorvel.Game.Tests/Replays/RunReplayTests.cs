@@ -7,7 +7,7 @@ public class RunReplayTests
 {
     private static readonly RunReplay Sample = new(
         new RunStart("build", "7:0badf00d", "Meadow", "Chick", 1, 3, CoinBoost: true, Resurrection: false, Seed: 12345, Ticket: "t-1"),
-        EndStep: 3000, Score: 41,
+        EndStep: 3000, Score: 41, Digest: 0x0123456789abcdefUL,
         [new(16, RunInput.Touch), new(16, RunInput.JumpBoost), new(400, RunInput.Touch), new(2999, RunInput.Continue)]);
 
     [Fact]
@@ -15,7 +15,7 @@ public class RunReplayTests
     {
         var bytes = Sample.ToBytes();
         Assert.Equal(Sample, RunReplay.FromBytes(bytes));
-        Assert.True(bytes.Length < 80, $"{bytes.Length} bytes");
+        Assert.True(bytes.Length < 90, $"{bytes.Length} bytes");
     }
 
     [Fact]

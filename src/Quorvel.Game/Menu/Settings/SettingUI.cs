@@ -28,8 +28,14 @@ public sealed class SettingUI : Behaviour
     public SceneObject? creditScreen;
     public WebView? webView;
 
+    /// <summary>The screen that offers another account already linked to what the player links.</summary>
+    public OverlapAccountUI? overlapAccount;
+
     /// <summary>The volume slider; the screen keeps the volume the player chooses on it.</summary>
     public Slider? volumeSlider;
+
+    /// <summary>The music's volume slider, kept the same way.</summary>
+    public Slider? musicSlider;
 
     private bool volumeChanged;
 
@@ -40,15 +46,20 @@ public sealed class SettingUI : Behaviour
     }
 
     // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
-    protected override void OnStart() => volumeSlider?.ValueChanged.AddListener(OnVolumeChanged);
+    protected override void OnStart()
+    {
+        volumeSlider?.ValueChanged.AddListener(OnVolumeChanged);
+        musicSlider?.ValueChanged.AddListener(OnMusicVolumeChanged);
+    }
 
-    /// <summary>The back key closes what lies on top: a page, the credits, the account screen, then the settings.</summary>
+    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
         var input = Runtime!.Input;
         // A popup or a sign-in window over the settings answers the key itself.
         if (!input.BackPressed || GeneralUI.Instance.IsPopupOpen || SceneObject.Find(SignInPanel.ObjectName) is not null || !input.TakeBack()) return;
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
+        else if (overlapAccount is { SceneObject.ActiveSelf: true } overlap) overlap.Return();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();
         else Close();
@@ -120,6 +131,12 @@ public sealed class SettingUI : Behaviour
     private void OnVolumeChanged(float volume)
     {
         SoundPreference.SetVolume(Settings, volume);
+        volumeChanged = true;
+    }
+
+    private void OnMusicVolumeChanged(float volume)
+    {
+        SoundPreference.SetMusicVolume(Settings, volume);
         volumeChanged = true;
     }
 

@@ -59,22 +59,24 @@ public static class SettingsPanel
         Title(w, "Settings");
         CloseButton(w, setting.Close);
 
-        var soundIcon = Row(w, "Sound", 410f, out var soundRow);
+        var soundIcon = Row(w, "Sound", 470f, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
-        var volumeIcon = Row(w, "Volume", 245f, out var volumeRow);
-        setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon);
-        var vibrationIcon = Row(w, "Vibration", 80f, out var vibrationRow);
+        var volumeIcon = Row(w, "Volume", 315f, out var volumeRow);
+        setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon, music: false);
+        var musicIcon = Row(w, "Music", 160f, out var musicRow);
+        setting.musicSlider = VolumeSlider(musicRow, musicIcon, music: true);
+        var vibrationIcon = Row(w, "Vibration", 5f, out var vibrationRow);
         var vibrationSprite = Sprite(VibrationSprite);
         Switch(vibrationRow, AcceptType.Vibration, vibrationIcon, new AbleSprite(vibrationSprite, vibrationSprite));
 
-        MenuButton(w, "Accounts", new Vector2(-215f, -100f), Accent, Color.White, setting.OpenAccount);
-        MenuButton(w, "Rate the game", new Vector2(215f, -100f), Color.White, Ink, setting.OpenStoreLink);
-        MenuButton(w, "Terms of Use", new Vector2(-215f, -255f), Color.White, Ink, setting.TermsOfUse);
-        MenuButton(w, "Privacy Policy", new Vector2(215f, -255f), Color.White, Ink, setting.PrivacyPolicy);
-        MenuButton(w, "Credits", new Vector2(-215f, -410f), Color.White, Ink, () => setting.SetOpenCredit(true));
-        MenuButton(w, "Our Facebook", new Vector2(215f, -410f), Color.White, Ink, setting.OpenFacebookPage);
+        MenuButton(w, "Accounts", new Vector2(-215f, -165f), Accent, Color.White, setting.OpenAccount);
+        MenuButton(w, "Rate the game", new Vector2(215f, -165f), Color.White, Ink, setting.OpenStoreLink);
+        MenuButton(w, "Terms of Use", new Vector2(-215f, -315f), Color.White, Ink, setting.TermsOfUse);
+        MenuButton(w, "Privacy Policy", new Vector2(215f, -315f), Color.White, Ink, setting.PrivacyPolicy);
+        MenuButton(w, "Credits", new Vector2(-215f, -465f), Color.White, Ink, () => setting.SetOpenCredit(true));
+        MenuButton(w, "Our Facebook", new Vector2(215f, -465f), Color.White, Ink, setting.OpenFacebookPage);
 
-        setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -570f), new Vector2(840f, 70f)), "", 38f, Muted);
+        setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -600f), new Vector2(840f, 70f)), "", 38f, Muted);
 
         setting.accountScreen = AccountScreen(w, setting);
         setting.creditScreen = CreditScreen(w, setting);
@@ -93,7 +95,18 @@ public static class SettingsPanel
 
         var facebook = Social(s, "Facebook", "Unlocks the event ropes", "f", FacebookColor, 130f);
         var facebookLogin = facebook.SceneObject.AddComponent<FacebookLogin>();
-        var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton { facebook = facebookLogin, inertTextColor = new Color(0.78f, 0.74f, 0.78f) });
+        // Under the button, for a linked player only: undoing the link.
+        var unlink = UiFactory.Rect("Unlink Button", facebook.Transform.Parent!, new Vector2(1f, 0.5f), new Vector2(-24f, -84f), new Vector2(230f, 46f));
+        UiFactory.Image(unlink, Color.Clear);
+        UiFactory.Text(UiFactory.Stretch("Label", unlink.Transform), "Unlink", 32f, FacebookColor, bold: true);
+        var overlap = OverlapScreen(window);
+        setting.overlapAccount = overlap;
+        var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton
+        {
+            facebook = facebookLogin, unlinkButton = unlink.SceneObject, overlapAccount = overlap, inertTextColor = new Color(0.78f, 0.74f, 0.78f),
+        });
+        Clicking(unlink.SceneObject.AddComponent<Button>()).OnClick.AddListener(facebookButton.Unlink);
+        unlink.SceneObject.SetActive(facebookButton.isEnable);
         Dress(facebookButton, facebook);
 
         UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -110f), new Vector2(800f, 160f)),
@@ -101,6 +114,23 @@ public static class SettingsPanel
         MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, setting.CloseAccount);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
+    }
+
+    /// <summary>Over the account screen: the game account a linked Facebook account already plays, to switch to or not.</summary>
+    private static OverlapAccountUI OverlapScreen(Transform window)
+    {
+        var screen = Screen(window, OverlapAccountUI.ObjectName, "Account in use");
+        var s = screen.Transform;
+        var ui = screen.SceneObject.AddComponent<OverlapAccountUI>();
+        UiFactory.Text(UiFactory.Rect("Message", s, new Vector2(0f, 260f), new Vector2(820f, 200f)),
+            "This Facebook account already plays\nas another player:", 44f, Ink);
+        ui.userIdText = UiFactory.Text(UiFactory.Rect("User ID", s, new Vector2(0f, 80f), new Vector2(820f, 110f)), "", 64f, FacebookColor, bold: true);
+        UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -90f), new Vector2(820f, 160f)),
+            "Switch to that player, or go back\nand keep playing this one.", 40f, Muted);
+        MenuButton(s, "Switch", new Vector2(0f, -330f), FacebookColor, Color.White, ui.ChangeAccount);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, ui.Return);
+        screen.SceneObject.SetActive(false);
+        return ui;
     }
 
     private static SceneObject CreditScreen(Transform window, SettingUI setting)
@@ -173,9 +203,9 @@ public static class SettingsPanel
         Untinted(Clicking(UiFactory.Button(rect, toggle.OnButtonClick)));
     }
 
-    private static Slider VolumeSlider(Transform row, Image icon)
+    private static Slider VolumeSlider(Transform row, Image icon, bool music)
     {
-        var rect = UiFactory.Rect("Volume Slider", row, new Vector2(190f, 0f), new Vector2(400f, 110f));
+        var rect = UiFactory.Rect(music ? "Music Slider" : "Volume Slider", row, new Vector2(190f, 0f), new Vector2(400f, 110f));
         // The whole height catches presses; the bar drawn is thinner.
         UiFactory.Image(rect, Color.Clear);
         var bar = UiFactory.Rect("Bar", rect.Transform, Vector2.Zero, new Vector2(330f, BarHeight));
@@ -199,6 +229,7 @@ public static class SettingsPanel
             handleSprites = new AbleSprite(round, round),
             icon = icon,
             iconSprites = new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)),
+            music = music,
         });
         slider.ValueChanged.AddPersistentListener(_ => look.ChangeOutput());
         return slider;
