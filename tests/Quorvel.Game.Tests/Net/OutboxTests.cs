@@ -1,7 +1,7 @@
+using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Net.Outbox;
 using Quorvel.Game.Tests.Support;
-using Quorvel.Game.Core;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Requests;
 using Quorvel.Protocol.Wire;
