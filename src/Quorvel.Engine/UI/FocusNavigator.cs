@@ -5,7 +5,7 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// Picks where the focus goes. A widget can take the focus when a click at its centre would
 /// reach it, so whatever covers the screen (a popup and its dimmer, an overlay) keeps the focus
-/// to itself without being told. A step goes to the nearest widget on that side, the ones
+/// to itself without being told; a catcher of taps over most of the screen is left out. A step goes to the nearest widget on that side, the ones
 /// straight ahead before the ones off to the side.
 /// </summary>
 internal static class FocusNavigator
@@ -15,6 +15,9 @@ internal static class FocusNavigator
         if (!selectable.IsActiveAndEnabled || !selectable.Interactable) return false;
         var rect = selectable.RectTransform.ScreenRect;
         if (rect.Width <= 0f || rect.Height <= 0f) return false;
+        // A catcher of taps anywhere on the screen is not a control to step onto.
+        var view = selectable.RectTransform.Canvas?.Screen.ViewSize ?? Vector2.Zero;
+        if (rect.Width * rect.Height > 0.5f * view.X * view.Y) return false;
         var hit = UiRaycaster.Raycast(registry, rect.Center, out _);
         for (var t = hit?.SceneObject.Transform; t is not null; t = t.Parent)
             if (t.SceneObject == selectable.SceneObject) return true;

@@ -50,7 +50,9 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
         game.Press(KeyCode.LeftArrow);
         Assert.Equal(0, game.Menu.currentThemeIndex);
         game.Press(KeyCode.DownArrow);
-        Assert.NotNull(Events.Focused);
+        // A control, not the catcher of taps over the whole stage.
+        var first = Events.Focused!.RectTransform.ScreenRect;
+        Assert.InRange(first.Width * first.Height, 1f, 0.5f * game.Runtime.Screen.ViewSize.X * game.Runtime.Screen.ViewSize.Y);
 
         Choose(game, SceneObject.Find("Rope Shop")!);
         game.Seconds(1f);
