@@ -10,7 +10,8 @@ public sealed record StatusReport(
     [property: JsonPropertyName("seconds")] double Seconds,
     [property: JsonPropertyName("runs")] IReadOnlyList<StatusReport.Run>? Runs = null,
     [property: JsonPropertyName("replay")] StatusReport.ReplayResult? Replay = null,
-    [property: JsonPropertyName("scenes")] IReadOnlyList<StatusReport.SceneFrames>? Scenes = null)
+    [property: JsonPropertyName("scenes")] IReadOnlyList<StatusReport.SceneFrames>? Scenes = null,
+    [property: JsonPropertyName("peak_rss_mb")] double? PeakResidentMegabytes = null)
 {
     /// <summary>
     /// One scene's frames: when its first frame was done, in seconds since the process started,
