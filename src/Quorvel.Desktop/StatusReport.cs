@@ -11,6 +11,8 @@ public sealed record StatusReport(
     [property: JsonPropertyName("runs")] IReadOnlyList<StatusReport.Run>? Runs = null,
     [property: JsonPropertyName("replay")] StatusReport.ReplayResult? Replay = null,
     [property: JsonPropertyName("scenes")] IReadOnlyList<StatusReport.SceneFrames>? Scenes = null,
+    [property: JsonPropertyName("ruby_coin")] int? RubyCoin = null,
+    [property: JsonPropertyName("pending")] int Pending = 0,
     [property: JsonPropertyName("peak_rss_mb")] double? PeakResidentMegabytes = null)
 {
     /// <summary>

@@ -86,6 +86,8 @@ public sealed class MenuUI : Behaviour
         // Keys belong to the screen that shows: once the run is coming, nothing here answers them.
         if (MenuManager.Instance.IsStartingRun) return;
         if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
+        // A pad's Start opens the settings, as the gear does.
+        if (input.GetPadButtonDown(PadButton.Start) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen) OpenSetting();
         bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
         // The dialog host is searched for at every use, so it is asked only when a key wants an answer.
         if (!(previous || next || play) || IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;
