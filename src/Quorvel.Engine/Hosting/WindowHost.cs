@@ -36,6 +36,7 @@ public sealed class WindowHost : IDisposable
         GpuContext.Begin();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowPlacement.Restore(runtime.Platform.Settings, settings.RestoreSize);
         runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -74,6 +75,7 @@ public sealed class WindowHost : IDisposable
     {
         runtime.RenderFrame = null;
         runtime.Platform.Application.CanCaptureScreenshots = false;
+        WindowPlacement.Save(runtime.Platform.Settings);
         AudioDevice.Close();
         Raylib.CloseWindow();
     }
@@ -82,6 +84,7 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowResized()) runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        runtime.Platform.Application.IsFocused = Raylib.IsWindowFocused();
         // GLFW has no touch on the desktop: a touch screen reaches the window as the mouse.
         input.Read(runtime.Input);
     }
