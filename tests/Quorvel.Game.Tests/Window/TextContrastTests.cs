@@ -107,6 +107,12 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
             if (ready?.Invoke() != false) break;
         }
         runtime.RenderFrame = null;
+        // QUORVEL_CONTRAST_PICTURES names a folder to keep every screen measured in, to look at.
+        if (Environment.GetEnvironmentVariable("QUORVEL_CONTRAST_PICTURES") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(picture, Path.Combine(keep, where.Replace(' ', '-') + ".png"), overwrite: true);
+        }
         var image = Raylib.LoadImage(picture);
         try
         {
