@@ -72,6 +72,10 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
             Assert.True(game.WaitFor(() => SceneLoader.CurrentScene == SceneType.Menu && !SceneLoader.IsSceneLoading));
         }
 
+        // And the title on the last theme played.
+        Assert.True(Until(game, StartTextShown));
+        measured += Measure(window, draw, picture, "Intro", $"{game.ThemeName} title", faint, StartTextShown);
+
         Assert.True(faint.Count == 0, $"{faint.Count} of {measured} texts read too faintly:\n" + string.Join("\n", faint));
         Assert.True(measured > 20 * MenuServer.Catalogue.Themes.Count, $"only {measured} texts were measured");
     }
