@@ -1,4 +1,5 @@
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Replays;
 
 namespace Quorvel.Game.Gameplay;
@@ -17,6 +18,8 @@ public sealed class RunInputs : Behaviour
     // Room for a long run's inputs from the start, so recording them allocates nothing in a frame.
     private readonly List<StampedInput> applied = new(4096);
     private IReadOnlyList<StampedInput>? script;
+    private bool advertUp;
+    private float scaleBeforeAdvert = 1f;
     private int nextScripted;
 
     /// <summary>Carries an input out; set in the scene.</summary>
@@ -70,6 +73,9 @@ public sealed class RunInputs : Behaviour
             int count = pressed.Count;
             for (int i = 0; i < count; i++) Apply(pressed[i]);
             pressed.RemoveRange(0, count);
+            // An advert stops game time for as long as it shows; the replay stops it on the same steps.
+            if (AdvertCard.IsShowing != advertUp) applied.Add(new StampedInput(Step, advertUp ? RunInput.AdvertResume : RunInput.AdvertPause));
+            advertUp = AdvertCard.IsShowing;
         }
         if (trace is not null) Fold(trace());
         Step++;
@@ -88,6 +94,22 @@ public sealed class RunInputs : Behaviour
     private void Apply(RunInput input)
     {
         applied.Add(new StampedInput(Step, input));
-        apply?.Invoke(input);
+        if (input is RunInput.AdvertPause or RunInput.AdvertResume) Advert(input == RunInput.AdvertPause);
+        else apply?.Invoke(input);
+    }
+
+    // What the advert does to the clock, without the advert: a replay shows none.
+    private void Advert(bool up)
+    {
+        if (Runtime?.Clock is not { } clock) return;
+        if (up)
+        {
+            scaleBeforeAdvert = clock.TimeScale;
+            clock.TimeScale = 0f;
+        }
+        else
+        {
+            clock.TimeScale = scaleBeforeAdvert;
+        }
     }
 }

@@ -7,4 +7,10 @@ public enum RunInput : byte
     TapBoost = 1,
     JumpBoost = 2,
     Continue = 3,
+
+    /// <summary>An advert came up over the run and stopped game time (the continue's advert).</summary>
+    AdvertPause = 4,
+
+    /// <summary>The advert went and game time runs again as it was.</summary>
+    AdvertResume = 5,
 }
