@@ -10,7 +10,7 @@
 #   quorvel-VERSION-linux-x64.tar.gz      unpack, run ./quorvel; ./desktop-entry.sh adds it to the menu
 #   quorvel-VERSION-linux-x64.run         the same program as one executable file
 #   quorvel-VERSION-win-x64.zip           unpack, run Quorvel.exe
-#   quorvel-VERSION-osx-x64.tar.gz, quorvel-VERSION-osx-arm64.tar.gz    unpack, run ./quorvel
+#   quorvel-VERSION-osx-x64.tar.gz, quorvel-VERSION-osx-arm64.tar.gz    unpack, open Quorvel.app
 #   quorvel-server-VERSION-linux-x64.tar.gz   the game server on its own, with the built content
 # and the unpacked folders under publish/.
 set -euo pipefail
@@ -23,6 +23,8 @@ artifacts=$(mkdir -p "${ARTIFACTS:-artifacts}" && cd "${ARTIFACTS:-artifacts}" &
 project=src/Quorvel.Desktop/Quorvel.Desktop.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version)
 builder=src/Quorvel.Content/bin/Release/net10.0/Quorvel.Content.dll
+work=$(mktemp -d "${TMPDIR:-/tmp}/quorvel-publish.XXXXXX")
+trap 'rm -rf "$work"' EXIT
 
 fail() { echo "publish: $*" >&2; exit 1; }
 
@@ -57,6 +59,19 @@ publish() {
     *) program=quorvel; mv "$folder/Quorvel.Desktop" "$folder/$program" ;;
   esac
   check_folder "$rid" "$folder" "$program"
+
+  case $rid in
+    osx-*)
+      # A Mac application is a folder: the program and everything beside it go in Contents/MacOS.
+      local app=$folder/Quorvel.app/Contents
+      mv "$folder" "$work/$name"
+      mkdir -p "$app/Resources"
+      mv "$work/$name" "$app/MacOS"
+      sed "s|@VERSION@|$version|g" build/macos/Info.plist.in > "$app/Info.plist"
+      dotnet "$builder" --icons "$work/icons-$rid" >/dev/null
+      cp "$work/icons-$rid/quorvel.icns" "$app/Resources/"
+      check_folder "$rid" "$app/MacOS" "$program" ;;
+  esac
 
   case $rid in
     linux-*)

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The release check: publishes every platform into a fresh folder (build/publish.sh checks each
 # folder's program, native raylib and content), then runs what a Linux player unpacks, as a player
-# would: to the menu and through three bot-played runs from an empty data folder, in a window
+# would: its menu entry, to the menu and through three bot-played runs from an empty data folder, in a window
 # under Xvfb with a screenshot, the single-file build, and against the stand-alone server as an
 # operator unpacks it. Exits non-zero on the first fault.
 set -euo pipefail
@@ -26,6 +26,15 @@ run() {
   [ "$(wc -l <"$out")" -eq 1 ] || { cat "$out" >&2; fail "'$*' printed more than its one line"; }
   line=$(cat "$out")
 }
+
+# The menu entry, as the player's desktop would read it, and its removal.
+XDG_DATA_HOME=$work/xdg "$work/unpacked/$name/desktop-entry.sh" >/dev/null
+desktop-file-validate "$work/xdg/applications/quorvel.desktop" || fail "the menu entry is not a valid desktop entry"
+grep -q "^Exec=\"$program\"$" "$work/xdg/applications/quorvel.desktop" || fail "the menu entry does not start $program"
+[ -f "$work/xdg/icons/hicolor/256x256/apps/quorvel.png" ] || fail "the menu entry's icon is not installed"
+XDG_DATA_HOME=$work/xdg "$work/unpacked/$name/desktop-entry.sh" --remove >/dev/null
+# (The desktop's own index of entries, mimeinfo.cache, stays, as with any removed entry.)
+[ -z "$(find "$work/xdg" -type f ! -name mimeinfo.cache)" ] || fail "desktop-entry.sh --remove left files behind"
 
 run "$program" --version
 [[ $line == "Quorvel $version"* ]] || fail "--version says '$line'"
@@ -68,4 +77,4 @@ run "$program" --server "$address" --headless --frames 600 --data-dir "$work/dat
 [[ $line == *'"scene":"Menu"'* ]] || fail "the game did not reach the menu against the stand-alone server: $line"
 kill $server_pid
 
-echo "release check: $version published for every platform; the Linux build reached the menu, played 3 runs, drew a window, ran as a single file and against the stand-alone server"
+echo "release check: $version published for every platform; the Linux build installed its menu entry, reached the menu, played 3 runs, drew a window, ran as a single file and against the stand-alone server"

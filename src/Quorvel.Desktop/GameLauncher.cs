@@ -146,11 +146,14 @@ public static class GameLauncher
     private static int RunFrames(EngineRuntime runtime, int limit, SceneTimeline timeline, Func<bool> frame)
     {
         long last = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         while (timeline.FramesRecorded < limit && frame())
         {
             long now = Stopwatch.GetTimestamp();
-            timeline.Record(runtime.Scenes.ActiveScene.Name, Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+            timeline.Record(runtime.Scenes.ActiveScene.Name, Stopwatch.GetElapsedTime(last, now).TotalSeconds, allocatedNow - allocated);
             last = now;
+            allocated = allocatedNow;
         }
         return timeline.FramesRecorded;
     }

@@ -14,14 +14,16 @@ public sealed record StatusReport(
 {
     /// <summary>
     /// One scene's frames: when its first frame was done, in seconds since the process started,
-    /// how many frames it drew, and the median and 95th percentile of their times.
+    /// how many frames it drew, the median and 95th percentile of their times, and the median of
+    /// the managed bytes a frame allocated.
     /// </summary>
     public sealed record SceneFrames(
         [property: JsonPropertyName("scene")] string Scene,
         [property: JsonPropertyName("first_frame_s")] double FirstFrameSeconds,
         [property: JsonPropertyName("frames")] int Frames,
         [property: JsonPropertyName("median_ms")] double MedianMilliseconds,
-        [property: JsonPropertyName("p95_ms")] double P95Milliseconds);
+        [property: JsonPropertyName("p95_ms")] double P95Milliseconds,
+        [property: JsonPropertyName("median_bytes")] long MedianBytes);
 
     /// <summary>The replay played: the score its file claims and the score it reached here (none when it did not play to its end).</summary>
     public sealed record ReplayResult(

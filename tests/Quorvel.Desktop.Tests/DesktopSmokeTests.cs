@@ -55,6 +55,9 @@ public sealed class DesktopSmokeTests : IDisposable
             Assert.False(string.IsNullOrEmpty(run.GetProperty("concept").GetString()));
         }
         Assert.DoesNotContain("[Error]", errors);
+        // The runs' frames, the bot's watching and pressing among them, allocate nothing as a rule.
+        var inGame = report.RootElement.GetProperty("scenes").EnumerateArray().Single(static s => s.GetProperty("scene").GetString() == "InGame");
+        Assert.Equal(0, inGame.GetProperty("median_bytes").GetInt64());
 
         // Every run was recorded; a second program plays the best one and reaches its score.
         var replays = Path.Combine(dataFolder, "Replays");

@@ -140,6 +140,25 @@ public class HostingTests
     }
 
     [Fact]
+    public void Sign_in_providers_are_settings_by_issuer_and_client_id()
+    {
+        Assert.True(CommandLine.TryParse(
+            [
+                "--sign-in-stand-in", "false", "--sign-in-keys", "keys",
+                "--Server:SignInProviders:0:Letter=G", "--Server:SignInProviders:0:Issuer=https://accounts.google.com",
+                "--Server:SignInProviders:0:ClientId=desktop-client",
+            ],
+            out var options,
+            out var problem), problem);
+
+        Assert.False(options.SignInStandIn);
+        Assert.Equal(Path.GetFullPath("keys"), options.SignInKeyDirectory);
+        var google = Assert.Single(options.SignInProviders!);
+        Assert.Equal(new SignInProvider("G", "https://accounts.google.com", "desktop-client"), google);
+        Assert.Equal(new Uri("https://accounts.google.com/.well-known/openid-configuration"), google.Metadata);
+    }
+
+    [Fact]
     public void The_container_image_starts_the_program_with_flags_it_takes()
     {
         var repository = new DirectoryInfo(AppContext.BaseDirectory);

@@ -79,6 +79,25 @@ public class TakeoverTests
         Assert.True((await SocialAsync(victimAgain)).is_facebook);
     }
 
+    [Fact]
+    public async Task One_address_cannot_guess_its_way_through_many_accounts()
+    {
+        await using var server = await ServerUnderTest.StartAsync(Backend.Sqlite, o => o with { LimitLoopback = true, PasswordAttemptsPerMinute = 3 });
+        var stranger = server.NewClient();
+        await stranger.LoginGuestAsync("stranger-phone");
+        var start = (await stranger.PostAsync<SignInJson>(ServerPath.SignIn, new SignInSend("G"))).Ok.data;
+
+        var statuses = new List<HttpStatusCode>();
+        foreach (var name in new[] { "amy", "ben", "cat", "dan" })
+        {
+            statuses.Add((await StandInSignIn.AuthorizeAsync(start, name, "a guessed password")).StatusCode);
+        }
+
+        // Free names register; the fourth try from the address is refused before any password is checked.
+        Assert.Equal([HttpStatusCode.Found, HttpStatusCode.Found, HttpStatusCode.Found, HttpStatusCode.TooManyRequests], statuses);
+        Assert.Equal(3, (await server.QueryAsync<long>("SELECT COUNT(*) FROM stand_in_accounts")).Single());
+    }
+
     private static Task<WireAnswer<UserLoginJson>> LoginAsync(GameClient client, string token, string proof) =>
         client.PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin,
             new LoginSend("A", token, new UserToken(proof, token).ToJson(), "N"), useKey: false);

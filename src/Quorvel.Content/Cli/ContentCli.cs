@@ -10,7 +10,7 @@ namespace Quorvel.Content.Cli;
 /// <c>--catalogue DIR</c> builds from the CSV tables of DIR instead of the built-in catalogue.
 /// Content already built in DIR from the same catalogue by the same builder is left as it is,
 /// unless <c>--force</c>. <c>--icons DIR</c> writes the program's icon as quorvel-{size}.png
-/// into DIR. <c>--check-program DIR</c> checks that a published program in DIR ships content current
+/// and quorvel.icns into DIR. <c>--check-program DIR</c> checks that a published program in DIR ships content current
 /// for the content builder beside it. Exit codes: 0 built (or current), 1 the catalogue is not
 /// valid or the program's content is not current, 2 the command line is wrong.
 /// </summary>
@@ -118,5 +118,8 @@ public static class ContentCli
             File.WriteAllBytes(path, AppIcon.Draw(catalogue, size));
             output.WriteLine($"icon {Path.GetFullPath(path)}");
         }
+        var apple = Path.Combine(directory, "quorvel.icns");
+        File.WriteAllBytes(apple, AppleIcon.Draw(catalogue));
+        output.WriteLine($"icon {Path.GetFullPath(apple)}");
     }
 }

@@ -18,10 +18,16 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
+    // raylib warns of every glyph drawn taller than the font's nominal size (accents at small
+    // sizes); the glyphs are drawn all the same, so those lines are details, not warnings.
+    private const string OversizedGlyph = "FONT: Character";
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* text, sbyte* args)
     {
-        var message = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        var line = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+        var message = "raylib: " + line;
+        if (line.StartsWith(OversizedGlyph, StringComparison.Ordinal)) level = (int)TraceLogLevel.Info;
         switch ((TraceLogLevel)level)
         {
             case TraceLogLevel.Error or TraceLogLevel.Fatal:

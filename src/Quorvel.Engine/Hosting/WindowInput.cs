@@ -15,6 +15,7 @@ internal sealed class WindowInput
     private readonly bool[] keysDown = new bool[Enum.GetValues<KeyCode>().Length];
     private readonly (KeyboardKey Raylib, KeyCode Key)[] keys = [.. RaylibKeys.All];
     private readonly bool hooked;
+    private readonly GamepadReader pads = new();
     private bool mouseDown;
     private Vector2 mouseAt;
 
@@ -30,6 +31,7 @@ internal sealed class WindowInput
         input.ReportHover(mouse);
         if (hooked) TakeHooked(input);
         else ReadQueues(input);
+        pads.Read(input);
         if (mouseDown && mouse != mouseAt)
         {
             input.Report(new InputEvent(InputEventKind.PointerMove, PointerId: InputState.MouseId, Position: mouse));

@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly int[] presses = new int[KeyCount];
     private readonly bool[] releases = new bool[KeyCount];
     private readonly bool[] repeats = new bool[KeyCount];
+    private readonly bool[] padPresses = new bool[Enum.GetValues<PadButton>().Length];
     private bool backTaken;
     private readonly bool[] sampledNow = new bool[KeyCount];
     private readonly bool[] sampledBefore = new bool[KeyCount];
@@ -42,6 +43,9 @@ public sealed class InputState
 
     /// <summary>The key went down, or repeats while held, this frame: what editing keys act on.</summary>
     public bool GetKeyDownOrRepeat(KeyCode key) => presses[(int)key] > 0 || repeats[(int)key];
+
+    /// <summary>The button went down this frame on any pad.</summary>
+    public bool GetPadButtonDown(PadButton button) => padPresses[(int)button];
 
     /// <summary>The device's back key (Escape on the desktop) went down this frame, and no screen has taken it yet.</summary>
     public bool BackPressed => GetKeyDown(KeyCode.Escape) && !backTaken;
@@ -105,7 +109,13 @@ public sealed class InputState
     {
         HasReports = false;
         ClearStep();
-        events.AddRange(incoming);
+        foreach (var e in incoming)
+        {
+            events.Add(e);
+            // A pad button is also the key that does the same, right after it.
+            if (e.Kind is InputEventKind.PadDown or InputEventKind.PadUp && PadKeys.For(e.Button) is not KeyCode.None and var key)
+                events.Add(new InputEvent(e.Kind == InputEventKind.PadDown ? InputEventKind.KeyDown : InputEventKind.KeyUp, key));
+        }
         incoming.Clear();
         AddSampledEvents();
 
@@ -130,6 +140,7 @@ public sealed class InputState
         Array.Clear(presses);
         Array.Clear(releases);
         Array.Clear(repeats);
+        Array.Clear(padPresses);
         backTaken = false;
         events.Clear();
     }
@@ -164,6 +175,9 @@ public sealed class InputState
             case InputEventKind.KeyDown:
                 held[key] = true;
                 presses[key]++;
+                break;
+            case InputEventKind.PadDown:
+                padPresses[(int)e.Button] = true;
                 break;
             case InputEventKind.KeyRepeat:
                 repeats[key] = true;

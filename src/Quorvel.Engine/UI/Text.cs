@@ -13,7 +13,10 @@ namespace Quorvel.Engine.UI;
 public sealed class Text : Graphic
 {
     private List<TextLine> lines = [];
-    private string content = "";
+    // Null while the text is a number set by SetNumber and nobody has asked for it as a string.
+    private string? content = "";
+    private char[] digits = [];
+    private int digitCount;
     private float fontSize = 40f;
     private bool wrap = true;
     private bool bold;
@@ -26,7 +29,7 @@ public sealed class Text : Graphic
 
     public string Value
     {
-        get => content;
+        get => content ??= new string(digits, 0, digitCount);
         set
         {
             value ??= "";
@@ -35,6 +38,27 @@ public sealed class Text : Graphic
             layoutValid = false;
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="number"/> in invariant decimal digits. The digits are written into
+    /// the text's own buffer, so a number that changes every frame (a score, a coin count) costs
+    /// no new string at any size; reading <see cref="Value"/> afterwards makes one.
+    /// </summary>
+    public void SetNumber(long number)
+    {
+        Span<char> formatted = stackalloc char[20];
+        number.TryFormat(formatted, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        formatted = formatted[..length];
+        if (content is null && formatted.SequenceEqual(digits.AsSpan(0, digitCount))) return;
+        if (digits.Length < length) digits = new char[20];
+        formatted.CopyTo(digits);
+        digitCount = length;
+        content = null;
+        layoutValid = false;
+    }
+
+    /// <summary>What is shown, without making a string of a number.</summary>
+    internal ReadOnlySpan<char> Characters => content is not null ? content.AsSpan() : digits.AsSpan(0, digitCount);
 
     public float FontSize
     {
@@ -105,7 +129,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The width the text needs on one line (its widest line, when it has line breaks).</summary>
-    public float PreferredWidth => TextLayout.WidestLine(content, Face, fontSize);
+    public float PreferredWidth => TextLayout.WidestLine(Characters, Face, fontSize);
 
     /// <summary>The height of the text as laid out in the current rectangle.</summary>
     public float PreferredHeight => Lines.Count * LineHeight;
@@ -124,7 +148,7 @@ public sealed class Text : Graphic
             float width = RectTransform.Size.X;
             if (!layoutValid || width != laidOutWidth)
             {
-                TextLayout.Layout(content, Face, fontSize, wrap, width, lines);
+                TextLayout.Layout(Characters, Face, fontSize, wrap, width, lines);
                 laidOutWidth = width;
                 layoutValid = true;
             }
@@ -135,6 +159,7 @@ public sealed class Text : Graphic
     protected internal override void OnCloned(Component original)
     {
         lines = [];
+        digits = [.. digits];
         layoutValid = false;
     }
 

@@ -12,7 +12,7 @@ internal readonly record struct TextLine(int Start, int Length, float Width);
 /// </summary>
 internal static class TextLayout
 {
-    public static void Layout(string text, FontFace face, float fontSize, bool wrap, float maxWidth, List<TextLine> lines)
+    public static void Layout(ReadOnlySpan<char> text, FontFace face, float fontSize, bool wrap, float maxWidth, List<TextLine> lines)
     {
         lines.Clear();
         if (text.Length == 0) return;
@@ -51,7 +51,7 @@ internal static class TextLayout
     }
 
     /// <summary>The width of the widest line without any wrapping.</summary>
-    public static float WidestLine(string text, FontFace face, float fontSize)
+    public static float WidestLine(ReadOnlySpan<char> text, FontFace face, float fontSize)
     {
         float widest = 0f;
         int start = 0;
@@ -64,7 +64,7 @@ internal static class TextLayout
         return widest;
     }
 
-    public static float Measure(string text, int start, int end, FontFace face, float fontSize)
+    public static float Measure(ReadOnlySpan<char> text, int start, int end, FontFace face, float fontSize)
     {
         float width = 0f;
         for (int i = start; i < end;)
@@ -76,20 +76,20 @@ internal static class TextLayout
     }
 
     /// <summary>The code point at <paramref name="index"/>, and how many chars it takes.</summary>
-    public static int Read(string text, int index, out int length)
+    public static int Read(ReadOnlySpan<char> text, int index, out int length)
     {
-        var status = Rune.DecodeFromUtf16(text.AsSpan(index), out var rune, out length);
+        var status = Rune.DecodeFromUtf16(text[index..], out var rune, out length);
         if (status != System.Buffers.OperationStatus.Done) length = Math.Max(length, 1);
         return rune.Value;
     }
 
-    private static void Add(string text, int start, int end, FontFace face, float fontSize, List<TextLine> lines)
+    private static void Add(ReadOnlySpan<char> text, int start, int end, FontFace face, float fontSize, List<TextLine> lines)
     {
         end = TrimEnd(text, start, end);
         lines.Add(new TextLine(start, end - start, Measure(text, start, end, face, fontSize)));
     }
 
-    private static int TrimEnd(string text, int start, int end)
+    private static int TrimEnd(ReadOnlySpan<char> text, int start, int end)
     {
         while (end > start && text[end - 1] == ' ') end--;
         return end;

@@ -199,7 +199,7 @@ public sealed class UiRenderer : IDisposable
     private static void DrawGlyphs(Text text, Font font, FontFace face, float glyphSize, float top, Vector2 offset, Raylib_cs.Color tint)
     {
         var lines = text.Lines;
-        var value = text.Value;
+        var value = text.Characters;
         var size = text.RectTransform.Size;
         int alignment = (int)text.Alignment;
         float lineHeight = text.LineHeight;

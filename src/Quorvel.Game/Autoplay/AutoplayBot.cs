@@ -39,6 +39,11 @@ public sealed class AutoplayBot : Behaviour
     private float decisionWait;
     private bool continuedThisRun;
     private bool runRecorded;
+    private GeneralUI? keptDialogs;
+    private InGameManager? keptRun;
+    private Rope? keptRope;
+    private InGameUI? keptHud;
+    private ResultUI? keptResult;
     private int loadingAnswers;
 
     /// <summary>How many runs to play before stopping.</summary>
@@ -81,7 +86,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Presses the OK (or Retry) of an open one-button notice; true when there was one.</summary>
     private bool AnswerNotice(EngineRuntime runtime)
     {
-        var dialogs = SceneObject.FindAll<GeneralUI>().Find(static host => host.IsPopupOpen);
+        var dialogs = Live(ref keptDialogs) is { IsPopupOpen: true } open ? open : null;
         if (dialogs?.popupInfo.okButton is not { IsActiveAndEnabled: true, Interactable: true } ok) return false;
         decisionWait = DecisionPause;
         if (SceneLoader.CurrentScene == SceneType.Loading && ++loadingAnswers > LoadingAnswers)
@@ -133,14 +138,15 @@ public sealed class AutoplayBot : Behaviour
 
     private void PlayRun(EngineRuntime runtime)
     {
-        if (Find<InGameManager>() is not { } run || Find<Rope>() is not { } rope) return;
-        if (AdvertCard.IsShowing) return;
+        if (Live(ref keptRun) is not { } run || Live(ref keptRope) is not { } rope) return;
+        // Adverts come only once a run is over, so a run under way needs no search for one.
         if (!run.IsGameOver)
         {
             PressInTime(runtime, rope, run.Score);
             return;
         }
-        if (Find<InGameUI>()?.resultCanvas is not { ActiveInHierarchy: true } || Find<ResultUI>() is not { } result) return;
+        if (AdvertCard.IsShowing) return;
+        if (Live(ref keptHud)?.resultCanvas is not { ActiveInHierarchy: true } || Live(ref keptResult) is not { } result) return;
         if (decisionWait > 0f) return;
         decisionWait = DecisionPause;
         Decide(run, result);
@@ -240,9 +246,11 @@ public sealed class AutoplayBot : Behaviour
         return themes?.OrderBy(static t => t.index).FirstOrDefault().name ?? "";
     }
 
-    private static T? Find<T>() where T : class
+    // What the bot watches is found once and kept while it lives, so watching every frame costs no search.
+    private static T? Live<T>(ref T? kept) where T : Component
     {
+        if (kept is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true }) return kept;
         var found = SceneObject.FindAll<T>();
-        return found.Count > 0 ? found[0] : null;
+        return kept = found.Count > 0 ? found[0] : null;
     }
 }

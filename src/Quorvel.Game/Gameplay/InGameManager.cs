@@ -182,12 +182,14 @@ public sealed class InGameManager : Behaviour
         themeBestBefore = currentThemeData.highScore;
         // The server's ticket bounds how fast the run's game time may pass; it arrives while the run is under way.
         if (!IsReplay && NetManager.LiveInstance is { NetData: not null } net)
+        {
             net.Get<ReplayTicketJson>(NetPath.Protocol.Get.ReplayTicket, answer =>
             {
                 if (answer.code != 0 || Start is not { } start) return;
                 Start = start with { Ticket = answer.data.ticket };
                 ticketClock.Restart();
             }, useKey: true);
+        }
     }
 
     protected override void OnDestroy()

@@ -89,6 +89,8 @@ public sealed class MenuUI : Behaviour
         // Keys belong to the screen that shows: once the run is coming, nothing here answers them.
         if (MenuManager.Instance.IsStartingRun) return;
         if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
+        // A pad's Start opens the settings, as the gear does.
+        if (input.GetPadButtonDown(PadButton.Start) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen) OpenSetting();
         bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
         // L opens the runs and leaderboards, as the button does.
         if (input.GetKeyDown(KeyCode.L) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen)

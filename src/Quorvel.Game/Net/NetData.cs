@@ -197,6 +197,9 @@ public sealed class NetData
 
     public void ConnectFacebook() => SocialConnectData = SocialConnectData with { is_facebook = true };
 
+    /// <summary>The Facebook link is undone: the event rope designs are the linked player's no more.</summary>
+    public void DisconnectFacebook() => SocialConnectData = SocialConnectData with { is_facebook = false };
+
     /// <summary>Buys the theme for its price when the balance covers it; false, and nothing changes, when it does not.</summary>
     public bool BuyTheme(string theme)
     {

@@ -224,7 +224,7 @@ public static class GameServer
         app.UseMiddleware<FailureGuard>();
         if (options.SignInStandIn)
         {
-            var attempts = new PasswordAttempts(options.PasswordAttemptsPerMinute);
+            var attempts = new PasswordAttempts(options.PasswordAttemptsPerMinute, options.LimitLoopback);
             app.Lifetime.ApplicationStopped.Register(attempts.Dispose);
             new StandInProvider(new StandInAccounts(database, clock), new UsedCodes(database, clock), attempts).Map(app);
         }

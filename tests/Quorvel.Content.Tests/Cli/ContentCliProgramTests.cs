@@ -10,7 +10,7 @@ namespace Quorvel.Content.Tests.Cli;
 public class ContentCliProgramTests(BuiltContent content)
 {
     [Fact]
-    public void WritesTheIconAtEachDesktopSize()
+    public void WritesTheIconAtEachDesktopSizeAndForTheMac()
     {
         var icons = TempFolder.Create();
         try
@@ -21,6 +21,17 @@ public class ContentCliProgramTests(BuiltContent content)
                 var png = File.ReadAllBytes(Path.Combine(icons, $"quorvel-{size}.png"));
                 Assert.Equal((size, size), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
             }
+            // The Mac's icon file: its length in the header, then each PNG under its type and length.
+            var icns = File.ReadAllBytes(Path.Combine(icons, "quorvel.icns"));
+            Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(icns, 0, 4));
+            Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
+            var types = new List<string>();
+            for (var at = 8; at < icns.Length; at += BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(at + 4)))
+            {
+                types.Add(System.Text.Encoding.ASCII.GetString(icns, at, 4));
+                Assert.Equal(0x89, icns[at + 8]);
+            }
+            Assert.Equal(["ic07", "ic08"], types);
         }
         finally
         {

@@ -82,4 +82,55 @@ public class TextTests
         Assert.Equal(1, text.LineCount);
         Assert.Equal(text.PreferredWidth, text.Lines[0].Width, 3);
     }
+
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(300L, "300")]
+    [InlineData(1234567L, "1234567")]
+    [InlineData(-42L, "-42")]
+    [InlineData(long.MinValue, "-9223372036854775808")]
+    public void A_number_shows_its_invariant_decimal_digits_and_measures_as_that_text(long number, string expected)
+    {
+        using var test = new TestRuntime(_ => { });
+        var shown = Label(test, 2000f, "");
+        var written = Label(test, 2000f, expected);
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        // A culture that groups digits and writes its minus sign otherwise must not show through.
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
+        try
+        {
+            shown.SetNumber(number);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+
+        Assert.Equal(written.PreferredWidth, shown.PreferredWidth);
+        Assert.Equal(expected, shown.Value);
+        // A string set afterwards takes the number's place.
+        shown.Value = "Score";
+        Assert.Equal("Score", shown.Value);
+        Assert.Equal(Label(test, 2000f, "Score").PreferredWidth, shown.PreferredWidth);
+    }
+
+    [Fact]
+    public void A_number_that_changes_every_frame_is_laid_out_again_without_allocating_at_any_size()
+    {
+        using var test = new TestRuntime(_ => { });
+        var text = Label(test, 400f, "");
+        text.SetNumber(1);
+        _ = text.Lines;
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (long number = 9_990; number < 10_000_000_000; number = number * 3 + 7)
+        {
+            text.SetNumber(number);
+            _ = text.Lines;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(text.Lines);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Net;
 using Quorvel.Game.Session;
@@ -75,7 +76,7 @@ public class EndOfRunTests
 
         // The plates above the result show the new balance and best at once.
         var hud = game.Find<InGameUI>();
-        Assert.Equal((DecimalTexts.Of(1200 + coins), DecimalTexts.Of(total)), (hud.userRubyCoin!.Value, hud.highScore!.Value));
+        Assert.Equal(((1200 + coins).ToString(CultureInfo.InvariantCulture), total.ToString(CultureInfo.InvariantCulture)), (hud.userRubyCoin!.Value, hud.highScore!.Value));
         Assert.Equal(1200 + coins, data.UserData.ruby_coin);
         Assert.Equal(total, data.UserData.total_score);
         Assert.Equal(themeBest, data.DataByTheme["Meadow"].highScore);

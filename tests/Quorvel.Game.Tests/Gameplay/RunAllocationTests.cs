@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvel.Game.Gameplay.Hud;
 
 namespace Quorvel.Game.Tests.Gameplay;
@@ -14,7 +15,7 @@ public class RunAllocationTests
         using var game = new RunTestGame();
         var hud = game.Find<InGameUI>();
         game.PressBeforeEveryPass(PressLead);
-        // Half a minute in: everything has been made once, and the coin figure is past the numbers the runtime keeps texts of.
+        // Half a minute in: everything has been made once.
         game.Frames(1800);
         int scoreBefore = game.Manager.Score;
         Assert.True(game.Manager.Coin >= 300, $"only {game.Manager.Coin} coins");
@@ -26,8 +27,8 @@ public class RunAllocationTests
         Assert.False(game.Player.IsDead);
         // Twenty seconds of passes, each one a jump, a roll of the slot machine and new HUD figures.
         Assert.InRange(game.Manager.Score - scoreBefore, 15, 25);
-        Assert.Equal(DecimalTexts.Of(game.Manager.Score), hud.score!.Value);
-        Assert.Equal(DecimalTexts.Of(game.Manager.Coin), hud.coin!.Value);
+        Assert.Equal(game.Manager.Score.ToString(CultureInfo.InvariantCulture), hud.score!.Value);
+        Assert.Equal(game.Manager.Coin.ToString(CultureInfo.InvariantCulture), hud.coin!.Value);
         Assert.Equal(0, allocated);
     }
 }

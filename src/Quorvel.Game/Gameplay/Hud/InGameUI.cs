@@ -117,6 +117,6 @@ public sealed class InGameUI : Behaviour
 
     private static void SetNumber(Text? text, int value)
     {
-        if (text is not null) text.Value = DecimalTexts.Of(value);
+        text?.SetNumber(value);
     }
 }

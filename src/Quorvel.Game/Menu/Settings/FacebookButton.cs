@@ -1,3 +1,4 @@
+using Quorvel.Engine.Scenes;
 using Quorvel.Game.Net;
 using Quorvel.Game.SignIn;
 
@@ -14,6 +15,9 @@ public sealed class FacebookButton : SubSocialButton
     public const string FacebookType = "F";
 
     public FacebookLogin? facebook;
+
+    /// <summary>Undoes the link; shown only while the button is connected. Set in the scene.</summary>
+    public SceneObject? unlinkButton;
 
     public override void Init() => socialType = FacebookType;
 
@@ -36,6 +40,20 @@ public sealed class FacebookButton : SubSocialButton
     {
         base.OnButtonClick();
         if (!isInert && !isEnable) facebook?.Login();
+    }
+
+    public override void ChangeOutput(bool isConnect)
+    {
+        base.ChangeOutput(isConnect);
+        unlinkButton?.SetActive(isConnect);
+    }
+
+    /// <summary>The player's Unlink: the server forgets the Facebook account, and so does the game.</summary>
+    public void Unlink()
+    {
+        if (isInert || !isEnable) return;
+        SocialLogout();
+        NetManager.Instance.NetData?.DisconnectFacebook();
     }
 
     public override void LoginCallback(bool isSuccess, string? token)

@@ -28,6 +28,9 @@ public sealed class SettingUI : Behaviour
     public SceneObject? creditScreen;
     public WebView? webView;
 
+    /// <summary>The screen that offers another account already linked to what the player links.</summary>
+    public OverlapAccountUI? overlapAccount;
+
     /// <summary>The volume slider; the screen keeps the volume the player chooses on it.</summary>
     public Slider? volumeSlider;
 
@@ -42,13 +45,14 @@ public sealed class SettingUI : Behaviour
     // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
     protected override void OnStart() => volumeSlider?.ValueChanged.AddListener(OnVolumeChanged);
 
-    /// <summary>The back key closes what lies on top: a page, the credits, the account screen, then the settings.</summary>
+    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
         var input = Runtime!.Input;
         // A popup or a sign-in window over the settings answers the key itself.
         if (!input.BackPressed || GeneralUI.Instance.IsPopupOpen || SceneObject.Find(SignInPanel.ObjectName) is not null || !input.TakeBack()) return;
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
+        else if (overlapAccount is { SceneObject.ActiveSelf: true } overlap) overlap.Return();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();
         else Close();

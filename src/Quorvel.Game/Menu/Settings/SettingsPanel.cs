@@ -93,7 +93,18 @@ public static class SettingsPanel
 
         var facebook = Social(s, "Facebook", "Unlocks the event ropes", "f", FacebookColor, 130f);
         var facebookLogin = facebook.SceneObject.AddComponent<FacebookLogin>();
-        var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton { facebook = facebookLogin, inertTextColor = new Color(0.78f, 0.74f, 0.78f) });
+        // Under the button, for a linked player only: undoing the link.
+        var unlink = UiFactory.Rect("Unlink Button", facebook.Transform.Parent!, new Vector2(1f, 0.5f), new Vector2(-24f, -84f), new Vector2(230f, 46f));
+        UiFactory.Image(unlink, Color.Clear);
+        UiFactory.Text(UiFactory.Stretch("Label", unlink.Transform), "Unlink", 32f, FacebookColor, bold: true);
+        var overlap = OverlapScreen(window);
+        setting.overlapAccount = overlap;
+        var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton
+        {
+            facebook = facebookLogin, unlinkButton = unlink.SceneObject, overlapAccount = overlap, inertTextColor = new Color(0.78f, 0.74f, 0.78f),
+        });
+        Clicking(unlink.SceneObject.AddComponent<Button>()).OnClick.AddListener(facebookButton.Unlink);
+        unlink.SceneObject.SetActive(facebookButton.isEnable);
         Dress(facebookButton, facebook);
 
         UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -110f), new Vector2(800f, 160f)),
@@ -101,6 +112,23 @@ public static class SettingsPanel
         MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, setting.CloseAccount);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
+    }
+
+    /// <summary>Over the account screen: the game account a linked Facebook account already plays, to switch to or not.</summary>
+    private static OverlapAccountUI OverlapScreen(Transform window)
+    {
+        var screen = Screen(window, OverlapAccountUI.ObjectName, "Account in use");
+        var s = screen.Transform;
+        var ui = screen.SceneObject.AddComponent<OverlapAccountUI>();
+        UiFactory.Text(UiFactory.Rect("Message", s, new Vector2(0f, 260f), new Vector2(820f, 200f)),
+            "This Facebook account already plays\nas another player:", 44f, Ink);
+        ui.userIdText = UiFactory.Text(UiFactory.Rect("User ID", s, new Vector2(0f, 80f), new Vector2(820f, 110f)), "", 64f, FacebookColor, bold: true);
+        UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -90f), new Vector2(820f, 160f)),
+            "Switch to that player, or go back\nand keep playing this one.", 40f, Muted);
+        MenuButton(s, "Switch", new Vector2(0f, -330f), FacebookColor, Color.White, ui.ChangeAccount);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, ui.Return);
+        screen.SceneObject.SetActive(false);
+        return ui;
     }
 
     private static SceneObject CreditScreen(Transform window, SettingUI setting)

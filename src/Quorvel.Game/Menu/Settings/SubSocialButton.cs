@@ -13,8 +13,6 @@ namespace Quorvel.Game.Menu.Settings;
 /// </summary>
 public abstract class SubSocialButton : SocialButton
 {
-    public const string OverlapTitle = "Play as Guest";
-    public const string OverlapPositive = "Play Now";
 
     /// <summary>The text colour of the guest's look; set in the scene.</summary>
     public Color inertTextColor = new(0.75f, 0.75f, 0.78f);
@@ -26,6 +24,9 @@ public abstract class SubSocialButton : SocialButton
 
     /// <summary>The linked-account flags as they were when the button was made.</summary>
     public SocialConnectData? data;
+
+    /// <summary>Offers the other account when the linked one already has a game; set in the scene.</summary>
+    public OverlapAccountUI? overlapAccount;
 
     protected override void OnCreate()
     {
@@ -80,11 +81,8 @@ public abstract class SubSocialButton : SocialButton
     private void OnSocialAnswer(SocialJson answer)
     {
         if (answer.data.is_new) return;
-        // The answer's key opens the other account; the popup names that account by its digest only.
+        // The answer's key opens the other account; the screen names that account by its digest only.
         var overlapUserKey = answer.data.user_key;
-        var dialogs = GeneralUI.Instance;
-        dialogs.PopupAppear(PopupType.OverlapAccount, PlayerIdentity.Of(overlapUserKey), true, () => ChangeAccount(overlapUserKey), null);
-        dialogs.SetPopupTitle(OverlapTitle);
-        dialogs.SetPopupPositive(OverlapPositive);
+        overlapAccount?.Show(PlayerIdentity.Of(overlapUserKey), () => ChangeAccount(overlapUserKey));
     }
 }

@@ -23,6 +23,10 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     private static GooglePlayButton GoogleButton => AccountTestGame.Find("Google Play Games Button").GetComponent<GooglePlayButton>()!;
     private static FacebookButton FacebookButton => AccountTestGame.Find("Facebook Button").GetComponent<FacebookButton>()!;
 
+    /// <summary>The other-account screen of the settings this game opened last.</summary>
+    private static OverlapAccountUI OverlapScreen(AccountTestGame game) =>
+        Quorvel.Engine.Scenes.SceneObject.FindAll<FacebookButton>().Last(b => b.SceneObject.Runtime == game.Runtime).overlapAccount!;
+
     private static void OpenAccounts(AccountTestGame game)
     {
         game.OpenSettings();
@@ -107,7 +111,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void A_Facebook_account_linked_to_another_game_account_offers_that_account_and_yes_moves_the_device_there()
+    public void A_Facebook_account_linked_to_another_game_account_offers_that_account_and_switch_moves_the_device_there()
     {
         string annaFacebook = NewName("annafb");
         using var annaDevice = new AccountTestGame(server.Root);
@@ -122,15 +126,13 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.NotEqual(annaCoins, ben.LogIn().UserData.ruby_coin);
         LinkFacebook(ben, annaFacebook);
 
-        var dialogs = GeneralUI.Instance;
-        Assert.True(dialogs.IsPopupOpen);
-        Assert.Equal(SubSocialButton.OverlapTitle, dialogs.popupInfo.titleText!.Value);
-        Assert.Equal(SubSocialButton.OverlapPositive, dialogs.popupInfo.positiveText!.Value);
-        // The popup names the other account by a digest; the key that opens it stays off the screen and out of the log.
-        Assert.Matches("^[0-9A-F]{12}$", dialogs.popupInfo.texts[(int)PopupType.OverlapAccount].Value);
+        var offer = OverlapScreen(ben);
+        Assert.True(offer.SceneObject.ActiveInHierarchy);
+        // The screen names the other account by a digest; the key that opens it stays off the screen and out of the log.
+        Assert.Matches("^[0-9A-F]{12}$", offer.userIdText!.Value);
         Assert.Equal(0, ben.RestartCount);
 
-        ben.Click(dialogs.popupInfo.yesButton!);
+        ben.Click(AccountTestGame.Find("Switch Button").GetComponent<Button>()!);
         Assert.True(ben.RunUntil(() => ben.RestartCount == 1));
 
         using var benAfter = Restarted(benDevice);
@@ -140,7 +142,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void No_on_the_offer_of_the_other_account_keeps_the_device_where_it_is()
+    public void Going_back_from_the_offer_of_the_other_account_keeps_the_device_where_it_is()
     {
         string carlFacebook = NewName("carlfb");
         using var carlDevice = new AccountTestGame(server.Root);
@@ -154,10 +156,13 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         using var dan = Restarted(danDevice);
         int danCoins = dan.LogIn().UserData.ruby_coin;
         LinkFacebook(dan, carlFacebook);
-        dan.Click(GeneralUI.Instance.popupInfo.noButton!);
+        var offer = OverlapScreen(dan);
+        Assert.True(offer.SceneObject.ActiveInHierarchy);
+        // Escape goes back as the Back button does.
+        dan.Press(KeyCode.Escape);
         dan.Frames(30);
 
-        Assert.False(GeneralUI.Instance.IsPopupOpen);
+        Assert.False(offer.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, dan.RestartCount);
         using var danAfter = Restarted(danDevice);
         var data = danAfter.LogIn();
@@ -238,7 +243,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void A_connected_player_sees_the_link_the_server_knows_without_a_new_sign_in_and_can_unlink()
+    public void A_connected_player_sees_the_link_the_server_knows_without_a_new_sign_in_and_unlinks_it_with_its_button()
     {
         using var device = new AccountTestGame(server.Root);
         SignUpWithGoogle(device, NewName("gus"));
@@ -255,8 +260,14 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal((SocialButton.ConnectedText, true), (FacebookButton.buttonText!.Value, FacebookButton.isEnable));
         Assert.False(GeneralUI.Instance.IsPopupOpen);
 
-        FacebookButton.SocialLogout();
-        Assert.Equal((SocialButton.ConnectText, false), (FacebookButton.buttonText!.Value, FacebookButton.isEnable));
+        // The button of the settings opened last (each opening of the settings here builds them anew).
+        var button = Quorvel.Engine.Scenes.SceneObject.FindAll<FacebookButton>().Last(b => b.SceneObject.Runtime == game.Runtime && b.SceneObject.ActiveInHierarchy);
+        var unlink = button.unlinkButton!;
+        Assert.True(unlink.ActiveInHierarchy);
+        game.Click(unlink.GetComponent<Engine.UI.Button>()!);
+        Assert.Equal((SocialButton.ConnectText, false), (button.buttonText!.Value, button.isEnable));
+        Assert.False(unlink.ActiveInHierarchy);
+        Assert.False(NetManager.Instance.NetData!.SocialConnectData.is_facebook);
         Assert.True(game.RunUntil(() => game.LogText.Contains("user/social_disconnect answered", StringComparison.Ordinal)));
         Assert.False(game.LogIn().SocialConnectData.is_facebook);
     }
