@@ -1,6 +1,6 @@
 using Quorvel.Engine.Scenes;
-using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Replays;
+using Quorvel.Game.Services.Ads;
 
 namespace Quorvel.Game.Gameplay;
 
@@ -21,6 +21,9 @@ public sealed class RunInputs : Behaviour
     private bool advertUp;
     private float scaleBeforeAdvert = 1f;
     private int nextScripted;
+
+    /// <summary>The run these inputs drive; set in the scene.</summary>
+    public InGameManager? run;
 
     /// <summary>Carries an input out; set in the scene.</summary>
     public Action<RunInput>? apply;
@@ -73,9 +76,14 @@ public sealed class RunInputs : Behaviour
             int count = pressed.Count;
             for (int i = 0; i < count; i++) Apply(pressed[i]);
             pressed.RemoveRange(0, count);
-            // An advert stops game time for as long as it shows; the replay stops it on the same steps.
-            if (AdvertCard.IsShowing != advertUp) applied.Add(new StampedInput(Step, advertUp ? RunInput.AdvertResume : RunInput.AdvertPause));
-            advertUp = AdvertCard.IsShowing;
+            // An advert stops game time for as long as it shows; the replay stops it on the same
+            // steps. Adverts come only on the result screen, so the card is looked for only there.
+            if (advertUp || run is { IsResultUp: true })
+            {
+                bool showing = AdvertCard.IsShowing;
+                if (showing != advertUp) applied.Add(new StampedInput(Step, advertUp ? RunInput.AdvertResume : RunInput.AdvertPause));
+                advertUp = showing;
+            }
         }
         if (trace is not null) Fold(trace());
         Step++;

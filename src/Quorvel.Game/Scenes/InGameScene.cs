@@ -40,6 +40,7 @@ public static class InGameScene
         // Made second, so its step's inputs are applied before any later part of the scene runs after the frame callbacks.
         var inputs = new SceneObject(RunInputs.ObjectName).AddComponent<RunInputs>();
         manager.inputs = inputs;
+        inputs.run = manager;
         if (GameManager.Instance.PendingReplay is { } replay)
         {
             GameManager.Instance.PendingReplay = null;

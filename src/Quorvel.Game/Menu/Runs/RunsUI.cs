@@ -159,10 +159,13 @@ public sealed class RunsUI : Behaviour
     private void ShowBoard(LeaderboardData? board)
     {
         for (int i = 0; i < boardTexts.Length; i++)
+        {
             boardTexts[i].Value = board is not null && i < board.top.Length ? Line(board.top[i])
                 : i > 0 ? ""
                 : board is null ? "The leaderboard cannot be reached"
                 : "No verified runs on this board yet";
+        }
+
         for (int i = 0; i < aroundTexts.Length; i++)
             aroundTexts[i].Value = board is not null && i < board.around.Length ? Line(board.around[i]) : i == 0 && board is { own.rank: 0 } ? "Your verified best shows here" : "";
     }
