@@ -8,6 +8,7 @@ namespace Quorvel.Desktop.Tests;
 /// </summary>
 internal sealed class XvfbDisplay : IDisposable
 {
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
     private readonly Process? server;
 
     private XvfbDisplay(string name, Process? server)
@@ -22,31 +23,32 @@ internal sealed class XvfbDisplay : IDisposable
     {
         whyNot = "";
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing) return new XvfbDisplay(existing, null);
-        for (int number = 90 + Environment.ProcessId % 50; number < 200; number++)
+        Process? xvfb;
+        try
         {
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
-            Process? xvfb;
-            try
-            {
-                var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var arg in new[] { $":{number}", "-screen", "0", "1080x1920x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-                xvfb = Process.Start(start);
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                whyNot = "Xvfb is not installed (apt-get install -y xvfb) and no DISPLAY is set.";
-                return null;
-            }
-            if (xvfb is null) break;
-            for (int wait = 0; wait < 50 && !xvfb.HasExited; wait++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{number}")) return new XvfbDisplay($":{number}", xvfb);
-                Thread.Sleep(100);
-            }
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.Dispose();
+            // Xvfb picks a free display itself and writes its number to the given descriptor: no
+            // guessing among the displays other runs on this machine hold.
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1080x1920x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+            xvfb = Process.Start(start);
         }
-        whyNot = "Xvfb could not open a display.";
+        catch (System.ComponentModel.Win32Exception)
+        {
+            whyNot = "Xvfb is not installed (apt-get install -y xvfb) and no DISPLAY is set.";
+            return null;
+        }
+        if (xvfb is null)
+        {
+            whyNot = "Xvfb could not be started.";
+            return null;
+        }
+        xvfb.ErrorDataReceived += static (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (number.Wait(StartLimit) && int.TryParse(number.Result, out var display)) return new XvfbDisplay($":{display}", xvfb);
+        if (!xvfb.HasExited) xvfb.Kill();
+        xvfb.Dispose();
+        whyNot = $"Xvfb named no display within {StartLimit.TotalSeconds} s.";
         return null;
     }
 

@@ -9,7 +9,8 @@ namespace Quorvel.Game.Tests;
 
 /// <summary>
 /// The game on a headless engine over a throw-away data folder (or a given one, to play a
-/// second process on the same device), started at one of its real scenes.
+/// second process on the same device), started at one of its real scenes or at an empty one.
+/// Every game-test harness is built on it.
 /// </summary>
 public sealed class GameTestRuntime : IDisposable
 {
@@ -47,6 +48,12 @@ public sealed class GameTestRuntime : IDisposable
     {
         for (int i = 0; i < count; i++) Host.Step();
     }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did.</summary>
+    public bool RunUntil(Func<bool> condition) => HostWait.Until(Host, condition);
+
+    /// <summary>Steps frames for a while of wall clock, for checks that something does not happen.</summary>
+    public void RunFor(TimeSpan span) => HostWait.For(Host, span);
 
     /// <summary>A behaviour in the active scene to host sequences.</summary>
     public SequenceHost AddSequenceHost() => new SceneObject("Sequence Host").AddComponent<SequenceHost>();

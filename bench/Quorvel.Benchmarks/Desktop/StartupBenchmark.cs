@@ -12,8 +12,8 @@ namespace Quorvel.Benchmarks.Desktop;
 
 /// <summary>
 /// Launch to menu, headless: the embedded server, the guest login and the bundle stage until the
-/// Menu scene is up. Cold is a first launch (content built, every bundle downloaded); warm is a
-/// later launch over the same data folder (content and bundle cache already there).
+/// Menu scene is up. Cold is a first launch (every bundle downloaded, from the content shipped
+/// beside the program); warm is a later launch over the same data folder (bundle cache there).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 0, iterationCount: 3)]
 public class StartupBenchmark

@@ -2,6 +2,7 @@ using Quorvel.Content.Art.Characters;
 using Quorvel.Content.Art.Ropes;
 using Quorvel.Content.Art.Sprites;
 using Quorvel.Content.Art.Stages;
+using Quorvel.Content.Audio;
 using Quorvel.Content.Catalogue;
 
 namespace Quorvel.Content.Bundles;
@@ -29,6 +30,8 @@ internal static class ContentChecks
         var sounds = AssetNames.Sounds.ToHashSet(StringComparer.Ordinal);
         foreach (var theme in catalogue.Themes.Where(t => !StagePropKinds.ByName.ContainsKey(t.StageProp)))
             errors.Add($"missing asset: no stage props '{theme.StageProp}' for theme '{theme.Name}' (there are {Known(StagePropKinds.ByName.Keys)})");
+        foreach (var theme in catalogue.Themes.Where(t => !ThemeMusic.HasTune(t)))
+            errors.Add($"missing asset: no tune for the '{theme.StageProp}' stage of theme '{theme.Name}'");
 
         foreach (var concept in catalogue.Concepts)
         {

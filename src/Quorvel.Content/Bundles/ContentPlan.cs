@@ -45,7 +45,11 @@ internal static class ContentPlan
 
     private static List<PlannedAsset> ThemeAssets(GameCatalogue catalogue, ThemeEntry theme)
     {
-        var assets = new List<PlannedAsset> { Model(theme.StageAsset, ModelBudget.Stage, () => StageModels.Build(theme)) };
+        var assets = new List<PlannedAsset>
+        {
+            Model(theme.StageAsset, ModelBudget.Stage, () => StageModels.Build(theme)),
+            new(ThemeMusic.AssetName(theme), AssetType.Clip, () => ThemeMusic.Make(theme)),
+        };
         var concepts = catalogue.ConceptsOf(theme.Name);
         foreach (var concept in concepts)
         {

@@ -9,7 +9,7 @@ namespace Quorvel.Content.Cli;
 /// The content builder's command line: <c>--out DIR</c> builds every bundle into DIR;
 /// <c>--catalogue DIR</c> builds from the CSV tables of DIR instead of the built-in catalogue.
 /// Content already built in DIR from the same catalogue by the same builder is left as it is,
-/// unless <c>--force</c>. <c>--icons DIR</c> writes the program's icon as quorvel-{size}.png
+/// unless <c>--force</c>; a build removes the bundle files in DIR that it did not make. <c>--icons DIR</c> writes the program's icon as quorvel-{size}.png
 /// and quorvel.icns into DIR. <c>--check-program DIR</c> checks that a published program in DIR ships content current
 /// for the content builder beside it. Exit codes: 0 built (or current), 1 the catalogue is not
 /// valid or the program's content is not current, 2 the command line is wrong.
@@ -84,6 +84,7 @@ public static class ContentCli
                 return Success;
             }
             var report = BundleBuilder.Build(catalogue, outputRoot, line => output.WriteLine("  " + line));
+            RemoveOtherBundles(outputRoot, report, output);
             output.WriteLine($"built {report.Bundles.Count + 1} bundles into {Path.GetFullPath(outputRoot)} in {clock.Elapsed.TotalSeconds:0.00} s");
             return Success;
         }
@@ -107,6 +108,18 @@ public static class ContentCli
         }
         error.WriteLine($"the program in {Path.GetFullPath(programDirectory)} does not ship content current for its own builder (in {content})");
         return false;
+    }
+
+    // Bundles of an earlier build (another version folder) would otherwise be shipped with the new ones.
+    private static void RemoveOtherBundles(string outputRoot, BuildReport report, TextWriter output)
+    {
+        var built = report.Bundles.Prepend(report.Main).Select(b => Path.GetFullPath(Path.Combine(outputRoot, b.RelativePath))).ToHashSet();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(outputRoot, BundleBuilder.DeviceFolder), "*", SearchOption.AllDirectories))
+        {
+            if (built.Contains(Path.GetFullPath(file))) continue;
+            File.Delete(file);
+            output.WriteLine($"  removed {Path.GetRelativePath(outputRoot, file)}, which this build did not make");
+        }
     }
 
     private static void WriteIcons(GameCatalogue catalogue, string directory, TextWriter output)

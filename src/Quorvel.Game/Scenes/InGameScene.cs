@@ -8,7 +8,9 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Feedback;
 using Quorvel.Game.Gameplay.Hud;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Replays;
+using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;
 using Quorvel.Game.Ui.Widgets;
 
@@ -37,6 +39,7 @@ public static class InGameScene
         runtime.Physics.Gravity = Gravity;
 
         var manager = new SceneObject(InGameManager.ObjectName).AddComponent<InGameManager>();
+        _ = MusicPlayer.Instance;
         // Made second, so its step's inputs are applied before any later part of the scene runs after the frame callbacks.
         var inputs = new SceneObject(RunInputs.ObjectName).AddComponent<RunInputs>();
         manager.inputs = inputs;

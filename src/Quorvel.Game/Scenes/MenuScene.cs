@@ -7,6 +7,8 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Animation;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Menu;
+using Quorvel.Game.Presentation;
+using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Scenes;
@@ -45,6 +47,7 @@ public static partial class MenuScene
         BuildCamera(runtime);
 
         var manager = new SceneObject(MenuManager.ObjectName).AddComponent<MenuManager>();
+        _ = MusicPlayer.Instance;
         new SceneObject("Stage").AddComponent<MenuStageController>();
         manager.objectGroup = new SceneObject("Characters").Transform;
         var ropeGroup = new SceneObject("Menu Rope");

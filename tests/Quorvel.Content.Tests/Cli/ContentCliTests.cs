@@ -12,8 +12,14 @@ public class ContentCliTests
         var output = TempFolder.Create();
         try
         {
+            // A bundle of an earlier build, in a version folder this build does not use.
+            var earlier = Path.Combine(output, "A", "v9", "meadow");
+            Directory.CreateDirectory(Path.GetDirectoryName(earlier)!);
+            File.WriteAllText(earlier, "old");
+
             var (code, stdout, stderr) = Run("--out", output);
             Assert.Equal(ContentCli.Success, code);
+            Assert.False(File.Exists(earlier));
             Assert.Empty(stderr);
             Assert.Contains("A/v1/concept_icon", stdout, StringComparison.Ordinal);
             Assert.Contains("A/v1/Quorvel", stdout, StringComparison.Ordinal);

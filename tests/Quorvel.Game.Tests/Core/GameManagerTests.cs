@@ -101,13 +101,15 @@ public partial class GameManagerTests
         game.Host.BeforeFrame += () => game.Runtime.Input.ReportKey(KeyCode.F12);
         var before = DateTime.Now;
         game.Frames(3);   // held for three frames: pressed once
+        var after = DateTime.Now;
 
         Assert.True(application.TryTakeScreenshotRequest(out var path));
         Assert.False(application.TryTakeScreenshotRequest(out _));
         Assert.Equal(expectedFolder, Path.GetDirectoryName(path));
         var name = Path.GetFileName(path);
         Assert.Matches(ScreenshotName(), name);
-        Assert.StartsWith($"{before.Year}_{before.Month}_{before.Day}_", name);
+        // The name carries the day it was taken: the day of the press, or the next one if the press crossed midnight.
+        Assert.Contains(name[..name.LastIndexOf('_')], new[] { DayOf(before), DayOf(after) });
         Assert.Contains("ScreenShot : " + expectedFolder, game.LogText);
     }
 
@@ -118,6 +120,8 @@ public partial class GameManagerTests
         GameManager.Instance.OnApplicationQuit();
         Assert.Contains("End_Application", game.LogText);
     }
+
+    private static string DayOf(DateTime time) => $"{time.Year}_{time.Month}_{time.Day}";
 
     [GeneratedRegex(@"^[1-9]\d{3}_[1-9]\d?_[1-9]\d?_(0|[1-9]\d?)(0|[1-9]\d?)(0|[1-9]\d?)\.jpg$")]
     private static partial Regex ScreenshotName();

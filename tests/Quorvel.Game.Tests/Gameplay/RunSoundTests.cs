@@ -41,7 +41,8 @@ public class RunSoundTests
         Assert.True(game.RunUntil(() => game.Player.IsDead, maxFrames: 120));
         game.Frames(10);
 
-        Assert.Equal(soundOn ? [SoundName.Catch, SoundName.Jump, SoundName.Pass] : [], heard);
+        // The theme's tune plays under the run's sounds.
+        Assert.Equal(soundOn ? ["Music_Meadow", SoundName.Catch, SoundName.Jump, SoundName.Pass] : [], heard);
         Assert.Empty(outOfEarshot);
     }
 }

@@ -1,7 +1,12 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Quorvel.Game.Tests.Net;
 
@@ -20,22 +25,28 @@ public sealed record RecordedRequest(string Method, string Path, string? Authori
 
 /// <summary>
 /// A small HTTP server on loopback standing in for the game server: it records every request and
-/// answers each with what <c>answer</c> returns (status and body).
+/// answers each with what <c>answer</c> returns (status and body). It binds port 0, so the system
+/// hands it a free port and no other test can take that port between a probe and the bind.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private const string PrefixPath = "/api/";
+
+    private readonly WebApplication app;
     private readonly Func<RecordedRequest, (int Status, string Body)> answer;
     private readonly ConcurrentQueue<RecordedRequest> requests = new();
-    private readonly string prefixPath = "/api/";
 
     public LoopbackServer(Func<RecordedRequest, (int Status, string Body)> answer)
     {
         this.answer = answer;
-        Root = $"http://127.0.0.1:{FreePort()}{prefixPath}";
-        listener.Prefixes.Add(Root);
-        listener.Start();
-        _ = Task.Run(Serve);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        app = builder.Build();
+        app.Run(Handle);
+        app.StartAsync().GetAwaiter().GetResult();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
+        Root = bound.TrimEnd('/') + PrefixPath;
     }
 
     /// <summary>The API root, ending in "/".</summary>
@@ -45,59 +56,23 @@ public sealed class LoopbackServer : IDisposable
 
     public IReadOnlyList<RecordedRequest> RequestsTo(string path) => [.. requests.Where(r => r.Path == path)];
 
-    public void Dispose() => listener.Close();
+    public void Dispose() => app.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
-    private async Task Serve()
+    private async Task Handle(HttpContext context)
     {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception error) when (error is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            // Each request on its own, so an answer held back by a test does not hold back the others.
-            _ = Task.Run(() => Handle(context));
-        }
-    }
-
-    private void Handle(HttpListenerContext context)
-    {
-        try
-        {
-            using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
-            var raw = context.Request.RawUrl ?? "";
-            var request = new RecordedRequest(
-                context.Request.HttpMethod,
-                raw.StartsWith(prefixPath, StringComparison.Ordinal) ? raw[prefixPath.Length..] : raw,
-                context.Request.Headers["Authorization"],
-                context.Request.ContentType,
-                reader.ReadToEnd());
-            requests.Enqueue(request);
-            var (status, body) = answer(request);
-            var bytes = Encoding.UTF8.GetBytes(body);
-            context.Response.StatusCode = status;
-            context.Response.ContentType = "application/json; charset=utf-8";
-            context.Response.ContentLength64 = bytes.Length;
-            context.Response.OutputStream.Write(bytes);
-            context.Response.Close();
-        }
-        catch (Exception error) when (error is HttpListenerException or ObjectDisposedException or IOException)
-        {
-            // The test ended while this answer was on its way.
-        }
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
+        var raw = context.Request.Path.Value + context.Request.QueryString.Value;
+        var request = new RecordedRequest(
+            context.Request.Method,
+            raw.StartsWith(PrefixPath, StringComparison.Ordinal) ? raw[PrefixPath.Length..] : raw,
+            context.Request.Headers.Authorization.FirstOrDefault(),
+            context.Request.ContentType,
+            await reader.ReadToEndAsync(context.RequestAborted));
+        requests.Enqueue(request);
+        // Off the server's own threads: a test may hold an answer back.
+        var (status, body) = await Task.Run(() => answer(request), context.RequestAborted);
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(body, Encoding.UTF8, context.RequestAborted);
     }
 }

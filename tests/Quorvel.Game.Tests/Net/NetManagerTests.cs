@@ -204,7 +204,7 @@ public class NetManagerTests
         Assert.Equal(NetManager.ObjectName, net.Name);
         Assert.Equal("A", net.DeviceType);
         var duplicate = new SceneObject("Scene copy").AddComponent<NetManager>();
-        game.Runtime.Scenes.Load(0);
+        game.Runtime.Scenes.Load((int)GameTestRuntime.EmptyScene);
         game.Host.Step();
 
         Assert.True(duplicate.IsDestroyed);

@@ -17,11 +17,13 @@ public sealed class ContentRequestLog : ILoggerProvider
 
     public void Reset() => Interlocked.Exchange(ref count, 0);
 
-    /// <summary>The count once the server has had time to write the lines of answers already sent.</summary>
-    public int Settled()
+    /// <summary>
+    /// The count once it has reached <paramref name="expected"/> (or after a few seconds): a line is
+    /// written when the server has finished an answer, which the game may have read a moment before.
+    /// </summary>
+    public int Reached(int expected)
     {
-        // A line is written when the server has finished an answer, which the game may have read a moment before.
-        Thread.Sleep(300);
+        SpinWait.SpinUntil(() => Count >= expected, TimeSpan.FromSeconds(5));
         return Count;
     }
 

@@ -7,6 +7,7 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Startup;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Startup;
@@ -85,17 +86,7 @@ public sealed class StartupGame : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it still did not after the patience.</summary>
-    public bool RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> condition) => HostWait.Until(Step, condition, Patience);
 
     public void ReachMenu() => Assert.True(RunUntil(() => InMenu), "the game did not reach the menu; log:\n" + LogText);
 

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
@@ -11,6 +9,7 @@ using Quorvel.Game.Services.Analytics;
 using Quorvel.Game.Session;
 using Quorvel.Game.SignIn;
 using Quorvel.Game.Startup;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Tests.Startup;
@@ -54,7 +53,7 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.NotNull(bundles.ManifestBundle);
         Assert.Equal(Enum.GetValues<BundleType>().Skip(1), bundles.BundleByType!.Keys.Order());
         Assert.Equal(Catalogue.Themes.Select(static t => t.Name.ToLowerInvariant()), bundles.BundleByName!.Keys);
-        Assert.Equal(5 + ThemeCount, server.Requests.Settled());
+        Assert.Equal(5 + ThemeCount, server.Requests.Reached(5 + ThemeCount));
 
         // The main bundle is never kept; every other bundle is, under its name and the manifest's hash.
         var manifest = bundles.ManifestBundle!.LoadManifest()!;
@@ -155,7 +154,7 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             using var second = new StartupGame(server.Root, folder);
             second.ReachMenu();
 
-            Assert.Equal(expectedRequests, server.Requests.Settled());
+            Assert.Equal(expectedRequests, server.Requests.Reached(expectedRequests));
             var bundles = BundleManager.Instance;
             Assert.Equal(4, bundles.BundleByType!.Count);
             Assert.Equal(ThemeCount, bundles.BundleByName!.Count);
@@ -275,8 +274,8 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
     [Fact]
     public async Task With_the_server_down_the_screen_stays_at_30_and_offers_retry_which_succeeds_once_the_server_is_up()
     {
-        int port = FreePort();
-        var root = $"http://127.0.0.1:{port}/";
+        using var port = new ReservedPort();
+        var root = $"http://127.0.0.1:{port.Port}/";
         using var game = new StartupGame(root);
         game.ShortenRequestLimit(TimeSpan.FromSeconds(1));
 
@@ -293,7 +292,8 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Equal("30%", loading.percent.Value);
         Assert.False(game.InMenu);
 
-        await server.StartAsync(BuiltContent.Directory, port);
+        port.Release();
+        await server.StartAsync(BuiltContent.Directory, port.Port);
         game.Click(retry);
         Assert.False(loading.offlineNotice.ActiveSelf);
         game.ReachMenu();
@@ -330,12 +330,4 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
     private static List<string> LoaderSprites(StartupGame game) =>
         [.. SceneObject.FindAll<LoadingAnimation>().Single().loadingObjects.Select(static icon => icon.GetComponent<Image>()!.Sprite!.Name)];
 
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 }

@@ -34,6 +34,9 @@ public sealed class SettingUI : Behaviour
     /// <summary>The volume slider; the screen keeps the volume the player chooses on it.</summary>
     public Slider? volumeSlider;
 
+    /// <summary>The music's volume slider, kept the same way.</summary>
+    public Slider? musicSlider;
+
     private bool volumeChanged;
 
     protected override void OnCreate()
@@ -43,7 +46,11 @@ public sealed class SettingUI : Behaviour
     }
 
     // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
-    protected override void OnStart() => volumeSlider?.ValueChanged.AddListener(OnVolumeChanged);
+    protected override void OnStart()
+    {
+        volumeSlider?.ValueChanged.AddListener(OnVolumeChanged);
+        musicSlider?.ValueChanged.AddListener(OnMusicVolumeChanged);
+    }
 
     /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the account screen, then the settings.</summary>
     protected override void OnUpdate()
@@ -124,6 +131,12 @@ public sealed class SettingUI : Behaviour
     private void OnVolumeChanged(float volume)
     {
         SoundPreference.SetVolume(Settings, volume);
+        volumeChanged = true;
+    }
+
+    private void OnMusicVolumeChanged(float volume)
+    {
+        SoundPreference.SetMusicVolume(Settings, volume);
         volumeChanged = true;
     }
 

@@ -59,22 +59,24 @@ public static class SettingsPanel
         Title(w, "Settings");
         CloseButton(w, setting.Close);
 
-        var soundIcon = Row(w, "Sound", 410f, out var soundRow);
+        var soundIcon = Row(w, "Sound", 470f, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
-        var volumeIcon = Row(w, "Volume", 245f, out var volumeRow);
-        setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon);
-        var vibrationIcon = Row(w, "Vibration", 80f, out var vibrationRow);
+        var volumeIcon = Row(w, "Volume", 315f, out var volumeRow);
+        setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon, music: false);
+        var musicIcon = Row(w, "Music", 160f, out var musicRow);
+        setting.musicSlider = VolumeSlider(musicRow, musicIcon, music: true);
+        var vibrationIcon = Row(w, "Vibration", 5f, out var vibrationRow);
         var vibrationSprite = Sprite(VibrationSprite);
         Switch(vibrationRow, AcceptType.Vibration, vibrationIcon, new AbleSprite(vibrationSprite, vibrationSprite));
 
-        MenuButton(w, "Accounts", new Vector2(-215f, -100f), Accent, Color.White, setting.OpenAccount);
-        MenuButton(w, "Rate the game", new Vector2(215f, -100f), Color.White, Ink, setting.OpenStoreLink);
-        MenuButton(w, "Terms of Use", new Vector2(-215f, -255f), Color.White, Ink, setting.TermsOfUse);
-        MenuButton(w, "Privacy Policy", new Vector2(215f, -255f), Color.White, Ink, setting.PrivacyPolicy);
-        MenuButton(w, "Credits", new Vector2(-215f, -410f), Color.White, Ink, () => setting.SetOpenCredit(true));
-        MenuButton(w, "Our Facebook", new Vector2(215f, -410f), Color.White, Ink, setting.OpenFacebookPage);
+        MenuButton(w, "Accounts", new Vector2(-215f, -165f), Accent, Color.White, setting.OpenAccount);
+        MenuButton(w, "Rate the game", new Vector2(215f, -165f), Color.White, Ink, setting.OpenStoreLink);
+        MenuButton(w, "Terms of Use", new Vector2(-215f, -315f), Color.White, Ink, setting.TermsOfUse);
+        MenuButton(w, "Privacy Policy", new Vector2(215f, -315f), Color.White, Ink, setting.PrivacyPolicy);
+        MenuButton(w, "Credits", new Vector2(-215f, -465f), Color.White, Ink, () => setting.SetOpenCredit(true));
+        MenuButton(w, "Our Facebook", new Vector2(215f, -465f), Color.White, Ink, setting.OpenFacebookPage);
 
-        setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -570f), new Vector2(840f, 70f)), "", 38f, Muted);
+        setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -600f), new Vector2(840f, 70f)), "", 38f, Muted);
 
         setting.accountScreen = AccountScreen(w, setting);
         setting.creditScreen = CreditScreen(w, setting);
@@ -201,9 +203,9 @@ public static class SettingsPanel
         Untinted(Clicking(UiFactory.Button(rect, toggle.OnButtonClick)));
     }
 
-    private static Slider VolumeSlider(Transform row, Image icon)
+    private static Slider VolumeSlider(Transform row, Image icon, bool music)
     {
-        var rect = UiFactory.Rect("Volume Slider", row, new Vector2(190f, 0f), new Vector2(400f, 110f));
+        var rect = UiFactory.Rect(music ? "Music Slider" : "Volume Slider", row, new Vector2(190f, 0f), new Vector2(400f, 110f));
         // The whole height catches presses; the bar drawn is thinner.
         UiFactory.Image(rect, Color.Clear);
         var bar = UiFactory.Rect("Bar", rect.Transform, Vector2.Zero, new Vector2(330f, BarHeight));
@@ -227,6 +229,7 @@ public static class SettingsPanel
             handleSprites = new AbleSprite(round, round),
             icon = icon,
             iconSprites = new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)),
+            music = music,
         });
         slider.ValueChanged.AddPersistentListener(_ => look.ChangeOutput());
         return slider;

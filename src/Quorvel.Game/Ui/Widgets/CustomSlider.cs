@@ -6,7 +6,7 @@ using Quorvel.Game.Services.Sound;
 namespace Quorvel.Game.Ui.Widgets;
 
 /// <summary>
-/// The volume slider of the settings: it starts at the stored volume and shows its off pictures
+/// A volume slider of the settings (the effects' or the music's): it starts at the stored volume and shows its off pictures
 /// at zero. It never writes the preference. The volume has a key of its own, since "Sound" holds
 /// the sound switch's "True"/"False" text, which the typed store never reads back as a number.
 /// The scene wires the slider's value change to <see cref="ChangeOutput"/>.
@@ -18,13 +18,17 @@ public sealed class CustomSlider : Behaviour
     public Image? icon;
     public AbleSprite iconSprites;
 
+    /// <summary>Whether it is the music's volume rather than the effects'.</summary>
+    public bool music;
+
     private Slider? slider;
 
     protected override void OnCreate()
     {
         slider = GetComponent<Slider>();
         if (slider is null) return;
-        slider.Value = SoundPreference.Volume(Runtime!.Platform.Settings);
+        var settings = Runtime!.Platform.Settings;
+        slider.Value = music ? SoundPreference.MusicVolume(settings) : SoundPreference.Volume(settings);
         ChangeOutput();
     }
 

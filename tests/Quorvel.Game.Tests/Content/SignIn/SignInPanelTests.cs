@@ -127,7 +127,7 @@ public class SignInPanelTests(RealServer server) : IClassFixture<RealServer>
         Assert.Same(panel, service.OpenPanel);
         Assert.Single(SceneObject.FindAll<SignInPanel>());
 
-        game.Runtime.Scenes.Load(0);
+        game.Runtime.Scenes.Load((int)GameTestRuntime.EmptyScene);
         game.Frames(1);
         Assert.Equal([SignInResult.Failed("the sign-in window was closed")], results);
         Assert.Empty(later);

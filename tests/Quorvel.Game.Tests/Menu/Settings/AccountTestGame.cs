@@ -20,16 +20,9 @@ namespace Quorvel.Game.Tests.Menu.Settings;
 /// </summary>
 public sealed class AccountTestGame : IDisposable
 {
-    private readonly bool ownsFolder;
-
     public AccountTestGame(string apiRoot, string? folder = null, GameConfiguration? configuration = null)
     {
-        ownsFolder = folder is null;
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-account-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
-        QuorvelGame.Attach(Runtime);
-        GameConfiguration.Current = (configuration ?? new GameConfiguration()) with { ApiRoot = apiRoot };
-        Runtime.Scenes.Register(0, "Empty", static _ => { });
+        Game = new GameTestRuntime(folder, 1f / 60f, (configuration ?? new GameConfiguration()) with { ApiRoot = apiRoot }, GameTestRuntime.EmptyScene);
         Runtime.Platform.Application.RestartOverride = () => RestartCount++;
         // No test opens the machine's browser: the addresses the game would show there are kept.
         Runtime.Platform.Application.OpenUrlOverride = address =>
@@ -37,17 +30,16 @@ public sealed class AccountTestGame : IDisposable
             OpenedAddresses.Add(address);
             return true;
         };
-        Host = new HeadlessHost(Runtime, 1f / 60f);
-        Runtime.Start(0);
         var canvas = new SceneObject("Menu Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<EventSystem>();
         Canvas = canvas.Transform;
     }
 
-    public EngineRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public string Folder { get; }
+    public GameTestRuntime Game { get; }
+    public EngineRuntime Runtime => Game.Runtime;
+    public HeadlessHost Host => Game.Host;
+    public string Folder => Game.Folder;
     public Transform Canvas { get; }
 
     /// <summary>The addresses the game opened in the browser, in order.</summary>
@@ -58,14 +50,7 @@ public sealed class AccountTestGame : IDisposable
 
     public SettingsStore Settings => Runtime.Platform.Settings;
 
-    public string LogText
-    {
-        get
-        {
-            var path = Path.Combine(Folder, CustomDebug.LogFileName);
-            return File.Exists(path) ? File.ReadAllText(path) : "";
-        }
-    }
+    public string LogText => Game.LogText;
 
     /// <summary>The password the tests give a stand-in account.</summary>
     public static string PasswordOf(string account) => "pass-" + account.ToLowerInvariant();
@@ -86,13 +71,10 @@ public sealed class AccountTestGame : IDisposable
         return setting;
     }
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Host.Step();
-    }
+    public void Frames(int count) => Game.Frames(count);
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if it never did.</summary>
-    public bool RunUntil(Func<bool> condition) => HostWait.Until(Host, condition);
+    public bool RunUntil(Func<bool> condition) => Game.RunUntil(condition);
 
     /// <summary>A press and release at the centre of the element, over two frames.</summary>
     public void Click(Component element)
@@ -137,5 +119,5 @@ public sealed class AccountTestGame : IDisposable
     public static SceneObject Find(string name) =>
         SceneObject.Find(name) ?? throw new InvalidOperationException($"no live object named \"{name}\"");
 
-    public void Dispose() => EngineTeardown.Release(Runtime, Host, ownsFolder ? Folder : null);
+    public void Dispose() => Game.Dispose();
 }

@@ -19,25 +19,21 @@ public sealed class WidgetScene : IDisposable
 
     private Vector2? mouse;
 
-    public WidgetScene(string? folder = null)
+    public WidgetScene()
     {
-        Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-widget-tests", Guid.NewGuid().ToString("N"));
-        Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
-        QuorvelGame.Attach(Runtime);
-        GameConfiguration.Current = new GameConfiguration();
-        Runtime.Scenes.Register(0, "Widgets", static _ => new SceneObject("Event System").AddComponent<EventSystem>());
-        Host = new HeadlessHost(Runtime, FrameTime);
+        Game = new GameTestRuntime(frameTime: FrameTime, firstScene: GameTestRuntime.EmptyScene);
         Host.BeforeFrame += () =>
         {
             if (mouse is { } position) Runtime.Input.ReportPointer(0, position);
         };
-        Runtime.Start(0);
+        new SceneObject("Event System").AddComponent<EventSystem>();
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
     }
 
-    public string Folder { get; }
-    public EngineRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
+    public GameTestRuntime Game { get; }
+    public string Folder => Game.Folder;
+    public EngineRuntime Runtime => Game.Runtime;
+    public HeadlessHost Host => Game.Host;
     public Canvas Canvas { get; }
     public SettingsStore Settings => Runtime.Platform.Settings;
 
@@ -53,10 +49,7 @@ public sealed class WidgetScene : IDisposable
 
     public static Sprite NewSprite(string name) => new(new Texture2D(1, 1, [255, 255, 255, 255]), name);
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Host.Step();
-    }
+    public void Frames(int count) => Game.Frames(count);
 
     public void Press(RectTransform element)
     {
@@ -70,14 +63,5 @@ public sealed class WidgetScene : IDisposable
         Frames(1);
     }
 
-    public void Dispose()
-    {
-        if (EngineRuntime.Current == Runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            Host.Step();
-        }
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => Game.Dispose();
 }

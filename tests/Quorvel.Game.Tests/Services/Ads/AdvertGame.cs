@@ -17,42 +17,31 @@ public sealed class AdvertGame : IDisposable
 {
     public const float FrameTime = 0.25f;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quorvel-advert-tests", Guid.NewGuid().ToString("N"));
     private Vector2? mouse;
 
     public AdvertGame(AdvertSettings settings)
     {
-        Runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
-        QuorvelGame.Attach(Runtime);
-        GameConfiguration.Current = new GameConfiguration { AdmobRewardedUnitId = "rewarded-test-unit", Adverts = settings };
-        Runtime.Scenes.Register(0, "Empty", static _ => new SceneObject("Event System").AddComponent<EventSystem>());
-        Host = new HeadlessHost(Runtime, FrameTime);
+        Game = new GameTestRuntime(
+            frameTime: FrameTime,
+            configuration: new GameConfiguration { AdmobRewardedUnitId = "rewarded-test-unit", Adverts = settings },
+            firstScene: GameTestRuntime.EmptyScene);
         Host.BeforeFrame += () =>
         {
             if (mouse is { } position) Runtime.Input.ReportPointer(0, position);
         };
-        Runtime.Start(0);
+        new SceneObject("Event System").AddComponent<EventSystem>();
         AdmobUtility.Init();
     }
 
-    public EngineRuntime Runtime { get; }
-    public HeadlessHost Host { get; }
+    public GameTestRuntime Game { get; }
+    public EngineRuntime Runtime => Game.Runtime;
+    public HeadlessHost Host => Game.Host;
 
-    public string LogText
-    {
-        get
-        {
-            var path = Path.Combine(folder, CustomDebug.LogFileName);
-            return File.Exists(path) ? File.ReadAllText(path) : "";
-        }
-    }
+    public string LogText => Game.LogText;
 
     public static AdvertCard? Card => SceneObject.FindAll<AdvertCard>().SingleOrDefault();
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Host.Step();
-    }
+    public void Frames(int count) => Game.Frames(count);
 
     /// <summary>Frames until the advert of <paramref name="seconds"/> real seconds has surely run out.</summary>
     public void WatchToTheEnd(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime) + 1);
@@ -70,14 +59,8 @@ public sealed class AdvertGame : IDisposable
 
     public void Dispose()
     {
-        if (EngineRuntime.Current == Runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            Host.Step();
-        }
+        Game.Dispose();
         GameConfiguration.Current = new GameConfiguration();
         AdmobUtility.Init();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
     }
 }

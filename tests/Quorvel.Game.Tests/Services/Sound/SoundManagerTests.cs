@@ -274,7 +274,7 @@ public class SoundManagerTests
 
         Assert.Equal(SoundManager.ObjectName, manager.Name);
         Assert.Same(manager, SoundManager.Instance);
-        game.Runtime.Scenes.Load(0);
+        game.Runtime.Scenes.Load((int)GameTestRuntime.EmptyScene);
         game.Host.Step();
 
         Assert.False(manager.IsDestroyed);
