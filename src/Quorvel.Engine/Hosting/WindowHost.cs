@@ -82,6 +82,7 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
         if (Raylib.IsWindowResized()) runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        runtime.Platform.Application.IsFocused = Raylib.IsWindowFocused();
         // GLFW has no touch on the desktop: a touch screen reaches the window as the mouse.
         input.Read(runtime.Input);
     }

@@ -15,6 +15,9 @@ public sealed class ApplicationServices
 
     public void Quit() => quit();
 
+    /// <summary>The window has the keyboard (always, without a window); the windowed host keeps it up to date.</summary>
+    public bool IsFocused { get; set; } = true;
+
     /// <summary>
     /// Takes the place of the process restart, for a host that plays several game lifetimes in one
     /// process (tests): it is called instead, and this process goes on.

@@ -14,6 +14,9 @@ public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHand
 {
     public bool isPointerUp;
 
+    /// <summary>While it holds the run, no press is a touch; set in the scene.</summary>
+    public RunPause? pause;
+
     /// <summary>Raised once per press; its listeners are set in the scene.</summary>
     public event Action? onTouch;
 
@@ -39,7 +42,7 @@ public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHand
 
     private void Press()
     {
-        if (!isPointerUp) return;
+        if (!isPointerUp || pause is { HoldsInput: true }) return;
         isPointerUp = false;
         onTouch?.Invoke();
     }

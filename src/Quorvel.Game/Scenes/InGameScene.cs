@@ -77,6 +77,24 @@ public static class InGameScene
 
         var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
         BuildCallouts(canvas.Transform, player);
+        canvas.SceneObject.GetComponentInChildren<TouchScreen>()!.pause = BuildPause();
+    }
+
+    /// <summary>Over the run and its result, under an advert: the pause while the window is away.</summary>
+    private static RunPause BuildPause()
+    {
+        var root = new SceneObject("Pause");
+        root.AddComponent(new Canvas { SortOrder = 500 });
+        var rect = root.AddComponent<RectTransform>();
+        var pause = root.AddComponent<RunPause>();
+        var overlay = UiFactory.Stretch("Paused Overlay", rect.Transform);
+        UiFactory.Image(overlay, new Color(0.06f, 0.05f, 0.14f, 0.72f));
+        UiFactory.Button(overlay, pause.Resume);
+        UiFactory.Text(UiFactory.Rect("Title", overlay.Transform, new Vector2(0f, 80f), new Vector2(900f, 200f)), RunPause.Label, 140f, Color.White, bold: true);
+        UiFactory.Text(UiFactory.Rect("Hint", overlay.Transform, new Vector2(0f, -80f), new Vector2(900f, 100f)), "Press Space or tap to go on", 48f, new Color(0.9f, 0.9f, 1f), bold: true);
+        pause.overlay = overlay.SceneObject;
+        overlay.SceneObject.SetActive(false);
+        return pause;
     }
 
     private static CameraShake BuildCamera(EngineRuntime runtime)
