@@ -8,9 +8,9 @@ public enum RunInput : byte
     JumpBoost = 2,
     Continue = 3,
 
-    /// <summary>An advert came up over the run and stopped game time (the continue's advert).</summary>
-    AdvertPause = 4,
+    /// <summary>Game time stopped: an advert came up over the run, or the run was paused.</summary>
+    Pause = 4,
 
-    /// <summary>The advert went and game time runs again as it was.</summary>
-    AdvertResume = 5,
+    /// <summary>The advert went or the pause ended: game time runs again as it was.</summary>
+    Resume = 5,
 }

@@ -77,7 +77,9 @@ public static class InGameScene
 
         var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
         BuildCallouts(canvas.Transform, player);
-        canvas.SceneObject.GetComponentInChildren<TouchScreen>()!.pause = BuildPause();
+        var pause = BuildPause();
+        canvas.SceneObject.GetComponentInChildren<TouchScreen>()!.pause = pause;
+        inputs.pause = pause;
     }
 
     /// <summary>Over the run and its result, under an advert: the pause while the window is away.</summary>

@@ -97,12 +97,35 @@ public class ReproducibleRunTests(RealServer server) : IClassFixture<RealServer>
             run.GetCaught();
             recorded = log.Final!;
         }
-        Assert.Contains(recorded.Inputs, static i => i.Input == RunInput.AdvertPause);
+        Assert.Contains(recorded.Inputs, static i => i.Input == RunInput.Pause);
         Assert.Contains(recorded.Inputs, static i => i.Input == RunInput.Continue);
 
         using var replay = new RunTestGame(server.Root, frameTime: 1f / 30f, prepare: _ => GameManager.Instance.PendingReplay = recorded);
         var played = new RunLog(replay);
         Assert.True(replay.RunUntil(() => replay.Manager.IsReplayDone, 4000));
+        Assert.Equal((recorded.EndStep, recorded.Score, recorded.Digest), (played.Final!.EndStep, played.Final.Score, played.Final.Digest));
+    }
+
+    [Fact]
+    public void A_run_paused_while_the_window_was_away_plays_back_the_same()
+    {
+        RunReplay recorded;
+        using (var game = new RunTestGame(server.Root))
+        {
+            var log = new RunLog(game);
+            game.Frames(50);
+            game.Runtime.Platform.Application.IsFocused = false;
+            game.Frames(45);
+            game.Runtime.Platform.Application.IsFocused = true;
+            game.Press();
+            Assert.True(game.RunUntil(() => game.Manager.IsResultUp, 1200));
+            recorded = log.Final!;
+        }
+        Assert.Contains(recorded.Inputs, static i => i.Input == RunInput.Pause);
+
+        using var replay = new RunTestGame(server.Root, frameTime: 1f / 144f, prepare: _ => GameManager.Instance.PendingReplay = recorded);
+        var played = new RunLog(replay);
+        Assert.True(replay.RunUntil(() => replay.Manager.IsReplayDone, 6000));
         Assert.Equal((recorded.EndStep, recorded.Score, recorded.Digest), (played.Final!.EndStep, played.Final.Score, played.Final.Digest));
     }
 
