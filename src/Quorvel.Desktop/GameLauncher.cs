@@ -113,7 +113,9 @@ public static class GameLauncher
         int frames = options.Headless ? RunHeadless(runtime, options, timeline) : RunWindowed(runtime, options, window, timeline);
         var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
         var played = replay is null ? null : new StatusReport.ReplayResult(replay.Score, director?.ReproducedScore, replay.EndStep);
-        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played, timeline.Summary());
+        var (rubyCoin, pending) = Quorvel.Game.Net.NetManager.Standing;
+        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played, timeline.Summary(), rubyCoin, pending,
+            Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         Console.WriteLine(report.ToJsonLine());
         return 0;
     }
@@ -131,7 +133,7 @@ public static class GameLauncher
 
     private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
-        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window);
+        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window with { RestoreSize = !options.WindowSizeGiven });
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;

@@ -9,8 +9,8 @@ namespace Quorvel.Game.Net;
 /// The in-memory copy of the player's progress for one login: the login answer, the content
 /// versions, the social connections, the counters, the themes with their concepts and
 /// characters, and the rope designs. It fills itself from the login answer and four initial
-/// requests and is never reloaded. Every change is made here first and then reported once to
-/// the server, whose answer is not awaited: the copy keeps the change whatever the server says.
+/// requests, and reloads them when the server refuses a change. Every change is made here first and
+/// handed to the outbox, which delivers it once whatever the network does; the game does not wait.
 /// It is the client's one ledger of ruby coins: the balance changes only in <see cref="ChangeRubyCoin"/>,
 /// reached through the purchases and the run's credit and take-back below, each of which reports itself.
 /// </summary>
@@ -81,6 +81,14 @@ public sealed class NetData
         client.Get<RopeCustomJson>(NetPath.Protocol.Get.RopeList, answer => InitRopeCustomData(answer.data), useKey: true);
         InitSocialConnectData();
         InitAppData();
+    }
+
+    /// <summary>Replaces the progress with the server's: after the server refused a change this copy had already made.</summary>
+    public void Reload()
+    {
+        client.Get<UserInfoJson, UserInfoParam>(
+            NetPath.Protocol.Get.UserInfo, new UserInfoParam(client.DeviceType, LoginData.user_key), OnUserInfo, useKey: true);
+        client.Get<RopeCustomJson>(NetPath.Protocol.Get.RopeList, answer => InitRopeCustomData(answer.data), useKey: true);
     }
 
     // Themes first, then each theme's concepts and each concept's characters, in the server's order.
@@ -157,7 +165,7 @@ public sealed class NetData
         if (!TryGetTheme(theme, nameof(UnlockTheme), out var data)) return;
         data.isUnlocked = true;
         DataByTheme[theme] = data;
-        client.Post(NetPath.Protocol.Post.BuyTheme, new ThemeSend(data.index, data.unlockablePrice), useKey: true);
+        client.PostChange(NetPath.Protocol.Post.BuyTheme, new ThemeSend(data.index, data.unlockablePrice));
     }
 
     /// <summary>Marks the concept at <paramref name="position"/> of the theme unlocked and reports it.</summary>
@@ -166,7 +174,7 @@ public sealed class NetData
         if (!TryGetTheme(theme, nameof(UnlockConcept), out var data) || !TryGetConcepts(theme, position, nameof(UnlockConcept), out var concepts)) return;
         concepts[position].isUnlocked = true;
         var concept = concepts[position];
-        client.Post(NetPath.Protocol.Post.BuyConcept, new JumpingObjectConceptSend(data.index, concept.index, concept.unlockablePrice), useKey: true);
+        client.PostChange(NetPath.Protocol.Post.BuyConcept, new JumpingObjectConceptSend(data.index, concept.index, concept.unlockablePrice));
     }
 
     /// <summary>Unlocks the theme's trophy concept (position 0) once every other concept is cleared.</summary>
@@ -180,7 +188,7 @@ public sealed class NetData
     {
         if (!TryGetTheme(theme, nameof(AchieveTrophy), out var data) || !TryGetConcepts(theme, 0, nameof(AchieveTrophy), out var concepts)) return;
         concepts[0].isTrophy = true;
-        client.Post(NetPath.Protocol.Post.AchieveTrophy, new TrophySend(data.index), useKey: true);
+        client.PostChange(NetPath.Protocol.Post.AchieveTrophy, new TrophySend(data.index));
     }
 
     /// <summary>Marks the design bought in its list and reports it with its ruby price, whatever its buy type.</summary>
@@ -192,7 +200,7 @@ public sealed class NetData
             return;
         }
         designs[data.number - 1].isBought = true;
-        client.Post(NetPath.Protocol.Post.BuyRope, new RopeCustomSend(data.index, data.rubyCoin), useKey: true);
+        client.PostChange(NetPath.Protocol.Post.BuyRope, new RopeCustomSend(data.index, data.rubyCoin));
     }
 
     public void ConnectFacebook() => SocialConnectData = SocialConnectData with { is_facebook = true };
@@ -231,14 +239,14 @@ public sealed class NetData
         UserData = UserData with { total_score = result.total_score };
         SetThemeScore(result.theme_score, theme);
         SetConceptScore(result.concept_score, theme, conceptIndex);
-        client.Post<StageResultJson, StageResultSend>(NetPath.Protocol.Post.Result, result, static _ => { }, useKey: true);
+        client.PostChange(NetPath.Protocol.Post.Result, result);
     }
 
     /// <summary>Takes back the coins a run paid, as it goes on after a continue, then reports it.</summary>
     public void TakeBackRun(StageRollbackSend rollback)
     {
         ChangeRubyCoin(-rollback.ruby_coin);
-        client.Post(NetPath.Protocol.Post.Rollback, rollback, useKey: true);
+        client.PostChange(NetPath.Protocol.Post.Rollback, rollback);
     }
 
     public void SetThemeScore(int score, string theme)

@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
+using Quorvel.Game.Net.Outbox;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
@@ -25,8 +27,16 @@ public sealed class NetManager : Behaviour
 
     private const string AuthorizationHeader = "Authorization";
 
+    /// <summary>The title of the dialog that tells the player a change was undone.</summary>
+    public const string RefusedTitle = "Not saved";
+
+    /// <summary>A change the server refused was undone; the text says which, for the player.</summary>
+    public static event Action<string>? OnChangeUndone;
+
     private static readonly SingleInstance<NetManager> single = new();
+    private readonly ConcurrentQueue<string> outboxLines = new();
     private int loginCount;
+    private ProgressOutbox? outbox;
 
     /// <summary>The live instance; made on first use on a persistent "Net Manager" when none exists.</summary>
     public static NetManager Instance => LiveInstance ?? new SceneObject(ObjectName).AddComponent<NetManager>();
@@ -51,6 +61,19 @@ public sealed class NetManager : Behaviour
     /// <summary>The limit each request gets; tests shorten it, the game keeps <see cref="timeout"/>.</summary>
     internal TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(timeout);
 
+    /// <summary>Changes of progress written but not yet delivered to the server.</summary>
+    public int PendingChanges => outbox?.Pending ?? 0;
+
+    /// <summary>
+    /// The player's balance and the changes still waiting, as the last live client saw them: what the
+    /// desktop program's exit report tells.
+    /// </summary>
+    public static (int? RubyCoin, int Pending) Standing => LiveInstance is { } live
+        ? (live.NetData?.UserData.ruby_coin, live.PendingChanges)
+        : lastStanding;
+
+    private static (int? RubyCoin, int Pending) lastStanding;
+
     protected override void OnCreate()
     {
         single.Claim(this, persist: true);
@@ -58,8 +81,69 @@ public sealed class NetManager : Behaviour
 
     protected override void OnDestroy()
     {
+        lastStanding = (NetData?.UserData.ruby_coin, PendingChanges);
+        // Whatever was handed over is on disk before the journal closes; the rest waits for the next start.
+        outbox?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        outbox = null;
         single.Release(this);
     }
+
+    /// <summary>
+    /// Hands a change of progress to the outbox: journaled off the frame loop, then delivered once,
+    /// in order, with retries, whatever the network does. Without a data folder it is posted once.
+    /// </summary>
+    public void PostChange<TSend>(string protocol, TSend sendData)
+        where TSend : IWireRecord
+    {
+        if (Outbox() is not { } changes)
+        {
+            Post(protocol, sendData, useKey: true);
+            return;
+        }
+        CustomDebug.Log($"POST {NetLog.Address(NetPath.root, protocol, null)} queued");
+        changes.Enqueue(protocol, sendData, UserKey);
+    }
+
+    private ProgressOutbox? Outbox()
+    {
+        if (outbox is not null || Runtime?.Platform.Paths.DataFolder is not { Length: > 0 } folder
+            || !Uri.TryCreate(NetPath.root, UriKind.Absolute, out var root))
+        {
+            return outbox;
+        }
+        outbox = new ProgressOutbox(Path.Combine(folder, OutboxJournal.FileName), root, TimeLimit, outboxLines.Enqueue);
+        return outbox;
+    }
+
+    // The outbox's notes and refusals, brought to the frame loop.
+    protected override void OnUpdate()
+    {
+        while (outboxLines.TryDequeue(out var line)) CustomDebug.Log(line);
+        while (outbox?.TryTakeRefusal(out var refusal) == true) Reconcile(refusal);
+    }
+
+    /// <summary>
+    /// A change the server refused is undone: the player's data is the server's again, and the
+    /// player is told what was undone.
+    /// </summary>
+    private void Reconcile(OutboxRefusal refusal)
+    {
+        var reason = WireJson.TryDecode<ErrorJson>(refusal.Answer, out var error) ? error.message : $"HTTP {refusal.Status}";
+        CustomDebug.Error($"POST {refusal.Entry.Path} was refused by the server ({reason}); the player's data is reloaded from it");
+        NetData?.Reload();
+        OnChangeUndone?.Invoke($"{ChangeName(refusal.Entry.Path)} could not be saved and was undone.");
+    }
+
+    private static string ChangeName(string path) => path switch
+    {
+        NetPath.Protocol.Post.Result => "A run's coins",
+        NetPath.Protocol.Post.Rollback => "A continue",
+        NetPath.Protocol.Post.BuyTheme => "A theme purchase",
+        NetPath.Protocol.Post.BuyConcept => "A character purchase",
+        NetPath.Protocol.Post.BuyRope => "A rope purchase",
+        NetPath.Protocol.Post.AchieveTrophy => "A trophy",
+        _ => "A change",
+    };
 
     /// <summary>
     /// Player data of no login and no server, for the caller to fill: a replay played where there
@@ -70,6 +154,8 @@ public sealed class NetManager : Behaviour
     /// <summary>Logs in with a sign-in identity: new player data, its login request, and the wait for its initial data.</summary>
     public void Login(string idToken, string authCode, bool isGuest)
     {
+        // The journal of the last session starts on its way before anything else is asked.
+        Outbox();
         IsGuest = isGuest;
         AnalyticsUtility.UseUserKey(this, "");
         NetData = new NetData(this, idToken, authCode, isGuest);
@@ -164,6 +250,9 @@ public sealed class NetManager : Behaviour
         while (login == loginCount && string.IsNullOrEmpty(data.LoginData.user_key)) yield return null;
         if (login != loginCount) yield break;
         AnalyticsUtility.UseUserKey(this, data.LoginData.user_key);
+        // Changes left from an earlier session go first, so the initial data show them applied.
+        while (login == loginCount && PendingChanges > 0) yield return null;
+        if (login != loginCount) yield break;
         data.Initialize();
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;
         if (login != loginCount) yield break;

@@ -74,7 +74,9 @@ public static partial class MenuScene
 
         // A soft halo behind the character, lighter than the night; it fades in and out with the texts.
         var halo = UiFactory.Image(UiFactory.Rect("Halo", canvas.Transform, new Vector2(0f, 60f), new Vector2(1300f, 1300f)), new Color(0.36f, 0.3f, 0.62f), GameSprites.Get("UI_Particle"), raycastTarget: false);
-        var header = UiFactory.Text(UiFactory.Rect("Header", canvas.Transform, Top, new Vector2(0f, -200f), new Vector2(1000f, 140f)), "NEW TROPHY!", 96f, Gold, bold: true);
+        var header = UiFactory.Text(UiFactory.Rect("Header", canvas.Transform, Top, new Vector2(0f, -190f), new Vector2(1040f, 130f)), "Congratulations!", 92f, Gold, bold: true).Rimmed();
+        header.Wrap = false;
+        var earned = UiFactory.Text(UiFactory.Rect("Earned", canvas.Transform, Top, new Vector2(0f, -300f), new Vector2(1000f, 90f)), "", 58f, Color.White, bold: true).Rimmed();
         var picture = UiFactory.Rect("Trophy Picture", canvas.Transform, new Vector2(0f, 60f), new Vector2(1040f, 1040f));
         var rawImage = picture.SceneObject.AddComponent(new RawImage { Texture = camera.TargetTexture, RaycastTarget = false });
         var info = UiFactory.Text(UiFactory.Rect("Info", canvas.Transform, Bottom, new Vector2(0f, 360f), new Vector2(960f, 200f)), "", 50f, Color.White, bold: true);
@@ -97,10 +99,12 @@ public static partial class MenuScene
             background = background,
             trophyCanvas = canvasObject,
             infoText = info,
+            earnedText = earned,
             animateUserInterfaces =
             [
                 halo.SceneObject.AddComponent(new FadeImageUI { Time = 1.4f }),
                 header.SceneObject.AddComponent(new FadeTextUI { Time = 0.8f }),
+                earned.SceneObject.AddComponent(new FadeTextUI { Time = 1.2f }),
                 info.SceneObject.AddComponent(new FadeTextUI { Time = 1.6f }),
             ],
             achieveParticle = burst,

@@ -5,8 +5,10 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
+using Quorvel.Game.Net;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;
+using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Session;
 
@@ -109,6 +111,14 @@ public sealed class GameManager : Behaviour
         backgroundMaterial?.SetColor("_BottomColor", StartBottomColor);
 
         HookQuitNotice();
+        NetManager.OnChangeUndone += TellUndone;
+    }
+
+    private static void TellUndone(string text)
+    {
+        var dialogs = GeneralUI.Instance;
+        dialogs.PopupAppear(PopupType.BundleError, text, hasChoice: false);
+        dialogs.SetPopupTitle(NetManager.RefusedTitle);
     }
 
     // The sheets subscribed when they were made, so they are loaded before the colours read them.
@@ -124,7 +134,11 @@ public sealed class GameManager : Behaviour
         if (Runtime is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
     }
 
-    protected override void OnDestroy() => single.Release(this);
+    protected override void OnDestroy()
+    {
+        NetManager.OnChangeUndone -= TellUndone;
+        single.Release(this);
+    }
 
     private void CreateColorChanger()
     {

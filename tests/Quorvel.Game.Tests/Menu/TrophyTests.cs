@@ -54,6 +54,7 @@ public class TrophyTests(WealthyServer server) : IClassFixture<WealthyServer>
             Assert.Same(presentation.localGroup, presentation.trophyObject.Transform.Parent);
             Assert.Equal(MenuServer.Catalogue.Themes[0].TrophyInfo.Replace("\\n", "\n"), presentation.infoText!.Value);
             Assert.Equal(2, presentation.infoText.LineCount);
+            Assert.Equal("The Golden Chick is yours!", presentation.earnedText!.Value);
             Assert.True(trophy.isEnable);
             Assert.True(game.Data.ConceptDatasByTheme[theme][0].isTrophy);
             Assert.True(game.MenuUI.IsOverlayOpen);

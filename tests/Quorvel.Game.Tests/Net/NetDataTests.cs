@@ -251,7 +251,7 @@ public class NetDataTests
     }
 
     [Fact]
-    public void The_answers_of_the_change_requests_are_not_awaited_so_a_refusal_keeps_the_local_change()
+    public void A_change_the_server_refuses_is_undone_with_the_servers_data_and_the_player_is_told()
     {
         var answers = new GameAnswers();
         using var server = new LoopbackServer(request => request.Path == NetPath.Protocol.Post.BuyTheme
@@ -259,12 +259,26 @@ public class NetDataTests
             : answers.Answer(request));
         using var game = new NetTestGame(server.Root);
         var data = game.LogInAsGuest("device-1");
+        var told = new List<string>();
+        NetManager.OnChangeUndone += told.Add;
+        try
+        {
+            var infoBefore = server.RequestsTo(NetPath.Protocol.Get.UserInfo + "/A/" + data.LoginData.user_key).Count;
 
-        data.UnlockTheme("Lava");
+            data.UnlockTheme("Lava");
 
-        Assert.True(game.RunUntil(() => game.LogText.Contains("stage/buy_theme failed: HTTP 400", StringComparison.Ordinal)));
-        Assert.True(data.DataByTheme["Lava"].isUnlocked);
-        Assert.Single(server.RequestsTo(NetPath.Protocol.Post.BuyTheme));
+            Assert.True(data.DataByTheme["Lava"].isUnlocked);
+            Assert.True(game.RunUntil(() => told.Count > 0 && !data.DataByTheme["Lava"].isUnlocked));
+            Assert.Equal(["A theme purchase could not be saved and was undone."], told);
+            Assert.Contains("stage/buy_theme was refused by the server (balance too small)", game.LogText);
+            // A refusal is an answer: it is not sent again.
+            Assert.Single(server.RequestsTo(NetPath.Protocol.Post.BuyTheme));
+            Assert.True(server.RequestsTo(NetPath.Protocol.Get.UserInfo + "/A/" + data.LoginData.user_key).Count > infoBefore);
+        }
+        finally
+        {
+            NetManager.OnChangeUndone -= told.Add;
+        }
     }
 
     private static RecordedRequest AwaitSingle(NetTestGame game, LoopbackServer server, string path)

@@ -86,7 +86,7 @@ public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void A_purchase_the_server_refuses_keeps_the_local_change_and_the_next_login_shows_the_servers_word()
+    public void A_purchase_the_server_refuses_is_undone_and_the_balance_agrees_with_the_server()
     {
         using var game = new NetTestGame(server.Root);
         var device = NewDevice();
@@ -97,12 +97,12 @@ public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
         data.UnlockTheme(locked.name);
 
         Assert.True(data.DataByTheme[locked.name].isUnlocked);
-        Assert.True(game.RunUntil(() => game.LogText.Contains("stage/buy_theme failed: HTTP 400", StringComparison.Ordinal)));
-        Assert.True(data.DataByTheme[locked.name].isUnlocked);
-
+        Assert.True(game.RunUntil(() => game.LogText.Contains("stage/buy_theme was refused by the server", StringComparison.Ordinal)
+                                        && !data.DataByTheme[locked.name].isUnlocked));
+        Assert.Equal(RealServer.StartingRubyCoin, data.UserData.ruby_coin);
+        Assert.Equal(0, game.Net.PendingChanges);
         var again = game.LogInAsGuest(device);
-
         Assert.False(again.DataByTheme[locked.name].isUnlocked);
-        Assert.Equal(RealServer.StartingRubyCoin, again.UserData.ruby_coin);
+        Assert.Equal(data.UserData.ruby_coin, again.UserData.ruby_coin);
     }
 }

@@ -46,7 +46,61 @@ internal static class RopeModels
         var shape = ShapesByName[design.Pattern];
         var primary = Palette.Html(design.PrimaryColor);
         var secondary = Palette.Html(design.SecondaryColor);
-        return Wrap(design.Name, Tube(ShapedQuads / shape.Sides, shape.Sides, shape.Radius, (x, a) => shape.UsesSecondary(x, a) ? secondary : primary));
+        // A star takes twenty quads' worth of triangles from the tube's share.
+        var mesh = Tube((ShapedQuads - shape.Stars * 20) / shape.Sides, shape.Sides, shape.Radius, (x, a) => shape.UsesSecondary(x, a) ? secondary : primary);
+        for (var i = 0; i < shape.Stars; i++)
+        {
+            // Evenly spaced, clear of the ends the hands hold.
+            var x = -HalfLength + (i + 0.5f) * 2 * HalfLength / shape.Stars;
+            // The rope turns about its length, so the stars face two ways in turn and some always face
+            // the camera; each way also points both up and down, keeping the rope centred on its axis.
+            var facing = i % 2 == 0 ? Matrix4x4.Identity : Matrix4x4.CreateRotationX(MathF.PI / 2);
+            var flip = i % 4 < 2 ? Matrix4x4.Identity : Matrix4x4.CreateRotationZ(MathF.PI);
+            mesh.Append(StarShape(primary), flip * facing * Matrix4x4.CreateTranslation(x, 0, 0));
+        }
+        return Wrap(design.Name, mesh);
+    }
+
+    /// <summary>A flat five-pointed star facing the camera (+Z), a little thick, about twice the rope's width.</summary>
+    private static MeshData StarShape(Vector4 color)
+    {
+        const float outer = 0.058f, inner = 0.026f, half = 0.01f;
+        var star = new MeshData();
+        var rim = new Vector3[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var a = MathF.PI / 2 + k * MathF.PI / 5;
+            var r = k % 2 == 0 ? outer : inner;
+            rim[k] = new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0);
+        }
+        foreach (var side in new[] { 1f, -1f })
+        {
+            var normal = new Vector3(0, 0, side);
+            var center = star.AddVertex(normal * half, normal, color);
+            var first = star.VertexCount;
+            foreach (var p in rim)
+                star.AddVertex(p + normal * half, normal, color);
+            for (var k = 0; k < 10; k++)
+            {
+                int a = first + k, b = first + (k + 1) % 10;
+                if (side > 0) star.AddTriangle(center, a, b);
+                else star.AddTriangle(center, b, a);
+            }
+        }
+        // The edges between the two faces, each a quad with its own outward normal.
+        for (var k = 0; k < 10; k++)
+        {
+            var p = rim[k];
+            var q = rim[(k + 1) % 10];
+            var normal = Vector3.Normalize(new Vector3(q.Y - p.Y, p.X - q.X, 0));
+            int v0 = star.AddVertex(p + new Vector3(0, 0, half), normal, color);
+            int v1 = star.AddVertex(q + new Vector3(0, 0, half), normal, color);
+            int v2 = star.AddVertex(q - new Vector3(0, 0, half), normal, color);
+            int v3 = star.AddVertex(p - new Vector3(0, 0, half), normal, color);
+            star.AddTriangle(v0, v2, v1);
+            star.AddTriangle(v0, v3, v2);
+        }
+        return star;
     }
 
     private static ModelNode Wrap(string asset, MeshData mesh)

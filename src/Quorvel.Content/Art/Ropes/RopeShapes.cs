@@ -21,8 +21,9 @@ internal static class RopeShapes
         (x, a) => MathF.Cos(3 * a - x * MathF.Tau / 0.18f + 1.2f) > 0.3f,
         Sides: 10);
 
-    /// <summary>A five-pointed star section that turns along the rope, with sparkling bands.</summary>
+    /// <summary>A deep blue rope with gold five-pointed stars threaded along it, turned point up and point down in turn.</summary>
     public static RopeShape Star { get; } = new(
-        (x, a) => R * (0.85f + 0.45f * MathF.Pow(MathF.Abs(MathF.Cos(2.5f * (a - x * 4))), 3)),
-        (x, _) => MathF.Abs(MathF.Sin(x * MathF.Tau / 0.5f)) > 0.85f);
+        (_, _) => R,
+        (_, _) => true,
+        Stars: 12);
 }

@@ -27,6 +27,9 @@ public sealed class TrophyUnlockUI : RevealUI
     /// <summary>The trophy's description.</summary>
     public Text? infoText;
 
+    /// <summary>The line that congratulates on the trophy won, under the header.</summary>
+    public Text? earnedText;
+
     /// <summary>The camera that films the character; it runs only while the screen is up. Set in the scene.</summary>
     public Camera? presentationCamera;
 
@@ -74,8 +77,21 @@ public sealed class TrophyUnlockUI : RevealUI
         int row = NetManager.Instance.NetData!.DataByTheme[theme].index - 1;
         var info = GameManager.SheetData?.ThemeSheet?.dataArray[row].TrophyInfo ?? "";
         infoText?.Value = info.Replace("\\n", "\n", StringComparison.Ordinal);
+        earnedText?.Value = Earned(trophyConcept);
 
         StartSequence(Animate());
+    }
+
+    /// <summary>"The Golden Chick is yours!" for "GoldenChick": the concept's name with its words spaced.</summary>
+    public static string Earned(string trophyConcept)
+    {
+        var words = new System.Text.StringBuilder();
+        foreach (char c in trophyConcept)
+        {
+            if (char.IsUpper(c) && words.Length > 0) words.Append(' ');
+            words.Append(c);
+        }
+        return $"The {words} is yours!";
     }
 
     /// <summary>Closes the presentation and puts the trophy character on the stage.</summary>
