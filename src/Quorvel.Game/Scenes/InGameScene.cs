@@ -226,7 +226,7 @@ public static class InGameScene
         var callouts = new SceneObject("Callouts", canvas).AddComponent(new RunCallouts { player = player });
         callouts.pointPops = [.. Enumerable.Range(0, 3).Select(i => Pop("Point Pop " + (i + 1), canvas, 96f, 0.7f, 150f))];
         callouts.levelBanner = Pop("Level Banner", canvas, 150f, 1.5f, 60f);
-        callouts.catchPop = Pop("Catch Pop", canvas, 120f, 1.2f, 90f);
+        callouts.catchPop = Pop("Catch Pop", canvas, 104f, 1.2f, 60f);
     }
 
     private static PopText Pop(string name, Transform canvas, float fontSize, float lifetime, float rise)
