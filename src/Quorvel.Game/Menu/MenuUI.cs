@@ -48,6 +48,9 @@ public sealed class MenuUI : Behaviour
     /// <summary>The settings screen.</summary>
     public SceneObject? settingCanvas;
 
+    /// <summary>The best runs and the leaderboards; set in the scene.</summary>
+    public SceneObject? runsCanvas;
+
     /// <summary>Screens over the menu; while one is up, the back key offers no quit and the keys do nothing.</summary>
     public SceneObject[] menuCanvasArray = [];
 
@@ -93,6 +96,12 @@ public sealed class MenuUI : Behaviour
         bool previous = (free && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
         bool next = (free && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
         bool play = free && input.GetKeyDown(KeyCode.Space);
+        // L opens the runs and leaderboards, as the button does.
+        if (input.GetKeyDown(KeyCode.L) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen)
+        {
+            OpenRuns();
+            return;
+        }
         // The dialog host is searched for at every use, so it is asked only when a key wants an answer.
         if (!(previous || next || play) || IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;
         var menu = MenuManager.Instance;
@@ -124,6 +133,8 @@ public sealed class MenuUI : Behaviour
     public void OpenRopeShop() => ropeShopCanvas?.SetActive(true);
 
     public void OpenSetting() => settingCanvas?.SetActive(true);
+
+    public void OpenRuns() => runsCanvas?.SetActive(true);
 
     /// <summary>The achievements button: the feature is not offered yet.</summary>
     public void OpenAchievement() => GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
