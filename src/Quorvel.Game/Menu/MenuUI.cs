@@ -48,6 +48,9 @@ public sealed class MenuUI : Behaviour
     /// <summary>The settings screen.</summary>
     public SceneObject? settingCanvas;
 
+    /// <summary>The trophy cabinet the Awards button opens.</summary>
+    public SceneObject? awardsCanvas;
+
     /// <summary>Screens over the menu; while one is up, the back key offers no quit and the keys do nothing.</summary>
     public SceneObject[] menuCanvasArray = [];
 
@@ -121,8 +124,12 @@ public sealed class MenuUI : Behaviour
 
     public void OpenSetting() => settingCanvas?.SetActive(true);
 
-    /// <summary>The achievements button: the feature is not offered yet.</summary>
-    public void OpenAchievement() => GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
+    /// <summary>The achievements button: on the desktop, the trophy cabinet; where there is none, a "not yet" note.</summary>
+    public void OpenAchievement()
+    {
+        if (awardsCanvas is not null) awardsCanvas.SetActive(true);
+        else GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
+    }
 
     /// <summary>
     /// A theme name as shown: from the second character on, the first character up to 'Z' (a

@@ -55,13 +55,14 @@ public static partial class MenuScene
         BoostToggle<ResurrectionItem>(panel, ResurrectionToggle, new Vector2(1f, 1f), new Vector2(-92f, 330f), "UI_Resurrection", new Color(1f, 0.36f, 0.45f), "REVIVE");
         ui.settingCanvas = SettingsPanel.Build(root.Transform).SceneObject;
         ui.ropeShopCanvas = RopeShop.Build(static () => MenuManager.Instance.ChangeRope());
+        ui.awardsCanvas = BuildTrophyCabinet(root.Transform);
 
         var blocker = UiFactory.Stretch("Block Screen", root.Transform);
         UiFactory.Image(blocker, Clear);
         blockScreen = blocker.SceneObject;
         blockScreen.SetActive(false);
 
-        ui.menuCanvasArray = [blockScreen, trophyCanvas, ui.ropeShopCanvas, ui.settingCanvas];
+        ui.menuCanvasArray = [blockScreen, trophyCanvas, ui.ropeShopCanvas, ui.settingCanvas, ui.awardsCanvas];
         manager.animateUserInterfaces = [topBar, header, row];
         canvasObject.SetActive(false);
         return canvasObject;
