@@ -51,6 +51,9 @@ public sealed class MenuUI : Behaviour
     /// <summary>The trophy cabinet the Awards button opens.</summary>
     public SceneObject? awardsCanvas;
 
+    /// <summary>The best runs and the leaderboards; set in the scene.</summary>
+    public SceneObject? runsCanvas;
+
     /// <summary>Screens over the menu; while one is up, the back key offers no quit and the keys do nothing.</summary>
     public SceneObject[] menuCanvasArray = [];
 
@@ -92,6 +95,12 @@ public sealed class MenuUI : Behaviour
         // A pad's Start opens the settings, as the gear does.
         if (input.GetPadButtonDown(PadButton.Start) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen) OpenSetting();
         bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
+        // L opens the runs and leaderboards, as the button does.
+        if (input.GetKeyDown(KeyCode.L) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen)
+        {
+            OpenRuns();
+            return;
+        }
         // The dialog host is searched for at every use, so it is asked only when a key wants an answer.
         if (!(previous || next || play) || IsOverlayOpen || GeneralUI.Instance.IsPopupOpen) return;
         var menu = MenuManager.Instance;
@@ -123,6 +132,8 @@ public sealed class MenuUI : Behaviour
     public void OpenRopeShop() => ropeShopCanvas?.SetActive(true);
 
     public void OpenSetting() => settingCanvas?.SetActive(true);
+
+    public void OpenRuns() => runsCanvas?.SetActive(true);
 
     /// <summary>The achievements button: on the desktop, the trophy cabinet; where there is none, a "not yet" note.</summary>
     public void OpenAchievement()

@@ -43,6 +43,7 @@ public static class InGameScene
         // Made second, so its step's inputs are applied before any later part of the scene runs after the frame callbacks.
         var inputs = new SceneObject(RunInputs.ObjectName).AddComponent<RunInputs>();
         manager.inputs = inputs;
+        inputs.run = manager;
         if (GameManager.Instance.PendingReplay is { } replay)
         {
             GameManager.Instance.PendingReplay = null;
@@ -76,7 +77,9 @@ public static class InGameScene
 
         var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
         BuildCallouts(canvas.Transform, player);
-        canvas.SceneObject.GetComponentInChildren<TouchScreen>()!.pause = BuildPause();
+        var pause = BuildPause();
+        canvas.SceneObject.GetComponentInChildren<TouchScreen>()!.pause = pause;
+        inputs.pause = pause;
     }
 
     /// <summary>Over the run and its result, under an advert: the pause while the window is away.</summary>
