@@ -94,7 +94,11 @@ public sealed class MenuUI : Behaviour
         if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
         // A pad's Start opens the settings, as the gear does.
         if (input.GetPadButtonDown(PadButton.Start) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen) OpenSetting();
-        bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
+        // Once a widget has the keys' focus, the arrows move it and Space presses it; the shoulders still page.
+        bool free = EventSystem.Current?.Focused is null;
+        bool previous = (free && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
+        bool next = (free && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
+        bool play = free && input.GetKeyDown(KeyCode.Space);
         // L opens the runs and leaderboards, as the button does.
         if (input.GetKeyDown(KeyCode.L) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen)
         {
