@@ -48,6 +48,9 @@ public sealed class MenuUI : Behaviour
     /// <summary>The settings screen.</summary>
     public SceneObject? settingCanvas;
 
+    /// <summary>The trophy cabinet the Awards button opens.</summary>
+    public SceneObject? awardsCanvas;
+
     /// <summary>The best runs and the leaderboards; set in the scene.</summary>
     public SceneObject? runsCanvas;
 
@@ -136,8 +139,12 @@ public sealed class MenuUI : Behaviour
 
     public void OpenRuns() => runsCanvas?.SetActive(true);
 
-    /// <summary>The achievements button: the feature is not offered yet.</summary>
-    public void OpenAchievement() => GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
+    /// <summary>The achievements button: on the desktop, the trophy cabinet; where there is none, a "not yet" note.</summary>
+    public void OpenAchievement()
+    {
+        if (awardsCanvas is not null) awardsCanvas.SetActive(true);
+        else GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
+    }
 
     /// <summary>
     /// A theme name as shown: from the second character on, the first character up to 'Z' (a
