@@ -114,7 +114,8 @@ public static class GameLauncher
         var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
         var played = replay is null ? null : new StatusReport.ReplayResult(replay.Score, director?.ReproducedScore, replay.EndStep);
         var (rubyCoin, pending) = Quorvel.Game.Net.NetManager.Standing;
-        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played, timeline.Summary(), rubyCoin, pending);
+        var report = new StatusReport(runtime.Scenes.ActiveScene.Name, frames, Math.Round(clock.Elapsed.TotalSeconds, 2), runs, played, timeline.Summary(), rubyCoin, pending,
+            Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         Console.WriteLine(report.ToJsonLine());
         return 0;
     }

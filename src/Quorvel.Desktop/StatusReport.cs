@@ -12,7 +12,8 @@ public sealed record StatusReport(
     [property: JsonPropertyName("replay")] StatusReport.ReplayResult? Replay = null,
     [property: JsonPropertyName("scenes")] IReadOnlyList<StatusReport.SceneFrames>? Scenes = null,
     [property: JsonPropertyName("ruby_coin")] int? RubyCoin = null,
-    [property: JsonPropertyName("pending")] int Pending = 0)
+    [property: JsonPropertyName("pending")] int Pending = 0,
+    [property: JsonPropertyName("peak_rss_mb")] double? PeakResidentMegabytes = null)
 {
     /// <summary>
     /// One scene's frames: when its first frame was done, in seconds since the process started,

@@ -202,7 +202,7 @@ internal sealed class GltfModelLoader
         {
             try
             {
-                result = Texture2D.FromPng(content.Content.Span, image.Name ?? $"Image {image.LogicalIndex}");
+                result = Texture2D.FromPng(content.Content, image.Name ?? $"Image {image.LogicalIndex}");
                 bool clamp = sampler is { WrapS: Gltf.TextureWrapMode.CLAMP_TO_EDGE, WrapT: Gltf.TextureWrapMode.CLAMP_TO_EDGE };
                 result.WrapMode = clamp ? Rendering.TextureWrapMode.Clamp : Rendering.TextureWrapMode.Repeat;
             }

@@ -5,11 +5,15 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// A picture of RGBA pixels (8 bits a channel, top row first). The pixels live on the CPU, so
 /// size and colours are known headless; the GPU copy is made on the first draw and refreshed
-/// after <see cref="SetPixels"/>.
+/// after <see cref="SetPixels"/>. A picture decoded from PNG lets its decoded pixels go once they
+/// are on the GPU and decodes them again only if they are asked for, so a picture is not held
+/// twice over.
 /// </summary>
 public sealed unsafe class Texture2D : Texture
 {
-    private readonly byte[] pixels;
+    private byte[]? pixels;
+    // The PNG the pixels came from, while they are the PNG's; null once they have been set.
+    private ReadOnlyMemory<byte>? png;
     private Raylib_cs.Texture2D gpu;
     private int gpuGeneration;
     private bool pixelsChanged;
@@ -27,17 +31,23 @@ public sealed unsafe class Texture2D : Texture
         pixels = rgba;
     }
 
-    /// <summary>Decodes a PNG picture; throws <see cref="InvalidDataException"/> for data it cannot read.</summary>
-    public static Texture2D FromPng(ReadOnlySpan<byte> png, string name = "")
+    /// <summary>
+    /// Decodes a PNG picture, keeping a reference to <paramref name="png"/> (which must not change)
+    /// to decode it again after its pixels have gone to the GPU; throws <see cref="InvalidDataException"/>
+    /// for data it cannot read.
+    /// </summary>
+    public static Texture2D FromPng(ReadOnlyMemory<byte> png, string name = "")
     {
-        var image = PngDecoder.Decode(png);
-        return new Texture2D(image.Width, image.Height, image.Rgba) { Name = name };
+        var image = PngDecoder.Decode(png.Span);
+        return new Texture2D(image.Width, image.Height, image.Rgba) { Name = name, png = png };
     }
 
     public override int Width { get; }
     public override int Height { get; }
 
-    public ReadOnlySpan<byte> Pixels => pixels;
+    public ReadOnlySpan<byte> Pixels => CpuPixels;
+
+    private byte[] CpuPixels => pixels ??= PngDecoder.Decode(png!.Value.Span).Rgba;
 
     public TextureWrapMode WrapMode
     {
@@ -49,14 +59,17 @@ public sealed unsafe class Texture2D : Texture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}.");
         int i = (y * Width + x) * 4;
-        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
+        var rgba = CpuPixels;
+        return new Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f, rgba[i + 3] / 255f);
     }
 
     /// <summary>Replaces every pixel (same size, RGBA, top row first).</summary>
     public void SetPixels(ReadOnlySpan<byte> rgba)
     {
-        if (rgba.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} bytes, got {rgba.Length}.", nameof(rgba));
-        rgba.CopyTo(pixels);
+        var target = CpuPixels;
+        if (rgba.Length != target.Length) throw new ArgumentException($"Expected {target.Length} bytes, got {rgba.Length}.", nameof(rgba));
+        rgba.CopyTo(target);
+        png = null;
         pixelsChanged = true;
     }
 
@@ -65,7 +78,7 @@ public sealed unsafe class Texture2D : Texture
         if (gpu.Id == 0 || gpuGeneration != GpuContext.Generation)
         {
             gpuGeneration = GpuContext.Generation;
-            fixed (byte* data = pixels)
+            fixed (byte* data = CpuPixels)
             {
                 uint id = Rlgl.LoadTexture(data, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 gpu = new Raylib_cs.Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -73,10 +86,11 @@ public sealed unsafe class Texture2D : Texture
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             pixelsChanged = false;
             wrapChanged = true;
+            ReleaseDecodedPixels();
         }
         else if (pixelsChanged)
         {
-            fixed (byte* data = pixels) Raylib.UpdateTexture(gpu, data);
+            fixed (byte* data = CpuPixels) Raylib.UpdateTexture(gpu, data);
             pixelsChanged = false;
         }
         if (wrapChanged)
@@ -85,5 +99,11 @@ public sealed unsafe class Texture2D : Texture
             wrapChanged = false;
         }
         return gpu;
+    }
+
+    // The GPU holds the picture now, and the PNG can give the pixels back if they are wanted.
+    private void ReleaseDecodedPixels()
+    {
+        if (png is not null) pixels = null;
     }
 }

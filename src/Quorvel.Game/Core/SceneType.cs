@@ -1,5 +1,3 @@
-using Quorvel.Game.Startup;
-
 namespace Quorvel.Game.Core;
 
 /// <summary>The game's scenes; each value is also the scene's build index.</summary>

@@ -1,5 +1,6 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Replays;
+using Quorvel.Game.Services.Ads;
 
 namespace Quorvel.Game.Gameplay;
 
@@ -17,7 +18,16 @@ public sealed class RunInputs : Behaviour
     // Room for a long run's inputs from the start, so recording them allocates nothing in a frame.
     private readonly List<StampedInput> applied = new(4096);
     private IReadOnlyList<StampedInput>? script;
+    private bool advertUp;
+    private bool stopped;
+    private float scaleBeforeStop = 1f;
     private int nextScripted;
+
+    /// <summary>The run these inputs drive; set in the scene.</summary>
+    public InGameManager? run;
+
+    /// <summary>The run's pause while the window is away; set in the scene.</summary>
+    public RunPause? pause;
 
     /// <summary>Carries an input out; set in the scene.</summary>
     public Action<RunInput>? apply;
@@ -70,6 +80,12 @@ public sealed class RunInputs : Behaviour
             int count = pressed.Count;
             for (int i = 0; i < count; i++) Apply(pressed[i]);
             pressed.RemoveRange(0, count);
+            // An advert or the pause stops game time; the replay stops it on the same steps.
+            // Adverts come only on the result screen, so the card is looked for only there.
+            if (advertUp || run is { IsResultUp: true }) advertUp = AdvertCard.IsShowing;
+            bool nowStopped = advertUp || pause is { IsPaused: true };
+            if (nowStopped != stopped) applied.Add(new StampedInput(Step, nowStopped ? RunInput.Pause : RunInput.Resume));
+            stopped = nowStopped;
         }
         if (trace is not null) Fold(trace());
         Step++;
@@ -88,6 +104,22 @@ public sealed class RunInputs : Behaviour
     private void Apply(RunInput input)
     {
         applied.Add(new StampedInput(Step, input));
-        apply?.Invoke(input);
+        if (input is RunInput.Pause or RunInput.Resume) StopTime(input == RunInput.Pause);
+        else apply?.Invoke(input);
+    }
+
+    // What the advert or the pause does to the clock, without them: a replay shows neither.
+    private void StopTime(bool stop)
+    {
+        if (Runtime?.Clock is not { } clock) return;
+        if (stop)
+        {
+            scaleBeforeStop = clock.TimeScale;
+            clock.TimeScale = 0f;
+        }
+        else
+        {
+            clock.TimeScale = scaleBeforeStop;
+        }
     }
 }

@@ -29,7 +29,8 @@ public sealed class RunPause : Behaviour
         var runtime = Runtime!;
         if (!IsPaused)
         {
-            if (!runtime.Platform.Application.IsFocused && InGameManager.Instance is { IsGameOver: false } && !AdvertCard.IsShowing) Pause();
+            // A replay goes on: its own pauses are in its inputs.
+            if (!runtime.Platform.Application.IsFocused && InGameManager.Instance is { IsGameOver: false, IsReplay: false } && !AdvertCard.IsShowing) Pause();
             return;
         }
         var input = runtime.Input;

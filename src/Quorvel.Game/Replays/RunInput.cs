@@ -7,4 +7,10 @@ public enum RunInput : byte
     TapBoost = 1,
     JumpBoost = 2,
     Continue = 3,
+
+    /// <summary>Game time stopped: an advert came up over the run, or the run was paused.</summary>
+    Pause = 4,
+
+    /// <summary>The advert went or the pause ended: game time runs again as it was.</summary>
+    Resume = 5,
 }

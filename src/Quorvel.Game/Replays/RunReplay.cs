@@ -9,11 +9,14 @@ namespace Quorvel.Game.Replays;
 /// A recorded run: what it started from, the step it ended on with its score and a digest of the
 /// character's path up to there, and its inputs stamped to their steps. The file is small and versioned: a magic and version, the header,
 /// the inputs as one variable-length number each (the steps since the previous input, times
-/// four, plus the input), and a CRC-32 of all of it, so a truncated or damaged file is refused.
+/// eight, plus the input), and a CRC-32 of all of it, so a truncated or damaged file is refused.
 /// </summary>
 public sealed record RunReplay(RunStart Start, int EndStep, int Score, ulong Digest, IReadOnlyList<StampedInput> Inputs)
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    // The low bits of an input's number are the input, the rest the steps since the one before.
+    private const int InputBits = 3;
     public const string FileExtension = ".qreplay";
 
     /// <summary>The largest file a reader takes: hours of play are well under it.</summary>
@@ -47,7 +50,7 @@ public sealed record RunReplay(RunStart Start, int EndStep, int Score, ulong Dig
             int previous = 0;
             foreach (var input in Inputs)
             {
-                writer.Write7BitEncodedInt(((input.Step - previous) << 2) | (byte)input.Input);
+                writer.Write7BitEncodedInt(((input.Step - previous) << InputBits) | (byte)input.Input);
                 previous = input.Step;
             }
         }
@@ -114,8 +117,10 @@ public sealed record RunReplay(RunStart Start, int EndStep, int Score, ulong Dig
         for (int i = 0; i < count; i++)
         {
             int packed = NonNegative(reader.Read7BitEncodedInt());
-            step = checked(step + (packed >> 2));
-            inputs[i] = new StampedInput(step, (RunInput)(packed & 3));
+            step = checked(step + (packed >> InputBits));
+            var input = (RunInput)(packed & ((1 << InputBits) - 1));
+            if (!Enum.IsDefined(input)) throw new FormatException("An input the game does not know.");
+            inputs[i] = new StampedInput(step, input);
         }
         if (step > endStep) throw new FormatException("An input comes after the end of the run.");
         if (reader.BaseStream.Position != body.Length) throw new FormatException("Bytes after the end of the replay.");

@@ -43,6 +43,7 @@ public static class InGameScene
         // Made second, so its step's inputs are applied before any later part of the scene runs after the frame callbacks.
         var inputs = new SceneObject(RunInputs.ObjectName).AddComponent<RunInputs>();
         manager.inputs = inputs;
+        inputs.run = manager;
         if (GameManager.Instance.PendingReplay is { } replay)
         {
             GameManager.Instance.PendingReplay = null;
@@ -76,7 +77,9 @@ public static class InGameScene
 
         var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
         BuildCallouts(canvas.Transform, player);
-        canvas.SceneObject.GetComponentInChildren<TouchScreen>()!.pause = BuildPause();
+        var pause = BuildPause();
+        canvas.SceneObject.GetComponentInChildren<TouchScreen>()!.pause = pause;
+        inputs.pause = pause;
     }
 
     /// <summary>Over the run and its result, under an advert: the pause while the window is away.</summary>
@@ -223,7 +226,7 @@ public static class InGameScene
         var callouts = new SceneObject("Callouts", canvas).AddComponent(new RunCallouts { player = player });
         callouts.pointPops = [.. Enumerable.Range(0, 3).Select(i => Pop("Point Pop " + (i + 1), canvas, 96f, 0.7f, 150f))];
         callouts.levelBanner = Pop("Level Banner", canvas, 150f, 1.5f, 60f);
-        callouts.catchPop = Pop("Catch Pop", canvas, 120f, 1.2f, 90f);
+        callouts.catchPop = Pop("Catch Pop", canvas, 104f, 1.2f, 60f);
     }
 
     private static PopText Pop(string name, Transform canvas, float fontSize, float lifetime, float rise)

@@ -5,6 +5,7 @@ using Quorvel.Game.Gameplay;
 using Quorvel.Game.Menu;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Menu.Runs;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Ui.Widgets;
@@ -53,15 +54,19 @@ public static partial class MenuScene
         // Above those, beside the stage: the boosts armed for the next runs, white while armed.
         BoostToggle<CoinBoostItem>(panel, CoinBoostToggle, new Vector2(0f, 1f), new Vector2(92f, 330f), "UI_CoinBoost", Gold, "COINS x1.5");
         BoostToggle<ResurrectionItem>(panel, ResurrectionToggle, new Vector2(1f, 1f), new Vector2(-92f, 330f), "UI_Resurrection", new Color(1f, 0.36f, 0.45f), "REVIVE");
+        // Under the top bar on the right: the best runs to watch and the leaderboards.
+        Caption(RoundButton(root, "Runs Button", new Vector2(1f, 1f), new Vector2(-92f, -420f), 120f, GameSprites.Star, new Color(0.45f, 0.4f, 1f), ui.OpenRuns), "RUNS");
         ui.settingCanvas = SettingsPanel.Build(root.Transform).SceneObject;
+        ui.runsCanvas = RunsPanel.Build(root.Transform).SceneObject;
         ui.ropeShopCanvas = RopeShop.Build(static () => MenuManager.Instance.ChangeRope());
+        ui.awardsCanvas = BuildTrophyCabinet(root.Transform);
 
         var blocker = UiFactory.Stretch("Block Screen", root.Transform);
         UiFactory.Image(blocker, Clear);
         blockScreen = blocker.SceneObject;
         blockScreen.SetActive(false);
 
-        ui.menuCanvasArray = [blockScreen, trophyCanvas, ui.ropeShopCanvas, ui.settingCanvas];
+        ui.menuCanvasArray = [blockScreen, trophyCanvas, ui.ropeShopCanvas, ui.settingCanvas, ui.runsCanvas, ui.awardsCanvas];
         manager.animateUserInterfaces = [topBar, header, row];
         canvasObject.SetActive(false);
         return canvasObject;

@@ -2,6 +2,7 @@ using Quorvel.Game.Gameplay;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Gameplay;
+using Quorvel.Game.Tests.Gameplay.Hud;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Replays;
@@ -78,6 +79,54 @@ public class ReproducibleRunTests(RealServer server) : IClassFixture<RealServer>
             Assert.Equal(replay.Score, game.Manager.Score);
             Assert.True(game.Manager.IsReplay);
         }
+    }
+
+    [Fact]
+    public void A_run_continued_after_an_advert_plays_back_the_same_with_the_advert_left_out()
+    {
+        RunReplay recorded;
+        using (var run = new HudRun(server.Root))
+        {
+            var game = run.Game;
+            var log = new RunLog(game);
+            run.GetCaught();
+            game.Frames(30);
+            run.Click("Result Canvas/Panel/Continue");
+            run.WatchAdvert();
+            Assert.False(game.Manager.IsResultUp);
+            run.GetCaught();
+            recorded = log.Final!;
+        }
+        Assert.Contains(recorded.Inputs, static i => i.Input == RunInput.Pause);
+        Assert.Contains(recorded.Inputs, static i => i.Input == RunInput.Continue);
+
+        using var replay = new RunTestGame(server.Root, frameTime: 1f / 30f, prepare: _ => GameManager.Instance.PendingReplay = recorded);
+        var played = new RunLog(replay);
+        Assert.True(replay.RunUntil(() => replay.Manager.IsReplayDone, 4000));
+        Assert.Equal((recorded.EndStep, recorded.Score, recorded.Digest), (played.Final!.EndStep, played.Final.Score, played.Final.Digest));
+    }
+
+    [Fact]
+    public void A_run_paused_while_the_window_was_away_plays_back_the_same()
+    {
+        RunReplay recorded;
+        using (var game = new RunTestGame(server.Root))
+        {
+            var log = new RunLog(game);
+            game.Frames(50);
+            game.Runtime.Platform.Application.IsFocused = false;
+            game.Frames(45);
+            game.Runtime.Platform.Application.IsFocused = true;
+            game.Press();
+            Assert.True(game.RunUntil(() => game.Manager.IsResultUp, 1200));
+            recorded = log.Final!;
+        }
+        Assert.Contains(recorded.Inputs, static i => i.Input == RunInput.Pause);
+
+        using var replay = new RunTestGame(server.Root, frameTime: 1f / 144f, prepare: _ => GameManager.Instance.PendingReplay = recorded);
+        var played = new RunLog(replay);
+        Assert.True(replay.RunUntil(() => replay.Manager.IsReplayDone, 6000));
+        Assert.Equal((recorded.EndStep, recorded.Score, recorded.Digest), (played.Final!.EndStep, played.Final.Score, played.Final.Digest));
     }
 
     private static string Diff(IReadOnlyList<string> expected, IReadOnlyList<string> actual)

@@ -72,6 +72,10 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
             Assert.True(game.WaitFor(() => SceneLoader.CurrentScene == SceneType.Menu && !SceneLoader.IsSceneLoading));
         }
 
+        // And the title on the last theme played.
+        Assert.True(Until(game, StartTextShown));
+        measured += Measure(window, draw, picture, "Intro", $"{game.ThemeName} title", faint, StartTextShown);
+
         Assert.True(faint.Count == 0, $"{faint.Count} of {measured} texts read too faintly:\n" + string.Join("\n", faint));
         Assert.True(measured > 20 * MenuServer.Catalogue.Themes.Count, $"only {measured} texts were measured");
     }
@@ -107,6 +111,12 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
             if (ready?.Invoke() != false) break;
         }
         runtime.RenderFrame = null;
+        // QUORVEL_CONTRAST_PICTURES names a folder to keep every screen measured in, to look at.
+        if (Environment.GetEnvironmentVariable("QUORVEL_CONTRAST_PICTURES") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(picture, Path.Combine(keep, where.Replace(' ', '-') + ".png"), overwrite: true);
+        }
         var image = Raylib.LoadImage(picture);
         try
         {

@@ -59,7 +59,7 @@ public sealed class RunCallouts : Behaviour
         if (level > seenLevel && score >= seenScore && score > 0)
             levelBanner?.Show(Levels[Math.Min(level, Levels.Length - 1)], LevelColor, new Vector2(0.5f, 0.62f));
         if (caught && !seenCaught)
-            catchPop?.Show(Oops, CatchColor, OverCharacter(popHeight + 0.2f));
+            catchPop?.Show(Oops, CatchColor, OverCharacter(popHeight - 0.15f));
 
         seenScore = score;
         seenLevel = level;

@@ -163,15 +163,15 @@ public static class InGameHud
         return root;
     }
 
-    // Across the top while a replay plays: what this is, and its speed.
+    // At the foot of the screen, between the boost buttons, while a replay plays: what this is, and its speed.
     private static void BuildReplayBar(Transform parent, Func<string, Sprite?> sprite)
     {
-        var bar = UiFactory.Rect("Replay Bar", parent, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(520f, 110f));
+        var bar = UiFactory.Rect("Replay Bar", parent, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(440f, 110f));
         var controls = bar.SceneObject.AddComponent<ReplayControls>();
-        var marker = UiFactory.Rect("Marker", bar.Transform, new Vector2(0.5f), new Vector2(-70f, 0f), new Vector2(300f, 100f));
+        var marker = UiFactory.Rect("Marker", bar.Transform, new Vector2(0.5f), new Vector2(-70f, 0f), new Vector2(260f, 100f));
         UiFactory.Sliced(marker, new Color(0.85f, 0.2f, 0.3f, 0.9f), sprite(GameSprites.Button), 44f, raycastTarget: false);
         Label(UiFactory.Stretch("Label", marker.Transform), "Replay", 54f, White, bold: true);
-        var speed = UiFactory.Rect("Speed", bar.Transform, new Vector2(0.5f), new Vector2(170f, 0f), new Vector2(150f, 100f));
+        var speed = UiFactory.Rect("Speed", bar.Transform, new Vector2(0.5f), new Vector2(140f, 0f), new Vector2(140f, 100f));
         UiFactory.Sliced(speed, Purple, sprite(GameSprites.Button), 44f);
         UiFactory.Button(speed, controls.ToggleSpeed);
         controls.speedText = Label(UiFactory.Stretch("Label", speed.Transform), "1x", 54f, White, bold: true);

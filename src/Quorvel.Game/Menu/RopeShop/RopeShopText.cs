@@ -11,9 +11,20 @@ public static class RopeShopText
     public const string ColourPage = "Colours";
     public const string TexturePage = "Textures";
 
-    /// <summary>"Candy Stripes" for "Texture_CandyStripes", "Beads" for "Model_Beads", "Colour 3" for the third colour.</summary>
+    // What the shop calls the colours it sells, by their value.
+    private static readonly Dictionary<string, string> ColourNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["#FFFFFF"] = "Snow", ["#FF5A5F"] = "Coral", ["#FFB400"] = "Honey", ["#3DDC97"] = "Mint",
+        ["#4D9DE0"] = "Sky", ["#9B5DE5"] = "Lavender", ["#F15BB5"] = "Bubblegum", ["#00BBF9"] = "Lagoon",
+        ["#FEE440"] = "Lemon", ["#2B2D42"] = "Midnight", ["#FF8C42"] = "Sunset", ["#06D6A0"] = "Jade",
+    };
+
+    /// <summary>
+    /// "Candy Stripes" for "Texture_CandyStripes", "Beads" for "Model_Beads", "Sunset" for the colour
+    /// #FF8C42; a colour the shop has no name for is "Colour" and its number.
+    /// </summary>
     public static string DisplayName(RopeCustomData data) => data.customType == RopeEnum.CustomType.Color
-        ? "Colour " + data.number.ToString(CultureInfo.InvariantCulture)
+        ? ColourNames.GetValueOrDefault(data.typeValue) ?? "Colour " + data.number.ToString(CultureInfo.InvariantCulture)
         : Spaced(data.typeValue);
 
     /// <summary>The title of a slot: the kind of a grid page, the design of a model page.</summary>

@@ -41,6 +41,9 @@ public static class SettingsPanel
         "Quorvel\n\nDesign, code, art and sound\nby the Quorvel team\n\n" +
         "Every creature, stage and rope\nis made by the game itself\n\nThank you for playing!";
 
+    /// <summary>"Version 1.0.0": the release number set once for the whole program, which this assembly carries too.</summary>
+    public static string VersionText => "Version " + (typeof(SettingsPanel).Assembly.GetName().Version?.ToString(3) ?? "unknown");
+
     /// <summary>Builds the hidden settings screen over the whole of <paramref name="parentCanvas"/> (a canvas or an element on one).</summary>
     public static SettingUI Build(Transform parentCanvas)
     {
@@ -77,6 +80,7 @@ public static class SettingsPanel
         MenuButton(w, "Our Facebook", new Vector2(215f, -465f), Color.White, Ink, setting.OpenFacebookPage);
 
         setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -600f), new Vector2(840f, 70f)), "", 38f, Muted);
+        UiFactory.Text(UiFactory.Rect("Version", w, new Vector2(0f, -652f), new Vector2(840f, 40f)), VersionText, 28f, Muted);
 
         setting.accountScreen = AccountScreen(w, setting);
         setting.creditScreen = CreditScreen(w, setting);

@@ -49,7 +49,18 @@ public static class DialogLayout
 
         var popupInfo = BuildPopup(canvas, board.SceneObject);
         var alertInfo = BuildAlert(canvas);
+        root.AddComponent(new PendingBadge { badge = BuildPendingBadge(canvas) });
         return root.AddComponent(new GeneralUI { blackBoard = board.SceneObject, popupInfo = popupInfo, alertInfo = alertInfo });
+    }
+
+    // A pill low on the left, clear of the loading hint and the menu's buttons.
+    private static SceneObject BuildPendingBadge(Transform canvas)
+    {
+        var pill = UiFactory.Rect("Pending Changes", canvas, Vector2.Zero, new Vector2(28f, 200f), new Vector2(400f, 64f), Vector2.Zero);
+        ShapeSprites.Rounded(pill, BannerColor.WithAlpha(0.8f), raycastTarget: false);
+        UiFactory.Text(UiFactory.Stretch("Text", pill.Transform), PendingBadge.Label, 30f, Color.White);
+        pill.SceneObject.SetActive(false);
+        return pill.SceneObject;
     }
 
     private static PopupInfo BuildPopup(Transform canvas, SceneObject board)

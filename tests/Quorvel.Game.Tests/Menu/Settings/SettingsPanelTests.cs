@@ -137,6 +137,8 @@ public class SettingsPanelTests(RealServer server) : IClassFixture<RealServer>
         Assert.Matches($"^{SettingUI.PlayerIdPrefix}[0-9A-F]{{12}}$", setting.idText!.Value);
         Assert.Equal(SettingUI.PlayerIdPrefix + PlayerIdentity.Of(key), setting.idText.Value);
         Assert.DoesNotContain(key[..12], setting.idText.Value, StringComparison.OrdinalIgnoreCase);
+        // The release number is set once for every project, this test's among them.
+        Assert.Equal("Version " + typeof(SettingsPanelTests).Assembly.GetName().Version!.ToString(3), Find<Text>("Version").Value);
 
         game.Click(Find<Button>("Credits Button"));
         Assert.True(setting.creditScreen!.ActiveInHierarchy);
