@@ -14,6 +14,11 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (Interactable && IsActiveAndEnabled) onClick.Invoke();
     }
 
+    public override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled) onClick.Invoke();
+    }
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);

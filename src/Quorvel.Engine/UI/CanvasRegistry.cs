@@ -17,6 +17,9 @@ internal sealed class CanvasRegistry
 
     public List<EventSystem> EventSystems { get; } = [];
 
+    /// <summary>The live widgets the focus can move between.</summary>
+    public List<Selectable> Selectables { get; } = [];
+
     public static CanvasRegistry For(EngineRuntime runtime) => Registries.GetOrCreateValue(runtime);
 
     public void Add(Canvas canvas)

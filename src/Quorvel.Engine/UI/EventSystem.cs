@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.UI;
@@ -11,12 +12,24 @@ namespace Quorvel.Engine.UI;
 /// wherever the pointer is by then, and a click follows only when it is released over the same click handler it went
 /// down on. Moves while held are sent as drags. Every pointer is tracked on its own, so several
 /// fingers can press several buttons at once. Only the first live event system of a runtime acts.
+/// The keys drive a focus too: up or down (or Tab) puts it on a widget, the arrows then move it
+/// by direction, Space or Enter presses the focused widget, and a pointer going down lets it go.
+/// Sideways keys move only a focus already placed, so a screen may page its own list with them
+/// while nothing has the focus. Keys are read after every screen's update, so a screen that asks
+/// <see cref="Focused"/> in its update sees the focus the keys found.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
     private List<Press> presses = [];
     private List<Component> handlers = [];
     private EngineRuntime? runtime;
+
+    /// <summary>The widget the keys press, or null while the player points.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>The ring drawn round the focused widget, and the darker rim under it.</summary>
+    public Color FocusRingColor { get; set; } = new(1f, 0.84f, 0.3f);
+    public Color FocusRimColor { get; set; } = new(0.1f, 0.08f, 0.2f);
 
     /// <summary>The event system that handles the pointers of the running engine, if any.</summary>
     public static EventSystem? Current
@@ -44,12 +57,20 @@ public sealed class EventSystem : Behaviour
         if (runtime is not null) CanvasRegistry.For(runtime).EventSystems.Remove(this);
         runtime = null;
         presses.Clear();
+        Focused = null;
     }
+
+    /// <summary>Puts the focus on <paramref name="selectable"/> (null takes it away).</summary>
+    public void Focus(Selectable? selectable) => Focused = selectable;
+
+    /// <summary>The focused widget while it can still be reached, the ring's place.</summary>
+    internal Selectable? ReachableFocus => Focused is { } focused && runtime is not null && FocusNavigator.CanFocus(CanvasRegistry.For(runtime), focused) ? focused : null;
 
     protected internal override void OnCloned(Component original)
     {
         presses = [];
         handlers = [];
+        Focused = null;
     }
 
     protected internal override void OnUpdate()
@@ -65,10 +86,61 @@ public sealed class EventSystem : Behaviour
             var e = events[i];
             switch (e.Kind)
             {
-                case InputEventKind.PointerDown: Down(registry, e.PointerId, e.Position); break;
+                case InputEventKind.PointerDown:
+                    Focused = null;
+                    Down(registry, e.PointerId, e.Position);
+                    break;
                 case InputEventKind.PointerUp: Up(registry, e.PointerId, e.Position); break;
                 case InputEventKind.PointerMove: Move(e.PointerId, e.Position); break;
             }
+        }
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (runtime is null) return;
+        var registry = CanvasRegistry.For(runtime);
+        if (registry.EventSystems.Count == 0 || registry.EventSystems[0] != this) return;
+        // A screen that closed or covered the focused widget takes the focus with it.
+        if (Focused is not null && !FocusNavigator.CanFocus(registry, Focused)) Focused = null;
+
+        var events = runtime.Input.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind is not (InputEventKind.KeyDown or InputEventKind.KeyRepeat)) continue;
+            switch (e.Key)
+            {
+                case KeyCode.UpArrow: Step(registry, MoveDirection.Up); break;
+                case KeyCode.DownArrow or KeyCode.Tab: Step(registry, MoveDirection.Down); break;
+                case KeyCode.LeftArrow: if (Focused is not null) Step(registry, MoveDirection.Left); break;
+                case KeyCode.RightArrow: if (Focused is not null) Step(registry, MoveDirection.Right); break;
+                case KeyCode.Space or KeyCode.Enter when e.Kind == InputEventKind.KeyDown: SubmitFocused(); break;
+            }
+        }
+    }
+
+    private void Step(CanvasRegistry registry, MoveDirection direction)
+    {
+        if (Focused is null)
+        {
+            Focused = FocusNavigator.First(registry);
+            return;
+        }
+        if (Focused.Move(direction)) return;
+        if (FocusNavigator.Step(registry, Focused, direction) is { } next) Focused = next;
+    }
+
+    private void SubmitFocused()
+    {
+        if (Focused is not { } focused) return;
+        try
+        {
+            focused.Submit();
+        }
+        catch (Exception error)
+        {
+            Guard.Report(focused, "pressing the focused widget", error);
         }
     }
 

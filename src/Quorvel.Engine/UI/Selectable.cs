@@ -13,6 +13,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private Graphic? targetGraphic;
     private bool interactable = true;
     private int pressCount;
+    private EngineRuntime? runtime;
 
     public bool Interactable
     {
@@ -44,6 +45,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed => interactable && pressCount > 0;
 
+    public RectTransform RectTransform => RectTransform.Of(SceneObject);
+
+    /// <summary>The confirm key or button pressed while this has the focus.</summary>
+    public virtual void Submit() { }
+
+    /// <summary>A step key while this has the focus: true when the widget used it (a slider moving), false to move the focus on.</summary>
+    public virtual bool Move(MoveDirection direction) => false;
+
     public virtual void OnPointerDown(PointerEvent pointer)
     {
         if (!interactable) return;
@@ -58,10 +67,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
-    protected internal override void OnEnable() => ApplyTint();
+    protected internal override void OnEnable()
+    {
+        runtime = EngineRuntime.Current;
+        if (runtime is not null) CanvasRegistry.For(runtime).Selectables.Add(this);
+        ApplyTint();
+    }
 
     protected internal override void OnDisable()
     {
+        if (runtime is not null) CanvasRegistry.For(runtime).Selectables.Remove(this);
+        runtime = null;
         // A pointer released while this was off never reaches it; don't stay pressed.
         pressCount = 0;
         if (targetGraphic is not null) targetGraphic.Tint = Color.White;

@@ -86,6 +86,14 @@ public sealed class Slider : Selectable, IDragHandler
         if (Interactable) MoveTo(pointer.Position);
     }
 
+    /// <summary>Sideways keys move the value a tenth of its range; up and down move the focus on.</summary>
+    public override bool Move(MoveDirection direction)
+    {
+        if (!Interactable || direction is MoveDirection.Up or MoveDirection.Down) return false;
+        NormalizedValue += direction == MoveDirection.Right ? 0.1f : -0.1f;
+        return true;
+    }
+
     protected internal override void OnEnable()
     {
         base.OnEnable();

@@ -38,6 +38,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (Interactable && IsActiveAndEnabled) IsOn = !isOn;
     }
 
+    public override void Submit() => OnPointerClick(default);
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);

@@ -56,6 +56,22 @@ public sealed class UiRenderer : IDisposable
         clip = new Rect(view.ViewOrigin.X, view.ViewOrigin.Y, view.ViewSize.X, view.ViewSize.Y);
         clips.Clear();
         for (int i = 0; i < canvases.Count; i++) DrawTree(canvases[i].SceneObject);
+        DrawFocusRing();
+    }
+
+    private const float FocusRingUnits = 9f, FocusGapUnits = 10f;
+
+    /// <summary>A rounded ring round the focused widget, on top of everything: light over a dark rim, so it shows on any colour.</summary>
+    private void DrawFocusRing()
+    {
+        var systems = CanvasRegistry.For(runtime).EventSystems;
+        if (systems.Count == 0 || systems[0].ReachableFocus is not { } focused) return;
+        float width = MathF.Max(2f, FocusRingUnits * CanvasScale), gap = FocusGapUnits * CanvasScale;
+        var rect = focused.RectTransform.ScreenRect;
+        var ring = new Rectangle(rect.X - gap - width, rect.Y - gap - width, rect.Width + 2f * (gap + width), rect.Height + 2f * (gap + width));
+        float roundness = MathF.Min(0.5f, 60f * CanvasScale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width * 1.8f, ToRaylib(systems[0].FocusRimColor));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, ToRaylib(systems[0].FocusRingColor));
     }
 
     private void DrawTree(SceneObject obj)

@@ -8,7 +8,7 @@ namespace Quorvel.Game.Gameplay;
 /// <summary>
 /// The full-screen touch catcher: one touch event per press. A press held down, or another
 /// finger going down while one is held, raises nothing more; any release re-arms it. Space and
-/// Enter count as a finger on the desktop: a held key is a held touch.
+/// Enter count as a finger on the desktop (unless the keys have focused a widget): a held key is a held touch.
 /// </summary>
 public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -29,6 +29,8 @@ public sealed class TouchScreen : Behaviour, IPointerDownHandler, IPointerUpHand
     protected override void OnUpdate()
     {
         if (Runtime?.Input is not { } input) return;
+        // A widget the keys have focused (a boost, a result button) takes Space and Enter for itself.
+        if (EventSystem.Current?.Focused is not null) return;
         // In order, so two taps between frames are two presses.
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)

@@ -48,6 +48,9 @@ public sealed class MenuUI : Behaviour
     /// <summary>The settings screen.</summary>
     public SceneObject? settingCanvas;
 
+    /// <summary>The trophy cabinet the Awards button opens.</summary>
+    public SceneObject? awardsCanvas;
+
     /// <summary>The best runs and the leaderboards; set in the scene.</summary>
     public SceneObject? runsCanvas;
 
@@ -91,7 +94,11 @@ public sealed class MenuUI : Behaviour
         if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
         // A pad's Start opens the settings, as the gear does.
         if (input.GetPadButtonDown(PadButton.Start) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen) OpenSetting();
-        bool previous = input.GetKeyDown(KeyCode.LeftArrow), next = input.GetKeyDown(KeyCode.RightArrow), play = input.GetKeyDown(KeyCode.Space);
+        // Once a widget has the keys' focus, the arrows move it and Space presses it; the shoulders still page.
+        bool free = EventSystem.Current?.Focused is null;
+        bool previous = (free && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
+        bool next = (free && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
+        bool play = free && input.GetKeyDown(KeyCode.Space);
         // L opens the runs and leaderboards, as the button does.
         if (input.GetKeyDown(KeyCode.L) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen)
         {
@@ -132,8 +139,12 @@ public sealed class MenuUI : Behaviour
 
     public void OpenRuns() => runsCanvas?.SetActive(true);
 
-    /// <summary>The achievements button: the feature is not offered yet.</summary>
-    public void OpenAchievement() => GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
+    /// <summary>The achievements button: on the desktop, the trophy cabinet; where there is none, a "not yet" note.</summary>
+    public void OpenAchievement()
+    {
+        if (awardsCanvas is not null) awardsCanvas.SetActive(true);
+        else GeneralUI.Instance.AlertAppear(AlertType.DisableObject);
+    }
 
     /// <summary>
     /// A theme name as shown: from the second character on, the first character up to 'Z' (a

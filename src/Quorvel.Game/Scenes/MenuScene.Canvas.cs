@@ -59,13 +59,14 @@ public static partial class MenuScene
         ui.settingCanvas = SettingsPanel.Build(root.Transform).SceneObject;
         ui.runsCanvas = RunsPanel.Build(root.Transform).SceneObject;
         ui.ropeShopCanvas = RopeShop.Build(static () => MenuManager.Instance.ChangeRope());
+        ui.awardsCanvas = BuildTrophyCabinet(root.Transform);
 
         var blocker = UiFactory.Stretch("Block Screen", root.Transform);
         UiFactory.Image(blocker, Clear);
         blockScreen = blocker.SceneObject;
         blockScreen.SetActive(false);
 
-        ui.menuCanvasArray = [blockScreen, trophyCanvas, ui.ropeShopCanvas, ui.settingCanvas, ui.runsCanvas];
+        ui.menuCanvasArray = [blockScreen, trophyCanvas, ui.ropeShopCanvas, ui.settingCanvas, ui.runsCanvas, ui.awardsCanvas];
         manager.animateUserInterfaces = [topBar, header, row];
         canvasObject.SetActive(false);
         return canvasObject;

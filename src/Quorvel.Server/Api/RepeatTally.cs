@@ -16,7 +16,7 @@ internal sealed class RepeatTally : IDisposable
         this.admitted = admitted;
         this.summarize = summarize;
         Window = window;
-        timer = clock.CreateTimer(_ => Flush(), null, window, window);
+        timer = clock.CreateTimer(_ => FlushQuietly(), null, window, window);
     }
 
     public TimeSpan Window { get; }
@@ -46,4 +46,17 @@ internal sealed class RepeatTally : IDisposable
     }
 
     public void Dispose() => timer.Dispose();
+
+    // A timer's callback must not throw, or the process ends: a log already shut down loses its last count.
+    private void FlushQuietly()
+    {
+        try
+        {
+            Flush();
+        }
+        catch (Exception failure) when (failure is ObjectDisposedException or InvalidOperationException)
+        {
+            // The server is gone; so is the count.
+        }
+    }
 }

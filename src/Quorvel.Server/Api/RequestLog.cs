@@ -9,7 +9,7 @@ namespace Quorvel.Server.Api;
 /// never logged. Refusals and failures are lines too, but only the first few of a kind (route and
 /// status) in a window: a flood of bad requests is those lines and one count.
 /// </summary>
-internal sealed partial class RequestLog : IDisposable
+internal sealed partial class RequestLog
 {
     private const int RefusalsInFull = 20;
     private static readonly string ContentPrefix = "/" + ServerPath.ContentFolder + "/";
@@ -18,11 +18,19 @@ internal sealed partial class RequestLog : IDisposable
     private readonly ILogger<RequestLog> logger;
     private readonly RepeatTally refusals;
 
-    public RequestLog(RequestDelegate next, ILogger<RequestLog> logger, LogWindow window)
+    public RequestLog(RequestDelegate next, ILogger<RequestLog> logger, RefusalTally refusals)
     {
         this.next = next;
         this.logger = logger;
-        refusals = new RepeatTally(RefusalsInFull, window.Length, TimeProvider.System, (kind, repeats) => AnsweredAgain(logger, kind, repeats, window.Length.TotalSeconds));
+        this.refusals = refusals.Tally;
+    }
+
+    /// <summary>The count of refusals beyond the first few of a kind; one per server, stopped with it.</summary>
+    internal sealed class RefusalTally(ILogger<RequestLog> logger, LogWindow window) : IDisposable
+    {
+        public RepeatTally Tally { get; } = new(RefusalsInFull, window.Length, TimeProvider.System, (kind, repeats) => AnsweredAgain(logger, kind, repeats, window.Length.TotalSeconds));
+
+        public void Dispose() => Tally.Dispose();
     }
 
     public async Task InvokeAsync(HttpContext context)
@@ -54,8 +62,6 @@ internal sealed partial class RequestLog : IDisposable
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Route} {Status} {ElapsedMs:0.0} ms")]
     private static partial void Served(ILogger logger, string method, string route, int status, double elapsedMs);
-
-    public void Dispose() => refusals.Dispose();
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Kind} answered {Repeats} more times in the last {WindowSeconds} s")]
     private static partial void AnsweredAgain(ILogger logger, string kind, int repeats, double windowSeconds);

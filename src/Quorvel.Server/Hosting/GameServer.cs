@@ -85,6 +85,7 @@ public static class GameServer
         });
         builder.Services.Configure<FormOptions>(RequestReader.LimitForms);
         builder.Services.AddSingleton(new LogWindow(options.FailureLogWindow));
+        builder.Services.AddSingleton<RequestLog.RefusalTally>();
         builder.Services.AddSingleton(services => new FailureLog(
             services.GetRequiredService<ILogger<FailureLog>>(), TimeProvider.System, options.FailureLogWindow));
         RateLimits.Add(builder.Services, options.SignInLimit, options.LimitLoopback);

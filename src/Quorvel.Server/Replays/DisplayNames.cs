@@ -1,29 +1,18 @@
 using System.Globalization;
 using Dapper;
+using Quorvel.Protocol.Rules;
 using Quorvel.Protocol.Wire;
 using Quorvel.Server.Storage;
 
 namespace Quorvel.Server.Replays;
 
 /// <summary>
-/// The names players show on the boards: 3 to 16 letters, digits, spaces, '-' or '_', no space at
-/// either end or twice in a row. Two players may choose the same name (letter case aside); the
-/// second is shown with "#2", the next free number, and so on.
+/// The names players show on the boards, as <see cref="DisplayNameRules"/> allows them. Two
+/// players may choose the same name (letter case aside); the second is shown with "#2", the next
+/// free number, and so on.
 /// </summary>
 internal sealed class DisplayNames(Database database)
 {
-    public const int MinLength = 3;
-    public const int MaxLength = 16;
-
-    public static string? WhyNot(string name)
-    {
-        if (name.Length is < MinLength or > MaxLength) return $"a name has {MinLength} to {MaxLength} characters";
-        if (name.StartsWith(' ') || name.EndsWith(' ') || name.Contains("  ", StringComparison.Ordinal)) return "a name has no space at its ends or two in a row";
-        foreach (var c in name)
-            if (!char.IsLetterOrDigit(c) && c is not (' ' or '-' or '_')) return "a name has letters, digits, spaces, '-' and '_' only";
-        return null;
-    }
-
     /// <summary>How a player is shown: the chosen name (with its number when it is not the first of that name), else a guest name.</summary>
     public static string Shown(long accountId, string? name, long? tag) =>
         name is null ? string.Create(CultureInfo.InvariantCulture, $"Player {accountId % 100000:D5}")
@@ -33,7 +22,7 @@ internal sealed class DisplayNames(Database database)
     /// <summary>Sets the player's name; the name as shown, or a refusal.</summary>
     public async Task<(string? Shown, Refusal? Refusal)> SetAsync(long accountId, string name, CancellationToken cancellation)
     {
-        if (WhyNot(name) is { } why) return (null, new Refusal(ResultCode.InvalidName, why));
+        if (DisplayNameRules.WhyNot(name) is { } why) return (null, new Refusal(ResultCode.InvalidName, why));
         string key = name.ToLowerInvariant();
         long tag = 0;
         var refusal = await database.WriteAsync(async (connection, transaction) =>

@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Ui.Widgets;
 
@@ -35,7 +36,10 @@ public sealed class RopeShopWindow : Behaviour
     {
         if (isClosing || Runtime is not { } runtime) return;
         var input = runtime.Input;
-        bool back = input.BackPressed, left = input.GetKeyDown(KeyCode.LeftArrow), right = input.GetKeyDown(KeyCode.RightArrow);
+        bool free = EventSystem.Current?.Focused is null;
+        bool back = input.BackPressed;
+        bool left = (free && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
+        bool right = (free && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
         // An advert over the shop has the keys to itself.
         if (!(back || left || right) || AdvertCard.IsShowing) return;
         if (ropeUnlock?.ropeUnlockCanvas is { ActiveSelf: true })

@@ -9,6 +9,7 @@ using Quorvel.Game.Session;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
+using Quorvel.Protocol.Rules;
 
 namespace Quorvel.Game.Menu.Runs;
 
@@ -81,8 +82,14 @@ public sealed class RunsUI : Behaviour
     public void SaveName()
     {
         if (nameField is null || NetManager.LiveInstance is not { NetData: not null } net) return;
+        string name = nameField.Value.Trim();
+        if (DisplayNameRules.WhyNot(name) is { } why)
+        {
+            nameMessage?.Value = why;
+            return;
+        }
         nameMessage?.Value = "...";
-        net.Post<LeaderboardJson, DisplayNameSend>(NetPath.Protocol.Post.DisplayName, new DisplayNameSend(nameField.Value.Trim()), answer =>
+        net.Post<LeaderboardJson, DisplayNameSend>(NetPath.Protocol.Post.DisplayName, new DisplayNameSend(name), answer =>
         {
             nameMessage?.Value = answer.code == 0 ? "Shown as " + answer.data.own.name : answer.message;
             if (answer.code == 0) RequestBoard();

@@ -43,6 +43,33 @@ public class RunsScreenTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
+    public void The_name_typed_on_the_leaderboard_page_is_saved_and_shown_as_the_server_gives_it()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var runs = game.MenuUI.runsCanvas!.GetComponent<RunsUI>()!;
+        game.Press(KeyCode.L);
+        game.Press(KeyCode.RightArrow);
+        game.Tap(runs.nameField!.SceneObject);
+        Assert.True(runs.nameField.Interactable);
+        foreach (var rune in "Zoe Q".EnumerateRunes())
+        {
+            game.Runtime.Input.Report(new InputEvent(InputEventKind.Character, Character: rune.Value));
+            game.Frames(1);
+        }
+        // While typing, the arrows edit the name instead of turning the page.
+        game.Press(KeyCode.LeftArrow);
+        Assert.Equal(1, runs.Page);
+        game.Tap(runs.boardPage!.Transform.Find("Save Name")!.SceneObject);
+        Assert.True(game.WaitFor(() => runs.nameMessage!.Value.StartsWith("Shown as", StringComparison.Ordinal)));
+        Assert.Equal("Shown as Zoe Q", runs.nameMessage!.Value);
+
+        runs.nameField.Clear();
+        runs.nameField.Insert("ab");
+        game.Tap(runs.boardPage.Transform.Find("Save Name")!.SceneObject);
+        Assert.Equal("A name has 3 to 16 characters", runs.nameMessage!.Value);
+    }
+
+    [Fact]
     public void The_runs_button_opens_the_screen_and_its_close_button_and_the_back_key_shut_it()
     {
         using var game = new MenuTestGame(server.Root);

@@ -1,0 +1,92 @@
+using Quorvel.Engine.Input;
+using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
+using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Presentation;
+using Quorvel.Game.Tests.Menu;
+using Quorvel.Game.Tests.Support;
+
+namespace Quorvel.Game.Tests.Input;
+
+/// <summary>The real menu played with the keyboard alone: the arrows move a focus, Space or Enter presses it, Escape goes back.</summary>
+public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
+{
+    private static EventSystem Events => EventSystem.Current!;
+
+    /// <summary>
+    /// Steps the focus towards <paramref name="target"/> as a player would, one arrow at a time
+    /// in the direction it lies, and fails when the arrows cannot reach it.
+    /// </summary>
+    private static void FocusWithArrows(MenuTestGame game, SceneObject target)
+    {
+        var widget = target.GetComponent<Selectable>()!;
+        if (Events.Focused is null) game.Press(KeyCode.DownArrow);
+        for (int step = 0; step < 16 && Events.Focused != widget; step++)
+        {
+            var offset = widget.RectTransform.CanvasRect.Center - Events.Focused!.RectTransform.CanvasRect.Center;
+            game.Press(MathF.Abs(offset.X) > MathF.Abs(offset.Y)
+                ? offset.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow
+                : offset.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow);
+        }
+        Assert.Same(widget, Events.Focused);
+    }
+
+    private static void Choose(MenuTestGame game, SceneObject target)
+    {
+        FocusWithArrows(game, target);
+        game.Press(KeyCode.Enter);
+    }
+
+    [Fact]
+    public void A_rope_is_bought_and_chosen_in_the_shop_and_the_menu_comes_back_with_keys_alone()
+    {
+        using var game = new MenuTestGame(server.Root);
+        int coins = game.Data.UserData.ruby_coin;
+
+        // Sideways keys page the themes while nothing has the focus; down puts the focus on the screen.
+        game.Press(KeyCode.RightArrow);
+        Assert.Equal(1, game.Menu.currentThemeIndex);
+        game.Press(KeyCode.LeftArrow);
+        Assert.Equal(0, game.Menu.currentThemeIndex);
+        game.Press(KeyCode.DownArrow);
+        // A control, not the catcher of taps over the whole stage.
+        var first = Events.Focused!.RectTransform.ScreenRect;
+        Assert.InRange(first.Width * first.Height, 1f, 0.5f * game.Runtime.Screen.ViewSize.X * game.Runtime.Screen.ViewSize.Y);
+
+        Choose(game, SceneObject.Find("Rope Shop")!);
+        game.Seconds(1f);
+        Assert.True(game.MenuUI.ropeShopCanvas!.ActiveSelf);
+        // The menu behind the shop cannot be focused.
+        Assert.Null(Events.Focused);
+
+        var grid = game.Find<HexagonController>();
+        var manager = game.Find<RopeCustomManager>();
+        var design = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color][1];
+        Choose(game, grid.buttons[1].SceneObject);
+        Assert.Same(design, manager.currentData);
+        Choose(game, manager.rubyButton!);
+        Assert.Equal(coins - design.rubyCoin, game.Data.UserData.ruby_coin);
+        Assert.True(design.isBought);
+
+        var reveal = game.Find<RopeUnlockUI>();
+        Assert.True(game.WaitFor(() => reveal.exitButton!.Interactable));
+        Choose(game, reveal.exitButton!.SceneObject);
+        game.Seconds(0.5f);
+        Assert.False(reveal.ropeUnlockCanvas!.ActiveSelf);
+
+        Choose(game, manager.checkButton!);
+        Assert.Equal(RopeCustomManager.InUseText, manager.checkLabel!.Value);
+
+        game.Press(KeyCode.Escape);
+        game.Seconds(1f);
+        Assert.False(game.MenuUI.ropeShopCanvas.ActiveSelf);
+        Assert.False(game.Dialogs.IsPopupOpen);
+
+        // Back on the menu the keys find the settings and close them again.
+        Choose(game, SceneObject.Find("Settings")!);
+        Assert.True(game.MenuUI.settingCanvas!.ActiveSelf);
+        game.Press(KeyCode.Escape);
+        Assert.False(game.MenuUI.settingCanvas.ActiveSelf);
+    }
+}
