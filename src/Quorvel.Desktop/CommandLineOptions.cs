@@ -25,9 +25,6 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
-
-    /// <summary>--window was given: that size, not the one the window had last time.</summary>
-    public bool WindowSizeGiven { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -71,7 +68,7 @@ public sealed record CommandLineOptions
     {
         var parts = value.Split('x', 'X');
         if (parts.Length != 2) throw new FormatException($"{flag} takes WIDTHxHEIGHT, not '{value}'.");
-        return options with { WindowWidth = PositiveInt(flag, parts[0]), WindowHeight = PositiveInt(flag, parts[1]), WindowSizeGiven = true };
+        return options with { WindowWidth = PositiveInt(flag, parts[0]), WindowHeight = PositiveInt(flag, parts[1]) };
     }
 
     private static int PositiveInt(string flag, string value) =>

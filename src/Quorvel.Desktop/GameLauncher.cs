@@ -133,7 +133,7 @@ public static class GameLauncher
 
     private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
-        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window with { RestoreSize = !options.WindowSizeGiven });
+        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;

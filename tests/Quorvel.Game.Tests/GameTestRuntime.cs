@@ -29,6 +29,8 @@ public sealed class GameTestRuntime : IDisposable
         ownsFolder = folder is null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "quorvel-game-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new PlatformPaths(Folder, Path.Combine(Folder, "config")));
+        // A restart would start the test host again and end this one in the middle of the run.
+        Runtime.Platform.Application.RestartOverride = () => RestartRequests++;
         QuorvelGame.Register(Runtime, configuration ?? new GameConfiguration());
         // Unless a test asks for the game's own step: one step a frame, of the frame's length.
         Runtime.Clock.StepTime = stepTime ?? frameTime;
@@ -40,6 +42,9 @@ public sealed class GameTestRuntime : IDisposable
     public EngineRuntime Runtime { get; }
     public HeadlessHost Host { get; }
     public string Folder { get; }
+
+    /// <summary>How often the game asked to start again as a new process.</summary>
+    public int RestartRequests { get; private set; }
     public string LogFile => Path.Combine(Folder, CustomDebug.LogFileName);
 
     public string LogText => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";

@@ -36,7 +36,6 @@ public sealed class WindowHost : IDisposable
         GpuContext.Begin();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowPlacement.Restore(runtime.Platform.Settings, settings.RestoreSize);
         runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -75,7 +74,6 @@ public sealed class WindowHost : IDisposable
     {
         runtime.RenderFrame = null;
         runtime.Platform.Application.CanCaptureScreenshots = false;
-        WindowPlacement.Save(runtime.Platform.Settings);
         AudioDevice.Close();
         Raylib.CloseWindow();
     }

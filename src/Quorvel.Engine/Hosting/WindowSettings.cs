@@ -8,7 +8,4 @@ public sealed record WindowSettings
 {
     public bool VSync { get; init; } = true;
     public bool Antialiasing { get; init; } = true;
-
-    /// <summary>The window opens at the size it had last time; off when its size was asked for.</summary>
-    public bool RestoreSize { get; init; } = true;
 }
