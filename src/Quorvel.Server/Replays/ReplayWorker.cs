@@ -93,6 +93,8 @@ internal sealed class ReplayWorker(string contentDirectory) : IDisposable
         if (process is null) return;
         try
         {
+            // The log reader stops before the process goes, so nothing reads a disposed pipe.
+            process.CancelErrorRead();
             if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
         catch (InvalidOperationException)

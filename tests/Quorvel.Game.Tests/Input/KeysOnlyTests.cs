@@ -4,6 +4,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
 using Quorvel.Game.Presentation;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Menu;
 using Quorvel.Game.Tests.Support;
 
@@ -36,6 +37,30 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
     {
         FocusWithArrows(game, target);
         game.Press(KeyCode.Enter);
+    }
+
+    [Fact]
+    public void A_character_is_bought_from_the_row_and_the_quit_question_is_answered_no_with_keys_alone()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var concepts = game.Data.ConceptDatasByTheme[game.ThemeName];
+        int position = Enumerable.Range(1, concepts.Length - 1).First(i => !concepts[i].isUnlocked && concepts[i].unlockablePrice <= game.Data.UserData.ruby_coin && concepts[i].unlockablePrice > 0);
+        int coins = game.Data.UserData.ruby_coin;
+
+        Choose(game, game.ButtonOf(position).SceneObject);
+        Assert.True(concepts[position].isUnlocked);
+        Assert.Equal(coins - concepts[position].unlockablePrice, game.Data.UserData.ruby_coin);
+        game.Seconds(0.6f);
+        Assert.Equal(position, GameManager.Instance.SelectedIndex);
+
+        // Escape asks whether to quit; the keys reach only the question's buttons, and No keeps the game.
+        game.Press(KeyCode.Escape);
+        Assert.True(game.Dialogs.IsPopupOpen);
+        Assert.Null(Events.Focused);
+        Choose(game, game.Dialogs.popupInfo.noButton!.SceneObject);
+        game.Seconds(0.5f);
+        Assert.False(game.Dialogs.IsPopupOpen);
+        Assert.False(game.Runtime.QuitRequested);
     }
 
     [Fact]
