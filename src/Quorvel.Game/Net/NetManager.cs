@@ -129,6 +129,13 @@ public sealed class NetManager : Behaviour
     private void Reconcile(OutboxRefusal refusal)
     {
         var reason = WireJson.TryDecode<ErrorJson>(refusal.Answer, out var error) ? error.message : $"HTTP {refusal.Status}";
+        // No such path or method: the address is not a game server that takes changes, so there is
+        // no word of the server's to take instead of the player's own.
+        if (refusal.Status is 404 or 405)
+        {
+            CustomDebug.Error($"POST {refusal.Entry.Path} reached no game server ({reason}); the change is dropped");
+            return;
+        }
         CustomDebug.Error($"POST {refusal.Entry.Path} was refused by the server ({reason}); the player's data is reloaded from it");
         NetData?.Reload();
         OnChangeUndone?.Invoke($"{ChangeName(refusal.Entry.Path)} could not be saved and was undone.");

@@ -57,6 +57,12 @@ public class WatchReplayTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(game.RunUntil(() => run.ResultShown, 200));
         Assert.Empty(run.OffersShown);
         Assert.False(run.Offers.retryButton!.ActiveSelf);
+        // Without Retry, Watch and Menu sit as a pair in the middle of the panel, clear of each other.
+        var panel = HudRun.Element("Result Canvas/Panel").ScreenRect;
+        var watch = HudRun.Element("Result Canvas/Panel/Watch").ScreenRect;
+        var menu = HudRun.Element("Result Canvas/Panel/Menu").ScreenRect;
+        Assert.True(watch.XMax < menu.X, $"Watch {watch} runs into Menu {menu}");
+        Assert.Equal(panel.Center.X, (watch.X + menu.XMax) / 2f, 1f);
         Assert.Equal((coins, best), (game.Data.UserData.ruby_coin, game.Data.DataByTheme["Meadow"].highScore));
 
         run.PressBack();

@@ -157,7 +157,8 @@ public static class InGameHud
         UiFactory.Button(again, static () => InGameManager.Instance.WatchReplay());
         again.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
         Label(UiFactory.Stretch("Label", again.Transform), "Watch", 46f, White, bold: true).Rimmed();
-        Button("Menu", p, new Vector2(275f, -390f), new Vector2(300f, 150f), Grey, sprite, GameSprites.Home, "Menu", static () => InGameManager.Instance.LoadMenu());
+        result.watchButton = again;
+        result.menuButton = Button("Menu", p, new Vector2(275f, -390f), new Vector2(300f, 150f), Grey, sprite, GameSprites.Home, "Menu", static () => InGameManager.Instance.LoadMenu());
 
         root.SetActive(false);
         return root;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Services.Analytics;
@@ -29,6 +31,12 @@ public sealed class ResultUI : Behaviour
     /// <summary>Starts a fresh run; a replay offers none.</summary>
     public SceneObject? retryButton;
 
+    /// <summary>Plays the run again, and leaves for the menu; set in the scene.</summary>
+    public RectTransform? watchButton, menuButton;
+
+    // Without Retry the two buttons left close up as a pair in the middle of the panel.
+    private static readonly Vector2 ReplayWatchAt = new(-165f, -390f), ReplayMenuAt = new(120f, -390f);
+
     /// <summary>A continue after an advert was used in this run.</summary>
     public bool showAds;
 
@@ -51,7 +59,13 @@ public sealed class ResultUI : Behaviour
         // A replay ends on its result: it pays nothing, so it offers nothing but watching again or the menu.
         bool replay = InGameManager.Instance.IsReplay;
         retryButton?.SetActive(!replay);
-        if (replay) return;
+        if (replay)
+        {
+            // A scene plays a replay or a run for its whole life, so nothing moves them back.
+            if (watchButton is not null) watchButton.AnchoredPosition = ReplayWatchAt;
+            if (menuButton is not null) menuButton.AnchoredPosition = ReplayMenuAt;
+            return;
+        }
         var offer = GameManager.Instance.HasResurrection ? resurrectionButton : showAds ? rewardButton : continueButton;
         offer?.SetActive(true);
     }

@@ -62,13 +62,13 @@ public static class SettingsPanel
         Title(w, "Settings");
         CloseButton(w, setting.Close);
 
-        var soundIcon = Row(w, "Sound", 470f, out var soundRow);
+        var soundIcon = Row(w, "Sound", 445f, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
-        var volumeIcon = Row(w, "Volume", 315f, out var volumeRow);
+        var volumeIcon = Row(w, "Volume", 298f, out var volumeRow);
         setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon, music: false);
-        var musicIcon = Row(w, "Music", 160f, out var musicRow);
+        var musicIcon = Row(w, "Music", 151f, out var musicRow);
         setting.musicSlider = VolumeSlider(musicRow, musicIcon, music: true);
-        var vibrationIcon = Row(w, "Vibration", 5f, out var vibrationRow);
+        var vibrationIcon = Row(w, "Vibration", 4f, out var vibrationRow);
         var vibrationSprite = Sprite(VibrationSprite);
         Switch(vibrationRow, AcceptType.Vibration, vibrationIcon, new AbleSprite(vibrationSprite, vibrationSprite));
 
@@ -175,7 +175,7 @@ public static class SettingsPanel
     /// <summary>A row of the sound settings: its icon and its name; the control goes on the row's right.</summary>
     private static Image Row(Transform window, string label, float y, out Transform row)
     {
-        var rect = UiFactory.Rect(label + " Row", window, new Vector2(0f, y), new Vector2(840f, 150f));
+        var rect = UiFactory.Rect(label + " Row", window, new Vector2(0f, y), new Vector2(840f, 140f));
         UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
         row = rect.Transform;
         var badge = UiFactory.Rect("Badge", row, new Vector2(-345f, 0f), new Vector2(108f, 108f));

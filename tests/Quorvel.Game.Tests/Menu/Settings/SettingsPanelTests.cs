@@ -66,6 +66,23 @@ public class SettingsPanelTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
+    public void The_title_rows_and_buttons_of_the_settings_window_lie_clear_of_each_other()
+    {
+        using var game = NewGame();
+        var window = game.OpenSettings().SceneObject.Transform.Find("Window")!;
+        string[] names = ["Title", "Sound Row", "Volume Row", "Music Row", "Vibration Row", "Accounts Button", "Rate the game Button",
+            "Terms of Use Button", "Privacy Policy Button", "Credits Button", "Our Facebook Button"];
+        var boxes = names.Select(name => (name, rect: window.Find(name)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        var overlaps = from a in boxes
+                       from b in boxes
+                       where string.CompareOrdinal(a.name, b.name) < 0
+                       let shared = a.rect.Intersect(b.rect)
+                       where shared.Width > 0f && shared.Height > 0f
+                       select $"{a.name} / {b.name}";
+        Assert.Empty(overlaps);
+    }
+
+    [Fact]
     public void The_sound_switch_silences_the_game_the_vibration_switch_stops_the_shaking_and_both_are_kept()
     {
         using var first = NewGame();
