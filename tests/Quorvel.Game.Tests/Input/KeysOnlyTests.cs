@@ -3,7 +3,9 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Presentation;
+using Quorvel.Game.Services.Sound;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Menu;
 using Quorvel.Game.Tests.Support;
@@ -61,6 +63,21 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
         game.Seconds(0.5f);
         Assert.False(game.Dialogs.IsPopupOpen);
         Assert.False(game.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void In_the_settings_the_sideways_keys_move_a_focused_slider_and_the_music_volume_is_kept()
+    {
+        using var game = new MenuTestGame(server.Root);
+        Choose(game, SceneObject.Find("Settings")!);
+        var music = game.MenuUI.settingCanvas!.GetComponent<SettingUI>()!.musicSlider!;
+        FocusWithArrows(game, music.SceneObject);
+        float before = music.Value;
+
+        game.Press(KeyCode.LeftArrow);
+        Assert.Equal(before - 0.1f * (music.MaxValue - music.MinValue), music.Value, 3);
+        Assert.Same(music, Events.Focused);
+        Assert.Equal(music.Value, game.Runtime.Platform.Settings.GetFloat(SoundPreference.MusicVolumeKey, -1f), 3);
     }
 
     [Fact]
