@@ -57,6 +57,7 @@ public class WatchReplayTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(game.RunUntil(() => run.ResultShown, 200));
         Assert.Empty(run.OffersShown);
         Assert.False(run.Offers.retryButton!.ActiveSelf);
+        Assert.Equal("+0", game.Find<ResultSummary>().coins!.Value);
         // Without Retry, Watch and Menu sit as a pair in the middle of the panel, clear of each other.
         var panel = HudRun.Element("Result Canvas/Panel").ScreenRect;
         var watch = HudRun.Element("Result Canvas/Panel/Watch").ScreenRect;

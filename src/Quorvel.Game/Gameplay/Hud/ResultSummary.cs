@@ -39,7 +39,8 @@ public sealed class ResultSummary : Behaviour
     protected override void OnUpdate()
     {
         var run = InGameManager.Instance;
-        int paid = run.Coin * (result is { showReward: true } ? 2 : 1);
+        // A replay pays nothing, and its result says so.
+        int paid = run.IsReplay ? 0 : run.Coin * (result is { showReward: true } ? 2 : 1);
         Show(score, run.Score, ref shownScore, "");
         Show(best, NetManager.LiveInstance?.NetData?.UserData.total_score ?? 0, ref shownBest, "");
         Show(coins, paid, ref shownCoins, "+");
