@@ -123,13 +123,10 @@ public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
         var rope = Quorvel.Engine.Scenes.SceneObject.FindAll<Rope>().Single();
 
         // Three well-timed jumps, then none: the rope catches the player.
-        float last = rope.animationTime;
+        var moment = new PressMoment(rope);
         for (int frame = 0; frame < 1200 && !run.IsGameOver; frame++)
         {
-            float phase = rope.animationTime, press = (rope.arc.BottomPhase - 0.22f + 1f) % 1f;
-            bool crossed = last <= phase ? last < press && phase >= press : last < press || phase >= press;
-            last = phase;
-            if (crossed && run.Score < 3) game.Press(KeyCode.Space);
+            if (moment.Crossed() && run.Score < 3) game.Press(KeyCode.Space);
             else game.Frames(1);
         }
         Assert.True(run.IsGameOver);

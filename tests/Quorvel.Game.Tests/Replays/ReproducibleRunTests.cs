@@ -17,15 +17,10 @@ public class ReproducibleRunTests(RealServer server) : IClassFixture<RealServer>
         var log = new RunLog(game);
         var inputs = game.Manager.inputs!;
         bool pressing = true;
-        var rope = game.Rope;
-        float last = rope.animationTime;
+        var moment = new PressMoment(game.Rope);
         game.Host.BeforeFrame += () =>
         {
-            float phase = rope.animationTime;
-            float press = (rope.arc.BottomPhase - 0.22f + 1f) % 1f;
-            bool crossed = last <= phase ? last < press && phase >= press : last < press || phase >= press;
-            last = phase;
-            if (pressing && crossed) game.Runtime.Input.ReportKey(Engine.Input.KeyCode.Space);
+            if (moment.Crossed() && pressing) game.Runtime.Input.ReportKey(Engine.Input.KeyCode.Space);
         };
         Assert.True(game.RunUntil(() => game.Manager.Score >= 3, 1200));
         pressing = false;

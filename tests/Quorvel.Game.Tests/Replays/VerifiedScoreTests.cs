@@ -24,15 +24,10 @@ public class VerifiedScoreTests(RealServer server) : IClassFixture<RealServer>
     {
         using var game = new RunTestGame(server.Root, theme: "Meadow", concept: "Chick");
         bool pressing = true;
-        var rope = game.Rope;
-        float last = rope.animationTime;
+        var moment = new PressMoment(game.Rope);
         game.Host.BeforeFrame += () =>
         {
-            float phase = rope.animationTime;
-            float press = (rope.arc.BottomPhase - 0.22f + 1f) % 1f;
-            bool crossed = last <= phase ? last < press && phase >= press : last < press || phase >= press;
-            last = phase;
-            if (pressing && crossed) game.Runtime.Input.ReportKey(KeyCode.Space);
+            if (moment.Crossed() && pressing) game.Runtime.Input.ReportKey(KeyCode.Space);
         };
         // Played in real time: the server refuses a run whose game time outran the wall clock since its ticket.
         game.Host.RealTimeWhile = static () => true;

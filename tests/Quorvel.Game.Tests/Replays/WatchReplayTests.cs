@@ -18,15 +18,10 @@ public class WatchReplayTests(RealServer server) : IClassFixture<RealServer>
         using var run = new HudRun(server.Root, prepare: static _ => GameManager.Instance.HasResurrection = true);
         var game = run.Game;
         bool pressing = true;
-        var rope = game.Rope;
-        float last = rope.animationTime;
+        var moment = new PressMoment(game.Rope);
         game.Host.BeforeFrame += () =>
         {
-            float phase = rope.animationTime;
-            float press = (rope.arc.BottomPhase - 0.22f + 1f) % 1f;
-            bool crossed = last <= phase ? last < press && phase >= press : last < press || phase >= press;
-            last = phase;
-            if (pressing && crossed) game.Runtime.Input.ReportKey(KeyCode.Space);
+            if (moment.Crossed() && pressing) game.Runtime.Input.ReportKey(KeyCode.Space);
         };
         Assert.True(game.RunUntil(() => game.Manager.Score >= 5, 1200));
         pressing = false;
