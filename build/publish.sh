@@ -5,6 +5,7 @@
 #   build/publish.sh                      # linux-x64 win-x64 osx-x64 osx-arm64
 #   build/publish.sh linux-x64 win-x64    # only these
 #   ARTIFACTS=/tmp/out build/publish.sh   # somewhere else than artifacts/
+#   PUBLISH_LEAN=1 build/publish.sh       # keep only the archives (and the Linux folder): for CI disks
 #
 # Makes, with VERSION from Directory.Build.props:
 #   quorvel-VERSION-linux-x64.tar.gz      unpack, run ./quorvel; ./desktop-entry.sh adds it to the menu
@@ -28,6 +29,27 @@ trap 'rm -rf "$work"' EXIT
 
 fail() { echo "publish: $*" >&2; exit 1; }
 
+# Runs one `dotnet publish`, its output kept in a log. A failure is tried once more (the restore of a
+# platform's runtime packs goes to the package feed, which can drop a request); if the second try
+# fails too, its errors and the free disk space are shown before giving up.
+dotnet_publish() {
+  local what=$1 log=$work/publish.log
+  shift
+  dotnet publish "$@" -nologo >"$log" 2>&1 && return 0
+  echo "publish: $what: dotnet publish failed; trying once more" >&2
+  grep -E ': (error|warning) ' "$log" | sort -u | head -n 20 >&2 || true
+  dotnet publish "$@" -nologo >"$log" 2>&1 && return 0
+  grep -E ': error ' "$log" | sort -u | head -n 40 >&2 || tail -n 40 "$log" >&2
+  df -h "$artifacts" >&2
+  fail "$what: dotnet publish failed"
+}
+
+# With PUBLISH_LEAN=1, what a platform's build left in the source tree is removed once it is packed.
+clean_platform_build() {
+  [ "${PUBLISH_LEAN:-0}" = 1 ] || return 0
+  rm -rf src/*/bin/Release/net10.0/"$1" src/*/obj/Release/net10.0/"$1"
+}
+
 # What each platform's folder must hold besides the program: its native raylib and the content.
 native_raylib() {
   case $1 in
@@ -49,8 +71,7 @@ publish() {
   folder=$artifacts/publish/$name
   rm -rf "$folder"
   echo "publish: $rid -> $folder"
-  dotnet publish "$project" -c Release -r "$rid" --self-contained -o "$folder" -v quiet -nologo >/dev/null \
-    || fail "$rid: dotnet publish failed (run it without -v quiet to see why)"
+  dotnet_publish "$rid" "$project" -c Release -r "$rid" --self-contained -o "$folder"
   # The referenced server and content builder come with launchers of their own; players need one.
   rm -f "$folder"/Quorvel.Server "$folder"/Quorvel.Server.exe "$folder"/Quorvel.Content "$folder"/Quorvel.Content.exe "$folder"/*.pdb
   local program
@@ -86,6 +107,7 @@ publish() {
       tar -C "$artifacts/publish" -czf "$artifacts/$name.tar.gz" "$name" ;;
   esac
   echo "publish: $rid ok ($(du -sh "$folder" | cut -f1) unpacked)"
+  [ "$rid" = linux-x64 ] || { clean_platform_build "$rid"; [ "${PUBLISH_LEAN:-0}" != 1 ] || rm -rf "$folder"; }
 }
 
 # One executable file: the runtime, the program and its content unpack themselves on first start.
@@ -94,10 +116,10 @@ publish_single_file() {
   folder=$artifacts/publish/$name-single
   rm -rf "$folder"
   echo "publish: linux-x64 single file"
-  dotnet publish "$project" -c Release -r linux-x64 --self-contained -o "$folder" -v quiet -nologo \
-    -p:PublishSingleFile=true -p:IncludeAllContentForSelfExtract=true -p:DebugType=embedded >/dev/null \
-    || fail "linux-x64 single file: dotnet publish failed"
-  cp "$folder/Quorvel.Desktop" "$artifacts/$name.run"
+  dotnet_publish "linux-x64 single file" "$project" -c Release -r linux-x64 --self-contained -o "$folder" \
+    -p:PublishSingleFile=true -p:IncludeAllContentForSelfExtract=true -p:DebugType=embedded
+  mv "$folder/Quorvel.Desktop" "$artifacts/$name.run"
+  rm -rf "$folder"
   echo "publish: linux-x64 single file ok ($(du -h "$artifacts/$name.run" | cut -f1))"
 }
 
@@ -107,8 +129,7 @@ publish_server() {
   folder=$artifacts/publish/$name
   rm -rf "$folder"
   echo "publish: server linux-x64 -> $folder"
-  dotnet publish src/Quorvel.Server -c Release -r linux-x64 --self-contained -o "$folder" -v quiet -nologo >/dev/null \
-    || fail "server: dotnet publish failed"
+  dotnet_publish server src/Quorvel.Server -c Release -r linux-x64 --self-contained -o "$folder"
   rm -f "$folder"/Quorvel.Content "$folder"/*.pdb
   cp -r "$artifacts/publish/quorvel-$version-linux-x64/content" "$folder/content"
   [ -x "$folder/Quorvel.Server" ] || fail "server: no Quorvel.Server in $folder"
@@ -119,7 +140,7 @@ publish_server() {
 dotnet build src/Quorvel.Content -c Release -v quiet -nologo >/dev/null || fail "the content builder does not build"
 for rid in "${rids[@]}"; do
   publish "$rid"
-  [ "$rid" != linux-x64 ] || { publish_single_file; publish_server; }
+  [ "$rid" != linux-x64 ] || { publish_single_file; publish_server; clean_platform_build linux-x64; }
 done
 echo "publish: version $version, artifacts in $artifacts"
 ls -1 "$artifacts" | grep -v '^publish$' | sed 's/^/  /'

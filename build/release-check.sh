@@ -11,7 +11,7 @@ work=$(mktemp -d "${TMPDIR:-/tmp}/quorvel-release-check.XXXXXX")
 trap 'rm -rf "$work"' EXIT
 fail() { echo "release check: $*" >&2; exit 1; }
 
-ARTIFACTS=$work/artifacts build/publish.sh
+ARTIFACTS=$work/artifacts PUBLISH_LEAN=1 build/publish.sh
 version=$(dotnet msbuild src/Quorvel.Desktop/Quorvel.Desktop.csproj -getProperty:Version)
 name=quorvel-$version-linux-x64
 
