@@ -74,6 +74,7 @@ public static class InGameScene
         feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
         new SceneObject("Blob Shadow").AddComponent(new BlobShadow { target = player.Transform, texture = content?.GetSprite("UI_Particle")?.Texture });
         player.SceneObject.AddComponent(new LandingSquash { player = player });
+        new SceneObject("Timing Aid").AddComponent(new TimingAid { rope = rope, texture = content?.GetSprite("UI_Particle")?.Texture });
 
         var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
         BuildCallouts(canvas.Transform, player);
