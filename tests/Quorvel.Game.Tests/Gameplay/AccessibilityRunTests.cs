@@ -2,11 +2,14 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
+using Quorvel.Engine.Scenes;
 using Quorvel.Game.Gameplay.Feedback;
+using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Replays;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Replays;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Gameplay;
 
@@ -88,5 +91,35 @@ public class AccessibilityRunTests(RealServer server) : IClassFixture<RealServer
         Assert.True(plain.ShakenFrames > 0, "the catch did not shake the camera");
         Assert.True(plain.MovingPops > 0, "the points did not pop");
         Assert.True(plain.BoostPainted, "the jump boost did not paint the screen");
+    }
+
+    [Fact]
+    public void With_clear_cues_the_boosts_say_in_words_whether_they_are_armed_running_or_used_and_without_them_nothing_is_added()
+    {
+        using var game = new RunTestGame(server.Root);
+        var tags = SceneObject.FindAll<CueTag>();
+        CueTag TagOf<T>() => tags.Single(t => t.source is T);
+        game.PressBeforeEveryPass(0.22f);
+        game.Frames(2);
+        Assert.All(tags, t => Assert.Equal("", t.Shown));
+        Assert.All(tags, t => Assert.False(t.plate!.ActiveSelf));
+
+        AccessPreference.Set(game.Runtime.Platform.Settings, AccessOption.ClearCues, true);
+        game.Frames(2);
+        Assert.Equal("", TagOf<JumpBoostItem>().Shown);
+        Assert.Equal(ActiveItem.OffCue, TagOf<CoinBoostButton>().Shown);
+        Assert.Equal(ActiveItem.OffCue, TagOf<ResurrectionButton>().Shown);
+        Assert.Equal("", TagOf<BoostCue>().Shown);
+
+        game.Manager.inputs!.Press(RunInput.JumpBoost);
+        game.Frames(3);
+        Assert.Equal(ActiveItem.OnCue, TagOf<JumpBoostItem>().Shown);
+        Assert.True(TagOf<JumpBoostItem>().plate!.ActiveSelf);
+        Assert.Equal(BoostCue.JumpBoostCue, TagOf<BoostCue>().Shown);
+        Assert.True(game.RunUntil(() => !GameManager.Instance.ActiveJumpBoost, 600), "the jump boost never ended");
+        game.Frames(2);
+        Assert.False(game.Manager.IsGameOver);
+        Assert.Equal(ActiveItem.UsedCue, TagOf<JumpBoostItem>().Shown);
+        Assert.Equal("", TagOf<BoostCue>().Shown);
     }
 }

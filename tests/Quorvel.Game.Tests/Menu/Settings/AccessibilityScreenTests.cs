@@ -3,8 +3,10 @@ using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
+using Quorvel.Game.Gameplay;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Menu.Settings;
 
@@ -35,9 +37,9 @@ public class AccessibilityScreenTests(RealServer server) : IClassFixture<RealSer
         game.Tap(SceneObject.Find("Accessibility Button")!);
         Assert.True(setting.accessScreen!.ActiveSelf);
         Assert.All(Enum.GetValues<AccessOption>(), o => Assert.Equal(OptionSwitch.OffText, SwitchOf(o).state!.Value));
-        game.Tap(SwitchOf(AccessOption.TimingAid));
-        Assert.True(AccessPreference.IsOn(settings, AccessOption.TimingAid));
-        Assert.Equal(OptionSwitch.OnText, SwitchOf(AccessOption.TimingAid).state!.Value);
+        game.Tap(SwitchOf(AccessOption.ClearCues));
+        Assert.True(AccessPreference.IsOn(settings, AccessOption.ClearCues));
+        Assert.Equal(OptionSwitch.OnText, SwitchOf(AccessOption.ClearCues).state!.Value);
 
         // Escape leaves the options for the settings, then the settings for the menu.
         game.Press(KeyCode.Escape);
@@ -45,6 +47,14 @@ public class AccessibilityScreenTests(RealServer server) : IClassFixture<RealSer
         Assert.True(setting.SceneObject.ActiveSelf);
         game.Press(KeyCode.Escape);
         Assert.False(setting.SceneObject.ActiveSelf);
+
+        // The menu's boost toggles now say whether they are armed, not by their grey alone.
+        var coinToggle = SceneObject.Find(Scenes.MenuScene.CoinBoostToggle)!;
+        var cue = coinToggle.GetComponentInChildren<CueTag>()!;
+        Assert.Equal(ActiveItem.OffCue, cue.Shown);
+        game.Tap(coinToggle);
+        game.Frames(1);
+        Assert.Equal(ActiveItem.OnCue, cue.Shown);
 
         // By keys alone.
         game.Choose(SceneObject.Find("Settings")!);
@@ -63,9 +73,9 @@ public class AccessibilityScreenTests(RealServer server) : IClassFixture<RealSer
         Assert.False(setting.accessScreen.ActiveSelf);
 
         var stored = new SettingsStore(settings.FilePath);
-        Assert.True(AccessPreference.IsOn(stored, AccessOption.TimingAid));
+        Assert.True(AccessPreference.IsOn(stored, AccessOption.ClearCues));
         Assert.True(AccessPreference.IsOn(stored, AccessOption.ReducedMotion));
         Assert.False(AccessPreference.IsOn(stored, AccessOption.LargerText));
-        Assert.False(AccessPreference.IsOn(stored, AccessOption.ClearCues));
+        Assert.False(AccessPreference.IsOn(stored, AccessOption.TimingAid));
     }
 }
