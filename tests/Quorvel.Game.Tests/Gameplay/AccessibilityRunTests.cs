@@ -1,8 +1,8 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
-using Quorvel.Engine.Scenes;
 using Quorvel.Game.Gameplay.Feedback;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Replays;
