@@ -58,6 +58,8 @@ internal static class CatalogueReader
         r.Int("nextUpgradeCount"),
         r.Int("rubyCoinCount"),
         r.Float("height"),
+        r.Float("catchWidth"),
+        r.Float("catchHeight"),
         ReadFeatures(r),
         r.Float("drag"),
         r.Bool("hasPhysicsChildren"),

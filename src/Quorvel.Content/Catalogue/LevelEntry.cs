@@ -5,6 +5,8 @@ namespace Quorvel.Content.Catalogue;
 /// <param name="Name">The model's asset name, concept + "_JO" + its position from 1.</param>
 /// <param name="NextUpgradeCount">The run score at which the character becomes this level.</param>
 /// <param name="Height">Height of the model in metres.</param>
+/// <param name="CatchWidth">Width and depth of the box the rope catches, in metres: a rule of play, kept apart from the art so a new look never changes a run.</param>
+/// <param name="CatchHeight">Height of that box, from the feet.</param>
 /// <param name="HasPhysicsChildren">The model has loose parts that get bodies of their own.</param>
 public sealed record LevelEntry(
     int Number,
@@ -13,6 +15,8 @@ public sealed record LevelEntry(
     int NextUpgradeCount,
     int RubyCoinCount,
     float Height,
+    float CatchWidth,
+    float CatchHeight,
     LevelFeatures Features,
     float Drag,
     bool HasPhysicsChildren,

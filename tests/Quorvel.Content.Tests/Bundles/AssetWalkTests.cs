@@ -170,7 +170,7 @@ public class AssetWalkTests(BuiltContent content)
             ("ThemeSheet", c.Themes.Count, ["themeName", "levelUpEffect", "deadEffect", "topColor", "bottomColor", "skyLightColor", "groundColor", "trophyInfo"]),
             ("EventThemeSheet", 3, ["eventThemeName", "topColor", "bottomColor", "skyLightColor", "groundColor"]),
             ("JumpingObjectSheet", c.Concepts.Count, ["jumpingObjectConcept", "themeName", "appearSound", "appearEffect", "levelUpSound"]),
-            ("JumpingObjectLevelSheet", c.Levels.Count, ["jumpingObjectLevel", "jumpingObjectConcept", "drag", "hasPhysicsChildren", "childrenDrag"]),
+            ("JumpingObjectLevelSheet", c.Levels.Count, ["jumpingObjectLevel", "jumpingObjectConcept", "catchWidth", "catchHeight", "drag", "hasPhysicsChildren", "childrenDrag"]),
             ("AlertTextSheet", 5, ["alertType", "text"]),
         };
         Assert.Equal(expected.Select(e => e.Name), sheets.Index.Assets.Select(a => a.Name));
