@@ -17,23 +17,7 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
 {
     private static EventSystem Events => EventSystem.Current!;
 
-    /// <summary>
-    /// Steps the focus towards <paramref name="target"/> as a player would, one arrow at a time
-    /// in the direction it lies, and fails when the arrows cannot reach it.
-    /// </summary>
-    private static void FocusWithArrows(MenuTestGame game, SceneObject target)
-    {
-        var widget = target.GetComponent<Selectable>()!;
-        if (Events.Focused is null) game.Press(KeyCode.DownArrow);
-        for (int step = 0; step < 16 && Events.Focused != widget; step++)
-        {
-            var offset = widget.RectTransform.CanvasRect.Center - Events.Focused!.RectTransform.CanvasRect.Center;
-            game.Press(MathF.Abs(offset.X) > MathF.Abs(offset.Y)
-                ? offset.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow
-                : offset.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow);
-        }
-        Assert.Same(widget, Events.Focused);
-    }
+    private static void FocusWithArrows(MenuTestGame game, SceneObject target) => ArrowWalk.To(target, game.Press);
 
     private static void Choose(MenuTestGame game, SceneObject target)
     {

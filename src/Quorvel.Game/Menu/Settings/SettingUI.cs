@@ -14,7 +14,7 @@ namespace Quorvel.Game.Menu.Settings;
 
 /// <summary>
 /// The settings screen over the menu: the player's id, the sound and vibration switches and the
-/// volume, the store page, the credits, the account screen and the policy pages.
+/// volume, the store page, the credits, the account screen, the policy pages and the controls.
 /// </summary>
 public sealed class SettingUI : Behaviour
 {
@@ -26,6 +26,9 @@ public sealed class SettingUI : Behaviour
     public Text? idText;
     public SceneObject? accountScreen;
     public SceneObject? creditScreen;
+
+    /// <summary>The screen where the jump and back keys and pad buttons are chosen.</summary>
+    public ControlsUI? controls;
     public WebView? webView;
 
     /// <summary>The screen that offers another account already linked to what the player links.</summary>
@@ -52,7 +55,7 @@ public sealed class SettingUI : Behaviour
         musicSlider?.ValueChanged.AddListener(OnMusicVolumeChanged);
     }
 
-    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the account screen, then the settings.</summary>
+    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the controls, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
         var input = Runtime!.Input;
@@ -61,6 +64,7 @@ public sealed class SettingUI : Behaviour
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
         else if (overlapAccount is { SceneObject.ActiveSelf: true } overlap) overlap.Return();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
+        else if (controls is { SceneObject.ActiveSelf: true } open) open.Close();
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();
         else Close();
     }
@@ -101,6 +105,8 @@ public sealed class SettingUI : Behaviour
         : webRoot + link[StoreScheme.Length..];
 
     public void SetOpenCredit(bool isOpen) => creditScreen?.SetActive(isOpen);
+
+    public void OpenControls() => controls?.Open();
 
     public void OpenAccount() => accountScreen?.SetActive(true);
 
