@@ -45,7 +45,7 @@ public sealed class SettingUI : Behaviour
     protected override void OnCreate()
     {
         webView = new WebView();
-        idText?.Value = PlayerIdPrefix + PlayerIdentity.Of(NetManager.Instance.UserKey);
+        idText?.Value = PlayerIdPrefix + NetManager.Instance.PlayerId;
     }
 
     // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
