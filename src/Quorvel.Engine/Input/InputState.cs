@@ -178,7 +178,10 @@ public sealed class InputState
                 events.Add(new InputEvent(InputEventKind.KeyDown, (KeyCode)key));
                 LastDevice = InputDevice.KeysAndMouse;
             }
-            else if (!sampledNow[key] && sampledBefore[key]) events.Add(new InputEvent(InputEventKind.KeyUp, (KeyCode)key));
+            else if (!sampledNow[key] && sampledBefore[key])
+            {
+                events.Add(new InputEvent(InputEventKind.KeyUp, (KeyCode)key));
+            }
         }
         Array.Copy(sampledNow, sampledBefore, KeyCount);
         Array.Clear(sampledNow);
@@ -190,7 +193,10 @@ public sealed class InputState
                 events.Add(new InputEvent(InputEventKind.PointerDown, PointerId: id, Position: position));
                 LastDevice = InputDevice.KeysAndMouse;
             }
-            else if (before != position) events.Add(new InputEvent(InputEventKind.PointerMove, PointerId: id, Position: position));
+            else if (before != position)
+            {
+                events.Add(new InputEvent(InputEventKind.PointerMove, PointerId: id, Position: position));
+            }
         }
         foreach (var (id, position) in sampledPointersBefore)
             if (!sampledPointers.ContainsKey(id)) events.Add(new InputEvent(InputEventKind.PointerUp, PointerId: id, Position: position));
