@@ -35,7 +35,7 @@ public sealed class MenuTestGame : IDisposable
     /// <param name="prepare">Changes to the game before the menu first opens, with the player data in.</param>
     public MenuTestGame(string apiRoot, bool showIntro = false, Action<MenuTestGame>? prepare = null, string? device = null)
     {
-        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot }, firstScene: GameTestRuntime.EmptyScene);
+        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot, ProgramArtFolder = BuiltContent.Directory }, firstScene: GameTestRuntime.EmptyScene);
         Host.BeforeFrame += () =>
         {
             foreach (var key in keysHeld) Runtime.Input.ReportKey(key);
