@@ -29,12 +29,6 @@ public class ControlsTests(RealServer server) : IClassFixture<RealServer>
     private static void Pad(MenuTestGame game, PadButton button) =>
         Device(game, new InputEvent(InputEventKind.PadDown, Button: button), new InputEvent(InputEventKind.PadUp, Button: button));
 
-    private static void Choose(MenuTestGame game, SceneObject target)
-    {
-        ArrowWalk.To(target, game.Press);
-        game.Press(KeyCode.Enter);
-    }
-
     [Fact]
     public void Jump_and_back_are_rebound_by_keys_and_pad_conflicts_are_refused_and_the_choice_outlives_the_game()
     {
@@ -43,16 +37,16 @@ public class ControlsTests(RealServer server) : IClassFixture<RealServer>
         using (var game = new MenuTestGame(server.Root))
         {
             var bindings = game.Runtime.Input.Bindings;
-            Choose(game, SceneObject.Find("Settings")!);
+            game.Choose(SceneObject.Find("Settings")!);
             var setting = game.MenuUI.settingCanvas!.GetComponent<SettingUI>()!;
             var controls = setting.controls!;
-            Choose(game, SceneObject.Find(ControlsPanel.OpenButtonName)!);
+            game.Choose(SceneObject.Find(ControlsPanel.OpenButtonName)!);
             Assert.True(controls.SceneObject.ActiveSelf);
             var screen = controls.SceneObject.Transform;
             var jumpRow = screen.Find("Jump Row")!.SceneObject;
             var backRow = screen.Find("Back Row")!.SceneObject;
 
-            Choose(game, jumpRow);
+            game.Choose(jumpRow);
             Assert.Equal(InputAction.Jump, controls.Capturing);
             Key(game, KeyCode.J);
             Assert.Equal(KeyCode.J, bindings.KeyOf(InputAction.Jump));
@@ -60,7 +54,7 @@ public class ControlsTests(RealServer server) : IClassFixture<RealServer>
             Assert.Equal("J", controls.keyGlyphs[(int)InputAction.Jump].label!.Value);
 
             // The other action's key and a key that confirms are refused, and say why.
-            Choose(game, backRow);
+            game.Choose(backRow);
             Key(game, KeyCode.J);
             Assert.Equal("J is already Jump: choose another.", controls.message.Value);
             game.Press(KeyCode.Enter);
@@ -110,11 +104,11 @@ public class ControlsTests(RealServer server) : IClassFixture<RealServer>
         var bindings = game.Runtime.Input.Bindings;
         bindings.Restore(KeyCode.Escape, KeyCode.Space);
 
-        Choose(game, SceneObject.Find("Settings")!);
-        Choose(game, SceneObject.Find(ControlsPanel.OpenButtonName)!);
+        game.Choose(SceneObject.Find("Settings")!);
+        game.Choose(SceneObject.Find(ControlsPanel.OpenButtonName)!);
         var controls = game.MenuUI.settingCanvas!.GetComponent<SettingUI>()!.controls!;
         Assert.Equal("ESC", controls.keyGlyphs[(int)InputAction.Jump].label!.Value);
-        Choose(game, controls.SceneObject.Transform.Find("Reset Button")!.SceneObject);
+        game.Choose(controls.SceneObject.Transform.Find("Reset Button")!.SceneObject);
         Assert.Equal(KeyCode.Space, bindings.KeyOf(InputAction.Jump));
         Assert.Equal(KeyCode.Escape, bindings.KeyOf(InputAction.Back));
         Assert.Equal("SPACE", controls.keyGlyphs[(int)InputAction.Jump].label!.Value);

@@ -111,6 +111,16 @@ public sealed class MenuTestGame : IDisposable
         Host.Step();
     }
 
+    /// <summary>Steps the focus to <paramref name="target"/> with the arrows, as a player would (<see cref="ArrowWalk"/>).</summary>
+    public void FocusWithArrows(SceneObject target) => ArrowWalk.To(target, Press);
+
+    /// <summary>Focuses <paramref name="target"/> with the arrows and presses Enter on it.</summary>
+    public void Choose(SceneObject target)
+    {
+        FocusWithArrows(target);
+        Press(KeyCode.Enter);
+    }
+
     /// <summary>The button that shows concept <paramref name="position"/> of the theme shown.</summary>
     public ConceptButton ButtonOf(int position) => Row.conceptButtons[position - 1];
 

@@ -14,7 +14,7 @@ namespace Quorvel.Game.Menu.Settings;
 
 /// <summary>
 /// The settings screen over the menu: the player's id, the sound and vibration switches and the
-/// volume, the store page, the credits, the account screen, the policy pages and the controls.
+/// volume, the store page, the credits, the account screen, the accessibility options, the policy pages and the controls.
 /// </summary>
 public sealed class SettingUI : Behaviour
 {
@@ -26,6 +26,7 @@ public sealed class SettingUI : Behaviour
     public Text? idText;
     public SceneObject? accountScreen;
     public SceneObject? creditScreen;
+    public SceneObject? accessScreen;
 
     /// <summary>The screen where the jump and back keys and pad buttons are chosen.</summary>
     public ControlsUI? controls;
@@ -55,7 +56,7 @@ public sealed class SettingUI : Behaviour
         musicSlider?.ValueChanged.AddListener(OnMusicVolumeChanged);
     }
 
-    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the controls, the account screen, then the settings.</summary>
+    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the controls, the accessibility options, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
         var input = Runtime!.Input;
@@ -65,6 +66,7 @@ public sealed class SettingUI : Behaviour
         else if (overlapAccount is { SceneObject.ActiveSelf: true } overlap) overlap.Return();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
         else if (controls is { SceneObject.ActiveSelf: true } open) open.Close();
+        else if (accessScreen is { ActiveSelf: true }) CloseAccessibility();
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();
         else Close();
     }
@@ -107,6 +109,10 @@ public sealed class SettingUI : Behaviour
     public void SetOpenCredit(bool isOpen) => creditScreen?.SetActive(isOpen);
 
     public void OpenControls() => controls?.Open();
+
+    public void OpenAccessibility() => accessScreen?.SetActive(true);
+
+    public void CloseAccessibility() => accessScreen?.SetActive(false);
 
     public void OpenAccount() => accountScreen?.SetActive(true);
 
