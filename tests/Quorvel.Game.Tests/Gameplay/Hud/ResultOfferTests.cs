@@ -2,9 +2,9 @@ using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Services.Ads;
-using Quorvel.Game.Ui.Widgets;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;
 
