@@ -1,7 +1,7 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
-using Quorvel.Engine.UI;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Feedback;
