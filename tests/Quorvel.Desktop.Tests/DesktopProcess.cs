@@ -16,9 +16,12 @@ internal sealed class DesktopProcess : IDisposable
         errors = process.StandardError.ReadToEndAsync();
     }
 
-    public static (int ExitCode, string StandardOutput, string StandardError) Run(IReadOnlyList<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120)
+    /// <param name="whileRunning">Called once the program has started, before waiting for its end.</param>
+    public static (int ExitCode, string StandardOutput, string StandardError) Run(IReadOnlyList<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120,
+        Action? whileRunning = null)
     {
         using var program = Start(args, environment);
+        whileRunning?.Invoke();
         return program.WaitAsync(timeoutSeconds).GetAwaiter().GetResult();
     }
 
