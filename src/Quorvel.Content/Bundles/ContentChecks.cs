@@ -17,7 +17,7 @@ internal static class ContentChecks
     {
         var errors = new List<string>(CatalogueValidator.Validate(catalogue));
         CheckArt(catalogue, errors);
-        foreach (var bundle in ContentPlan.Bundles(catalogue).Append(new PlannedBundle(AssetNames.MainBundle, 1, ContentPlan.SharedAssets())))
+        foreach (var bundle in ContentPlan.Bundles(catalogue).Append(new PlannedBundle(AssetNames.MainBundle, 1, ContentPlan.SharedAssets(catalogue))))
         {
             foreach (var name in bundle.Assets.GroupBy(a => a.FileName, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key))
                 errors.Add($"duplicate asset '{name}' in bundle '{bundle.Name}'");

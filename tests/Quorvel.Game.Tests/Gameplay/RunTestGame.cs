@@ -32,7 +32,7 @@ public sealed class RunTestGame : IDisposable
     public RunTestGame(string? apiRoot = null, string theme = "Meadow", string concept = "Chick", Action<RunTestGame>? prepare = null, string? device = null,
         float frameTime = FrameTime)
     {
-        engine = new GameTestRuntime(frameTime: frameTime, configuration: new GameConfiguration { ApiRoot = apiRoot ?? "" }, firstScene: GameTestRuntime.EmptyScene,
+        engine = new GameTestRuntime(frameTime: frameTime, configuration: new GameConfiguration { ApiRoot = apiRoot ?? "", ProgramArtFolder = BuiltContent.Directory }, firstScene: GameTestRuntime.EmptyScene,
             stepTime: GameStep.Seconds);
         Host.BeforeFrame += () =>
         {
