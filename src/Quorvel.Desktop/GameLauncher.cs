@@ -46,6 +46,7 @@ public static class GameLauncher
         var window = settings.GetSection("Window").Get<WindowSettings>() ?? new WindowSettings();
         // A game server serves its own content unless the content lives elsewhere.
         if (string.IsNullOrEmpty(configuration.ContentRoot)) configuration = configuration with { ContentRoot = configuration.ApiRoot };
+        if (string.IsNullOrEmpty(configuration.ProgramArtFolder)) configuration = configuration with { ProgramArtFolder = ShippedContent.Directory };
 
         RunningGameServer? server = null;
         if (string.IsNullOrEmpty(configuration.ApiRoot))
@@ -134,6 +135,7 @@ public static class GameLauncher
     private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
         using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window);
+        if (ShippedContent.Icon(GameConfiguration.Current.ProgramArtFolder) is { } icon) host.SetIcon(icon);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;

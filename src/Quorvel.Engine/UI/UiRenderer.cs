@@ -172,7 +172,8 @@ public sealed class UiRenderer : IDisposable
     {
         var color = text.DrawColor;
         var lines = text.Lines;
-        if (color.A <= 0f || lines.Count == 0 || text.FontSize <= 0f) return;
+        float fontSize = text.ShownFontSize;
+        if (color.A <= 0f || lines.Count == 0 || fontSize <= 0f) return;
 
         var rectTransform = text.RectTransform;
         var size = rectTransform.Size;
@@ -185,7 +186,7 @@ public sealed class UiRenderer : IDisposable
         // the transform matrix take them onto the screen, scale and all.
         var topLeft = Canvas.CanvasToScreen(screen, rectTransform.CanvasPivot + canvasScale * new Vector2(-pivot.X * size.X, (1f - pivot.Y) * size.Y));
         var face = text.Face;
-        float glyphSize = (face.Ascender - face.Descender) * text.FontSize;
+        float glyphSize = (face.Ascender - face.Descender) * fontSize;
         var atlas = fonts.Get(face, FontAtlasCache.AtlasSize(glyphSize * MathF.Abs(scaleY)));
         float lineHeight = text.LineHeight;
         float blockHeight = lines.Count * lineHeight;
@@ -200,7 +201,7 @@ public sealed class UiRenderer : IDisposable
         if (outline.A > 0f)
         {
             // Never thinner than a few pixels, or a small label's rim would blur into what is behind it.
-            float width = MathF.Max(text.OutlineWidth * text.FontSize, MinimumRimPixels / MathF.Abs(scaleY));
+            float width = MathF.Max(text.OutlineWidth * fontSize, MinimumRimPixels / MathF.Abs(scaleY));
             float rimTexels = MathF.Min(width * texelsPerUnit, atlas.WidestRim);
             if (rimShader.Begin(rimTexels, atlas.Room, texelsPerUnit / MathF.Abs(scaleY)))
             {
@@ -221,6 +222,7 @@ public sealed class UiRenderer : IDisposable
         var size = text.RectTransform.Size;
         int alignment = (int)text.Alignment;
         float lineHeight = text.LineHeight;
+        float fontSize = text.ShownFontSize;
         float unitsPerTexel = 1f / texelsPerUnit;
         float textureWidth = atlas.Texture.Width, textureHeight = atlas.Texture.Height;
         Rlgl.SetTexture(atlas.Texture.Id);
@@ -239,7 +241,7 @@ public sealed class UiRenderer : IDisposable
                 ref readonly var glyph = ref atlas.Find(codePoint);
                 if (codePoint != ' ' && glyph.Width > 0)
                 {
-                    float left = x + face.InkShift(codePoint) * text.FontSize + (glyph.OffsetX - margin) * unitsPerTexel;
+                    float left = x + face.InkShift(codePoint) * fontSize + (glyph.OffsetX - margin) * unitsPerTexel;
                     float upper = y + (glyph.OffsetY - margin) * unitsPerTexel;
                     float right = left + (glyph.Width + 2f * margin) * unitsPerTexel, lower = upper + (glyph.Height + 2f * margin) * unitsPerTexel;
                     float u0 = (glyph.X - margin) / textureWidth, v0 = (glyph.Y - margin) / textureHeight;
@@ -253,7 +255,7 @@ public sealed class UiRenderer : IDisposable
                     Rlgl.TexCoord2f(u1, v0);
                     Rlgl.Vertex2f(right, upper);
                 }
-                x += face.Advance(codePoint) * text.FontSize;
+                x += face.Advance(codePoint) * fontSize;
                 i += length;
             }
         }

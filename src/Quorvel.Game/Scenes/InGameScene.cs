@@ -74,6 +74,7 @@ public static class InGameScene
         feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
         new SceneObject("Blob Shadow").AddComponent(new BlobShadow { target = player.Transform, texture = content?.GetSprite("UI_Particle")?.Texture });
         player.SceneObject.AddComponent(new LandingSquash { player = player });
+        new SceneObject("Timing Aid").AddComponent(new TimingAid { rope = rope, texture = content?.GetSprite("UI_Particle")?.Texture });
 
         var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
         BuildCallouts(canvas.Transform, player);
@@ -89,11 +90,13 @@ public static class InGameScene
         root.AddComponent(new Canvas { SortOrder = 500 });
         var rect = root.AddComponent<RectTransform>();
         var pause = root.AddComponent<RunPause>();
+        root.AddComponent<LargerText>();
         var overlay = UiFactory.Stretch("Paused Overlay", rect.Transform);
         UiFactory.Image(overlay, new Color(0.06f, 0.05f, 0.14f, 0.72f));
         UiFactory.Button(overlay, pause.Resume);
         UiFactory.Text(UiFactory.Rect("Title", overlay.Transform, new Vector2(0f, 80f), new Vector2(900f, 200f)), RunPause.Label, 140f, Color.White, bold: true);
-        UiFactory.Text(UiFactory.Rect("Hint", overlay.Transform, new Vector2(0f, -80f), new Vector2(900f, 100f)), "Press Space or tap to go on", 48f, new Color(0.9f, 0.9f, 1f), bold: true);
+        var hint = UiFactory.Text(UiFactory.Rect("Hint", overlay.Transform, new Vector2(0f, -80f), new Vector2(900f, 100f)), RunPause.KeysHint, 48f, new Color(0.9f, 0.9f, 1f), bold: true);
+        DeviceHint.Add(hint, RunPause.KeysHint, RunPause.PadHint);
         pause.overlay = overlay.SceneObject;
         overlay.SceneObject.SetActive(false);
         return pause;
@@ -168,6 +171,7 @@ public static class InGameScene
     {
         new SceneObject("Event System").AddComponent<EventSystem>();
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();
+        canvas.SceneObject.AddComponent<LargerText>();
 
         var touchObject = Element("Touch Screen", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         touchObject.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0f) });
@@ -242,7 +246,9 @@ public static class InGameScene
         var button = Element(name, parent, anchor, anchor, position, new Vector2(200f, 200f));
         button.AddComponent(new Image { Sprite = content?.GetSprite(sprite), PreserveAspect = true });
         button.AddComponent<Button>();
-        return button.AddComponent<T>();
+        var item = button.AddComponent<T>();
+        CueTag.Add(RectTransform.Of(button), item, new Vector2(0.5f, 0.06f), new Vector2(150f, 56f), 36f);
+        return item;
     }
 
     private static T Badge<T>(string name, Transform parent, InGameContent? content, string sprite, Vector2 anchor, Vector2 position)
@@ -250,7 +256,9 @@ public static class InGameScene
     {
         var badge = Element(name, parent, anchor, anchor, position, new Vector2(110f, 110f));
         badge.AddComponent(new Image { Sprite = content?.GetSprite(sprite), PreserveAspect = true, RaycastTarget = false });
-        return badge.AddComponent<T>();
+        var shown = badge.AddComponent<T>();
+        if (shown is ICueSource source) CueTag.Add(RectTransform.Of(badge), source, new Vector2(0.5f, 0f), new Vector2(104f, 44f), 28f);
+        return shown;
     }
 
     private static SceneObject Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

@@ -80,8 +80,9 @@ public static partial class MenuScene
     {
         // The item hears the button's clicks itself and takes its round image for the armed and disarmed look.
         var button = RoundButton(panel, name, anchor, position, 124f, icon, tint, static () => { });
-        button.SceneObject.AddComponent<TItem>();
+        var item = button.SceneObject.AddComponent<TItem>();
         Caption(button, caption, 216f);
+        CueTag.Add(button, item, new Vector2(0.5f, 1f), new Vector2(104f, 46f), 30f);
     }
 
     /// <summary>Over the row: the hint to choose a character, pointing at the first card.</summary>
@@ -146,10 +147,13 @@ public static partial class MenuScene
     }
 
     /// <summary>A bold label in the game's ink rim with a soft shadow under it, readable on the light and the dark themes alike.</summary>
-    private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
+    private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color) =>
+        ShadowedText(parent, name, anchor, position, size, value, fontSize, color, out _);
+
+    private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color, out RectTransform shadowRect)
     {
         // The shadow comes first among its siblings, so it is drawn under the label.
-        var shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(fontSize * 0.03f, -fontSize * 0.07f), size, Centre);
+        shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(fontSize * 0.03f, -fontSize * 0.07f), size, Centre);
         var shadow = UiFactory.Text(shadowRect, value, fontSize, new Color(0.08f, 0.1f, 0.22f, 0.5f), bold: true);
         shadow.Wrap = false;
         var text = UiFactory.Text(UiFactory.Rect(name, parent, anchor, position, size, Centre), value, fontSize, color, bold: true).Rimmed(0.06f);

@@ -35,7 +35,7 @@ public sealed class MenuTestGame : IDisposable
     /// <param name="prepare">Changes to the game before the menu first opens, with the player data in.</param>
     public MenuTestGame(string apiRoot, bool showIntro = false, Action<MenuTestGame>? prepare = null, string? device = null)
     {
-        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot }, firstScene: GameTestRuntime.EmptyScene);
+        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot, ProgramArtFolder = BuiltContent.Directory }, firstScene: GameTestRuntime.EmptyScene);
         Host.BeforeFrame += () =>
         {
             foreach (var key in keysHeld) Runtime.Input.ReportKey(key);
@@ -109,6 +109,16 @@ public sealed class MenuTestGame : IDisposable
         Host.Step();
         keysHeld.Remove(key);
         Host.Step();
+    }
+
+    /// <summary>Steps the focus to <paramref name="target"/> with the arrows, as a player would (<see cref="ArrowWalk"/>).</summary>
+    public void FocusWithArrows(SceneObject target) => ArrowWalk.To(target, Press);
+
+    /// <summary>Focuses <paramref name="target"/> with the arrows and presses Enter on it.</summary>
+    public void Choose(SceneObject target)
+    {
+        FocusWithArrows(target);
+        Press(KeyCode.Enter);
     }
 
     /// <summary>The button that shows concept <paramref name="position"/> of the theme shown.</summary>

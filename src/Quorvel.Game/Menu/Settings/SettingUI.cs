@@ -14,7 +14,7 @@ namespace Quorvel.Game.Menu.Settings;
 
 /// <summary>
 /// The settings screen over the menu: the player's id, the sound and vibration switches and the
-/// volume, the store page, the credits, the account screen and the policy pages.
+/// volume, the store page, the credits, the account screen, the accessibility options, the policy pages and the controls.
 /// </summary>
 public sealed class SettingUI : Behaviour
 {
@@ -26,6 +26,10 @@ public sealed class SettingUI : Behaviour
     public Text? idText;
     public SceneObject? accountScreen;
     public SceneObject? creditScreen;
+    public SceneObject? accessScreen;
+
+    /// <summary>The screen where the jump and back keys and pad buttons are chosen.</summary>
+    public ControlsUI? controls;
     public WebView? webView;
 
     /// <summary>The screen that offers another account already linked to what the player links.</summary>
@@ -42,7 +46,7 @@ public sealed class SettingUI : Behaviour
     protected override void OnCreate()
     {
         webView = new WebView();
-        idText?.Value = PlayerIdPrefix + PlayerIdentity.Of(NetManager.Instance.UserKey);
+        idText?.Value = PlayerIdPrefix + NetManager.Instance.PlayerId;
     }
 
     // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
@@ -52,7 +56,7 @@ public sealed class SettingUI : Behaviour
         musicSlider?.ValueChanged.AddListener(OnMusicVolumeChanged);
     }
 
-    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the account screen, then the settings.</summary>
+    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the controls, the accessibility options, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
         var input = Runtime!.Input;
@@ -61,6 +65,8 @@ public sealed class SettingUI : Behaviour
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
         else if (overlapAccount is { SceneObject.ActiveSelf: true } overlap) overlap.Return();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
+        else if (controls is { SceneObject.ActiveSelf: true } open) open.Close();
+        else if (accessScreen is { ActiveSelf: true }) CloseAccessibility();
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();
         else Close();
     }
@@ -101,6 +107,12 @@ public sealed class SettingUI : Behaviour
         : webRoot + link[StoreScheme.Length..];
 
     public void SetOpenCredit(bool isOpen) => creditScreen?.SetActive(isOpen);
+
+    public void OpenControls() => controls?.Open();
+
+    public void OpenAccessibility() => accessScreen?.SetActive(true);
+
+    public void CloseAccessibility() => accessScreen?.SetActive(false);
 
     public void OpenAccount() => accountScreen?.SetActive(true);
 

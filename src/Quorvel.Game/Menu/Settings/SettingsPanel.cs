@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.SignIn;
 using Quorvel.Game.Ui.Widgets;
@@ -17,6 +18,7 @@ public static class SettingsPanel
     public const string ObjectName = "Setting";
     public const string AccountScreenName = "Account Screen";
     public const string CreditScreenName = "Credit Screen";
+    public const string AccessScreenName = "Accessibility Screen";
 
     private const string SoundOnSprite = "UI_SoundOn";
     private const string SoundOffSprite = "UI_SoundOff";
@@ -28,11 +30,14 @@ public static class SettingsPanel
     private const float BarHeight = 28f;
 
     private static readonly Color Backdrop = new(0.08f, 0.05f, 0.12f, 0.6f);
-    private static readonly Color Page = Color.FromHex("#FFF9F1");
-    private static readonly Color RowColor = Color.FromHex("#F5EADF");
-    private static readonly Color Ink = Color.FromHex("#3B2A44");
-    private static readonly Color Muted = Color.FromHex("#9A8A9F");
-    private static readonly Color Accent = Color.FromHex("#FF8A5B");
+    internal static readonly Color Page = Color.FromHex("#FFF9F1");
+    internal static readonly Color RowColor = Color.FromHex("#F5EADF");
+    internal static readonly Color Ink = Color.FromHex("#3B2A44");
+    // Dark enough for small text on the page and the rows (4.5:1 and more).
+    internal static readonly Color Muted = Color.FromHex("#6E5A73");
+    internal static readonly Color Accent = Color.FromHex("#FF8A5B");
+    // A control that cannot be used yet, still legible on its white face.
+    private static readonly Color InertInk = Color.FromHex("#756A7B");
     private static readonly Color SwitchOff = Color.FromHex("#DCD1D8");
     private static readonly Color GoogleColor = new(0.1f, 0.63f, 0.37f);
     private static readonly Color FacebookColor = new(0.09f, 0.47f, 0.95f);
@@ -51,6 +56,7 @@ public static class SettingsPanel
         // Hidden while it is put together, so every widget comes alive with its settings in place.
         root.SceneObject.SetActive(false);
         var setting = root.SceneObject.AddComponent<SettingUI>();
+        root.SceneObject.AddComponent<LargerText>();
         var t = root.Transform;
 
         var backdrop = UiFactory.Image(UiFactory.Stretch("Backdrop", t), Backdrop);
@@ -61,29 +67,33 @@ public static class SettingsPanel
 
         Title(w, "Settings");
         CloseButton(w, setting.Close);
+        ControlsPanel.OpenButton(w, setting);
 
-        var soundIcon = Row(w, "Sound", 445f, out var soundRow);
+        var soundIcon = Row(w, "Sound", 450f, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
-        var volumeIcon = Row(w, "Volume", 298f, out var volumeRow);
+        var volumeIcon = Row(w, "Volume", 318f, out var volumeRow);
         setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon, music: false);
-        var musicIcon = Row(w, "Music", 151f, out var musicRow);
+        var musicIcon = Row(w, "Music", 186f, out var musicRow);
         setting.musicSlider = VolumeSlider(musicRow, musicIcon, music: true);
-        var vibrationIcon = Row(w, "Vibration", 4f, out var vibrationRow);
+        var vibrationIcon = Row(w, "Vibration", 54f, out var vibrationRow);
         var vibrationSprite = Sprite(VibrationSprite);
         Switch(vibrationRow, AcceptType.Vibration, vibrationIcon, new AbleSprite(vibrationSprite, vibrationSprite));
 
-        MenuButton(w, "Accounts", new Vector2(-215f, -165f), Accent, Color.White, setting.OpenAccount);
-        MenuButton(w, "Rate the game", new Vector2(215f, -165f), Color.White, Ink, setting.OpenStoreLink);
-        MenuButton(w, "Terms of Use", new Vector2(-215f, -315f), Color.White, Ink, setting.TermsOfUse);
-        MenuButton(w, "Privacy Policy", new Vector2(215f, -315f), Color.White, Ink, setting.PrivacyPolicy);
-        MenuButton(w, "Credits", new Vector2(-215f, -465f), Color.White, Ink, () => setting.SetOpenCredit(true));
-        MenuButton(w, "Our Facebook", new Vector2(215f, -465f), Color.White, Ink, setting.OpenFacebookPage);
+        MenuButton(w, "Accounts", new Vector2(-215f, -85f), Accent, Ink, setting.OpenAccount);
+        MenuButton(w, "Rate the game", new Vector2(215f, -85f), Color.White, Ink, setting.OpenStoreLink);
+        MenuButton(w, "Terms of Use", new Vector2(-215f, -220f), Color.White, Ink, setting.TermsOfUse);
+        MenuButton(w, "Privacy Policy", new Vector2(215f, -220f), Color.White, Ink, setting.PrivacyPolicy);
+        MenuButton(w, "Credits", new Vector2(-215f, -355f), Color.White, Ink, () => setting.SetOpenCredit(true));
+        MenuButton(w, "Our Facebook", new Vector2(215f, -355f), Color.White, Ink, setting.OpenFacebookPage);
+        MenuButton(w, "Accessibility", new Vector2(0f, -490f), Color.White, Ink, setting.OpenAccessibility);
 
         setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -600f), new Vector2(840f, 70f)), "", 38f, Muted);
         UiFactory.Text(UiFactory.Rect("Version", w, new Vector2(0f, -652f), new Vector2(840f, 40f)), VersionText, 28f, Muted);
 
         setting.accountScreen = AccountScreen(w, setting);
         setting.creditScreen = CreditScreen(w, setting);
+        setting.accessScreen = AccessScreen(w, setting);
+        setting.controls = ControlsPanel.Build(w);
         return setting;
     }
 
@@ -107,7 +117,7 @@ public static class SettingsPanel
         setting.overlapAccount = overlap;
         var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton
         {
-            facebook = facebookLogin, unlinkButton = unlink.SceneObject, overlapAccount = overlap, inertTextColor = new Color(0.78f, 0.74f, 0.78f),
+            facebook = facebookLogin, unlinkButton = unlink.SceneObject, overlapAccount = overlap, inertTextColor = InertInk,
         });
         Clicking(unlink.SceneObject.AddComponent<Button>()).OnClick.AddListener(facebookButton.Unlink);
         unlink.SceneObject.SetActive(facebookButton.isEnable);
@@ -115,7 +125,7 @@ public static class SettingsPanel
 
         UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -110f), new Vector2(800f, 160f)),
             "Sign in with Google Play Games first,\nthen link your Facebook account.", 40f, Muted);
-        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, setting.CloseAccount);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, setting.CloseAccount);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }
@@ -132,7 +142,7 @@ public static class SettingsPanel
         UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -90f), new Vector2(820f, 160f)),
             "Switch to that player, or go back\nand keep playing this one.", 40f, Muted);
         MenuButton(s, "Switch", new Vector2(0f, -330f), FacebookColor, Color.White, ui.ChangeAccount);
-        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, ui.Return);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, ui.Return);
         screen.SceneObject.SetActive(false);
         return ui;
     }
@@ -143,13 +153,46 @@ public static class SettingsPanel
         var s = screen.Transform;
         var body = UiFactory.Text(UiFactory.Rect("Body", s, new Vector2(0f, 60f), new Vector2(820f, 760f)), Credits, 44f, Ink);
         body.LineSpacing = 1.15f;
-        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, () => setting.SetOpenCredit(false));
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, () => setting.SetOpenCredit(false));
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }
 
+    /// <summary>The accessibility options, a row each: what it is, what it does, and its switch; the whole row flips it.</summary>
+    private static SceneObject AccessScreen(Transform window, SettingUI setting)
+    {
+        var screen = Screen(window, AccessScreenName, "Accessibility");
+        var s = screen.Transform;
+        AccessRow(s, AccessOption.ReducedMotion, "Reduced motion", "No shakes, flashes or flying words", 370f);
+        AccessRow(s, AccessOption.ClearCues, "Clear boost cues", "Boost states in words, not colour", 140f);
+        AccessRow(s, AccessOption.LargerText, "Larger text", "Bigger words in the HUD and dialogs", -90f);
+        AccessRow(s, AccessOption.TimingAid, "Timing aid", "A light on the rope says: jump now", -320f);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, setting.CloseAccessibility);
+        screen.SceneObject.SetActive(false);
+        return screen.SceneObject;
+    }
+
+    private static void AccessRow(Transform screen, AccessOption option, string name, string caption, float y)
+    {
+        var rect = UiFactory.Rect(name + " Row", screen, new Vector2(0f, y), new Vector2(840f, 200f));
+        UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f);
+        var row = rect.Transform;
+        var title = UiFactory.Text(UiFactory.Rect("Name", row, new Vector2(0f, 0.5f), new Vector2(44f, 36f), new Vector2(540f, 72f), new Vector2(0f, 0.5f)), name, 46f, Ink, TextAlignment.MiddleLeft, bold: true);
+        title.Wrap = false;
+        UiFactory.Text(UiFactory.Rect("Caption", row, new Vector2(0f, 0.5f), new Vector2(44f, -40f), new Vector2(560f, 80f), new Vector2(0f, 0.5f)), caption, 30f, Muted, TextAlignment.MiddleLeft);
+
+        var switchRect = UiFactory.Rect("Switch", row, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(184f, 96f), new Vector2(1f, 0.5f));
+        var track = UiFactory.Sliced(switchRect, SwitchOff, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
+        var knob = UiFactory.Rect("Knob", switchRect.Transform, Vector2.Zero, new Vector2(78f, 78f));
+        UiFactory.Image(knob, Color.White, GameSprites.Get(GameSprites.Circle), raycastTarget: false);
+        var state = UiFactory.Text(UiFactory.Rect("State", switchRect.Transform, Vector2.Zero, new Vector2(96f, 60f)), "", 32f, Ink, bold: true);
+        state.Wrap = false;
+        var toggle = rect.SceneObject.AddComponent(new OptionSwitch { option = option, knob = knob, track = track, state = state, onColor = Accent, offColor = SwitchOff });
+        Untinted(Clicking(UiFactory.Button(rect, toggle.Flip)));
+    }
+
     /// <summary>A screen laid over the whole window, with its own title.</summary>
-    private static RectTransform Screen(Transform window, string name, string title)
+    internal static RectTransform Screen(Transform window, string name, string title)
     {
         var screen = UiFactory.Stretch(name, window);
         UiFactory.Sliced(screen, Page, GameSprites.Get(GameSprites.Panel), 48f);
@@ -169,20 +212,20 @@ public static class SettingsPanel
         if (Sprite(CloseSprite) is { } cross)
             UiFactory.Image(UiFactory.Rect("Cross", rect.Transform, Vector2.Zero, new Vector2(64f, 64f)), Color.White, cross, raycastTarget: false).PreserveAspect = true;
         else
-            UiFactory.Text(UiFactory.Stretch("Cross", rect.Transform), "\u00D7", 84f, Color.White, bold: true);
+            UiFactory.Text(UiFactory.Stretch("Cross", rect.Transform), "\u00D7", 84f, Color.White, bold: true).Rimmed();
     }
 
     /// <summary>A row of the sound settings: its icon and its name; the control goes on the row's right.</summary>
     private static Image Row(Transform window, string label, float y, out Transform row)
     {
-        var rect = UiFactory.Rect(label + " Row", window, new Vector2(0f, y), new Vector2(840f, 140f));
+        var rect = UiFactory.Rect(label + " Row", window, new Vector2(0f, y), new Vector2(840f, 126f));
         UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
         row = rect.Transform;
         var badge = UiFactory.Rect("Badge", row, new Vector2(-345f, 0f), new Vector2(108f, 108f));
         UiFactory.Image(badge, Accent, GameSprites.Get(GameSprites.Circle), raycastTarget: false);
         var icon = UiFactory.Image(UiFactory.Rect("Icon", badge.Transform, Vector2.Zero, new Vector2(72f, 72f)), Color.White, raycastTarget: false);
         icon.PreserveAspect = true;
-        UiFactory.Text(UiFactory.Rect("Label", row, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(320f, 100f)), label, 50f, Ink, TextAlignment.MiddleLeft, bold: true);
+        UiFactory.Text(UiFactory.Rect("Label", row, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 100f)), label, 50f, Ink, TextAlignment.MiddleLeft, bold: true).Wrap = false;
         return icon;
     }
 
@@ -253,7 +296,7 @@ public static class SettingsPanel
         var row = rect.Transform;
         var badge = UiFactory.Rect("Badge", row, new Vector2(-340f, 0f), new Vector2(112f, 112f));
         UiFactory.Image(badge, brand, GameSprites.Get(GameSprites.Circle), raycastTarget: false);
-        UiFactory.Text(UiFactory.Stretch("Letter", badge.Transform), letter, 78f, Color.White, bold: true);
+        UiFactory.Text(UiFactory.Stretch("Letter", badge.Transform), letter, 78f, Color.White, bold: true).Rimmed();
         var name = UiFactory.Text(UiFactory.Rect("Service", row, new Vector2(0f, 0.5f), new Vector2(160f, 26f), new Vector2(420f, 70f), new Vector2(0f, 0.5f)), service, 38f, Ink, TextAlignment.MiddleLeft, bold: true);
         name.Wrap = false;
         UiFactory.Text(UiFactory.Rect("Caption", row, new Vector2(0f, 0.5f), new Vector2(160f, -30f), new Vector2(420f, 50f), new Vector2(0f, 0.5f)), caption, 30f, Muted, TextAlignment.MiddleLeft);
@@ -279,19 +322,25 @@ public static class SettingsPanel
         social.buttonText.Wrap = false;
     }
 
-    private static void MenuButton(Transform parent, string label, Vector2 position, Color face, Color ink, Action onClick)
+    internal static RectTransform MenuButton(Transform parent, string label, Vector2 position, Color face, Color ink, Action onClick)
     {
-        var rect = UiFactory.Rect(label + " Button", parent, position, new Vector2(400f, 130f));
+        var rect = UiFactory.Rect(label + " Button", parent, position, new Vector2(400f, 118f));
         UiFactory.Sliced(rect, face, GameSprites.Get(GameSprites.Button), 44f);
         Pressable(rect);
         Clicking(UiFactory.Button(rect, onClick));
-        UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 44f, ink, bold: true);
+        var text = UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 44f, ink, bold: true);
+        text.Wrap = false;
+        // A white label on a coloured face reads by the game's ink rim.
+        if (ink == Color.White) text.Rimmed();
+        // A margin inside the button, so a larger label keeps clear of its edges.
+        text.RectTransform.SizeDelta = new Vector2(-28f, 0f);
+        return rect;
     }
 
-    private static void Pressable(RectTransform rect) =>
+    internal static void Pressable(RectTransform rect) =>
         rect.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
 
-    private static Button Clicking(Button button)
+    internal static Button Clicking(Button button)
     {
         button.OnClick.AddPersistentListener(static () => SoundManager.Instance.PlayUiSound(SoundName.Click));
         return button;
