@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Quorvel.Desktop.Tests;
+
+/// <summary>The window comes back where, as big and as fullscreen as the player left it: the real program, started again and again on one data folder.</summary>
+public sealed class WindowPlacementTests : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quorvel-desktop", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
+    }
+
+    [SkippableFact]
+    public void The_next_start_opens_where_the_last_window_closed_fullscreen_included_and_centred_when_that_place_is_off_the_monitor()
+    {
+        using var display = XvfbDisplay.TryOpen(out var whyNot);
+        Skip.If(display is null, whyNot);
+        var left = (X: 120, Y: 40, Width: 600, Height: 820);
+        var (screenWidth, screenHeight) = DesktopWindow.ScreenSize(display!);
+
+        using (var first = DesktopWindow.Start(display!, dataFolder))
+        {
+            first.MoveAndResize(left.X, left.Y, left.Width, left.Height);
+            Assert.Equal(left, first.GeometryOnceItIs(left));
+            AssertClosedCleanly(first);
+        }
+
+        (int X, int Y, int Width, int Height) fullscreen;
+        using (var second = DesktopWindow.Start(display!, dataFolder))
+        {
+            Assert.Equal(left, second.GeometryOnceItIs(left));
+            second.Press("F11");
+            fullscreen = second.GeometryOnceItIs((0, 0, screenWidth, screenHeight));
+            Assert.Equal((0, 0, screenWidth, screenHeight), fullscreen);
+            AssertClosedCleanly(second);
+        }
+
+        using (var third = DesktopWindow.Start(display!, dataFolder))
+        {
+            Assert.Equal(fullscreen, third.GeometryOnceItIs(fullscreen));
+            // Out of fullscreen, the window goes back to where it was before it.
+            third.Press("F11");
+            Assert.Equal(left, third.GeometryOnceItIs(left));
+            AssertClosedCleanly(third);
+        }
+
+        // A place on a monitor that is gone: the window opens centred, at the size it had.
+        var record = Path.Combine(dataFolder, "window.json");
+        using (var kept = JsonDocument.Parse(File.ReadAllText(record)))
+            Assert.False(kept.RootElement.GetProperty("fullscreen").GetBoolean());
+        File.WriteAllText(record, """{"x":5000,"y":3000,"width":600,"height":820,"fullscreen":false}""");
+        using var fourth = DesktopWindow.Start(display!, dataFolder);
+        var centred = ((screenWidth - left.Width) / 2, (screenHeight - left.Height) / 2, left.Width, left.Height);
+        Assert.Equal(centred, fourth.GeometryOnceItIs(centred));
+        var (exitCode, errors) = fourth.Close();
+        Assert.True(exitCode == 0, errors);
+        Assert.Contains("The window's last place (5000, 3000) is on no monitor now: the window opens centred.", errors);
+    }
+
+    private static void AssertClosedCleanly(DesktopWindow window)
+    {
+        var (exitCode, errors) = window.Close();
+        Assert.True(exitCode == 0, errors);
+    }
+}
