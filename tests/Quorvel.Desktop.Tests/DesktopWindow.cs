@@ -39,8 +39,8 @@ internal sealed partial class DesktopWindow : IDisposable
         var process = Process.Start(start)!;
         try
         {
-            // Only a window titled with the game's name, nothing more, is found.
-            var id = Xdotool(display.Name, "search", "--sync", "--name", "^Quorvel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            // Only a window titled with the game's name, nothing more, is found; it shows once it is in its place.
+            var id = Xdotool(display.Name, "search", "--sync", "--onlyvisible", "--name", "^Quorvel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             return new DesktopWindow(process, display.Name, id);
         }
         catch

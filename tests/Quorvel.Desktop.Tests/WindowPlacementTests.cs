@@ -22,6 +22,8 @@ public sealed class WindowPlacementTests : IDisposable
 
         using (var first = DesktopWindow.Start(display!, dataFolder))
         {
+            var firstStart = ((screenWidth - 540) / 2, (screenHeight - 960) / 2, 540, 960);
+            Assert.Equal(firstStart, first.Geometry());
             first.MoveAndResize(left.X, left.Y, left.Width, left.Height);
             Assert.Equal(left, first.GeometryOnceItIs(left));
             AssertClosedCleanly(first);

@@ -35,7 +35,8 @@ public sealed class WindowHost : IDisposable
         vsync = settings.VSync;
         placementFile = settings.PlacementFile;
         RaylibLog.Route(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Hidden until it is in its place: the player never sees it jump there.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -46,6 +47,8 @@ public sealed class WindowHost : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         placer.Restore(remembered);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        placer.RestoreFullscreen(remembered);
         runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));

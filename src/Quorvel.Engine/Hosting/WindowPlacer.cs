@@ -17,7 +17,7 @@ internal sealed class WindowPlacer
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Call right after the window opened at <paramref name="remembered"/>'s size (or the one asked for).</summary>
+    /// <summary>Call right after the window opened, still hidden, at <paramref name="remembered"/>'s size (or the one asked for).</summary>
     public void Restore(WindowPlacement? remembered)
     {
         if (remembered is null)
@@ -31,7 +31,12 @@ internal sealed class WindowPlacer
             EngineLog.Warning($"The window's last place ({remembered.X}, {remembered.Y}) is on no monitor now: the window opens centred.");
             Centre();
         }
-        if (remembered.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Once the window shows: fullscreen again if it was.</summary>
+    public void RestoreFullscreen(WindowPlacement? remembered)
+    {
+        if (remembered is { Fullscreen: true }) ToggleFullscreen();
     }
 
     public void ToggleFullscreen()
