@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Logging;
 using Quorvel.Content.Bundles;
-using Quorvel.Content.Cli;
 using Quorvel.Game.Core;
 using Quorvel.Server.Hosting;
 
@@ -19,8 +18,7 @@ public static class EmbeddedServer
         {
             Urls = "http://127.0.0.1:0",
             DataDirectory = Path.Combine(dataFolder, "server"),
-            // The build puts it there (ShippedContent.targets).
-            ShippedContentDirectory = Path.Combine(AppContext.BaseDirectory, ContentCli.ShippedContentFolder),
+            ShippedContentDirectory = ShippedContent.Directory,
             // Standard output carries the program's exit report, so the server logs to standard error;
             // its request lines only when asked for.
             ConfigureLogging = logging => logging

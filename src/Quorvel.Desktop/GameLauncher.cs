@@ -46,6 +46,7 @@ public static class GameLauncher
         var window = settings.GetSection("Window").Get<WindowSettings>() ?? new WindowSettings();
         // A game server serves its own content unless the content lives elsewhere.
         if (string.IsNullOrEmpty(configuration.ContentRoot)) configuration = configuration with { ContentRoot = configuration.ApiRoot };
+        if (string.IsNullOrEmpty(configuration.ProgramArtFolder)) configuration = configuration with { ProgramArtFolder = ShippedContent.Directory };
 
         RunningGameServer? server = null;
         if (string.IsNullOrEmpty(configuration.ApiRoot))
@@ -136,6 +137,7 @@ public static class GameLauncher
         // The window comes back where the player left it, in this data folder's record.
         var placed = window with { PlacementFile = Path.Combine(runtime.Platform.Paths.DataFolder, "window.json"), RestoreSize = !options.WindowSizeGiven };
         using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, options.Verbose, placed);
+        if (ShippedContent.Icon(GameConfiguration.Current.ProgramArtFolder) is { } icon) host.SetIcon(icon);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;

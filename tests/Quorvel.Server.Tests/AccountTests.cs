@@ -17,7 +17,7 @@ public class AccountTests
     [Theory]
     [OnBackend(Backend.Sqlite)]
     [OnBackend(Backend.Postgres)]
-    public async Task The_same_device_comes_back_to_its_account_with_a_fresh_key(Backend backend)
+    public async Task The_same_device_comes_back_to_its_account_with_a_fresh_key_and_the_same_player_id(Backend backend)
     {
         await using var server = await ServerUnderTest.StartAsync(backend);
         var first = server.NewClient();
@@ -30,6 +30,9 @@ public class AccountTests
         await stranger.LoginGuestAsync("device-b");
 
         Assert.NotEqual(first.Key, second.Key);
+        Assert.Matches("^[0-9A-F]{16}$", first.PlayerId);
+        Assert.Equal(first.PlayerId, second.PlayerId);
+        Assert.NotEqual(first.PlayerId, stranger.PlayerId);
         Assert.Equal(700, (await second.InfoAsync()).ruby_coin);
         Assert.Equal(1000, (await stranger.InfoAsync()).ruby_coin);
         Assert.Equal(700, (await first.InfoAsync()).ruby_coin);
@@ -159,6 +162,7 @@ public class AccountTests
         Assert.False(offer.is_new);
         Assert.Matches("^[0-9a-f]{64}$", offer.user_key);
         Assert.NotEqual(tablet.Key, offer.user_key);
+        Assert.Equal(owner.PlayerId, offer.player_id);
 
         // "No": nothing changes; the tablet restarts into its own account.
         var declined = server.NewClient();

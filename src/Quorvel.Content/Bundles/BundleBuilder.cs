@@ -7,7 +7,7 @@ namespace Quorvel.Content.Bundles;
 
 /// <summary>
 /// Builds every bundle from a catalogue into the server's layout {root}A/v{version}/{file} and writes
-/// "build.json" at the root. The same catalogue always gives the same bytes. The server and the desktop
+/// the <see cref="ProgramArt"/> and "build.json" at the root. The same catalogue always gives the same bytes. The server and the desktop
 /// program call <see cref="EnsureBuilt"/> to build content into their data folder when it is missing or
 /// was built from another catalogue or builder.
 /// </summary>
@@ -29,7 +29,8 @@ public static class BundleBuilder
         var report = BuildReport.Load(outputRoot);
         return report is not null
             && report.Fingerprint == Fingerprint(catalogue, builderHash ?? BuilderCode.Hash)
-            && report.Bundles.Prepend(report.Main).All(b => File.Exists(Path.Combine(outputRoot, b.RelativePath)));
+            && report.Bundles.Prepend(report.Main).All(b => File.Exists(Path.Combine(outputRoot, b.RelativePath)))
+            && ProgramArt.Files.All(f => File.Exists(Path.Combine(outputRoot, f.File)));
     }
 
     /// <summary>The saved report when the content is up to date, otherwise a fresh build.</summary>
@@ -75,6 +76,9 @@ public static class BundleBuilder
         var main = Describe(AssetNames.MainBundle, catalogue.VersionOf(AssetNames.MainBundle), mainBytes);
         Write(outputRoot, main, mainBytes);
         progress?.Invoke(Line(main, mainAssets.Count, mainBytes.Length));
+
+        foreach (var (file, draw) in ProgramArt.Files)
+            WriteAtomically(Path.Combine(outputRoot, file), draw());
 
         var report = new BuildReport(main, bundles, Fingerprint(catalogue));
         WriteAtomically(Path.Combine(outputRoot, BuildReport.FileName), report.ToJson());

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Quorvel.Content.Art.Sprites;
+using Quorvel.Content.Art.Identity;
 using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
 
@@ -73,7 +73,7 @@ public static class ContentCli
             output.WriteLine($"catalogue {catalogueDirectory ?? "(built in)"}: {catalogue.Themes.Count} themes, {catalogue.Concepts.Count} concepts, " +
                 $"{catalogue.Levels.Count} levels, {catalogue.RopeDesigns.Count} rope designs");
             if (iconDirectory is not null)
-                WriteIcons(catalogue, iconDirectory, output);
+                WriteIcons(iconDirectory, output);
             if (programDirectory is not null && !ShipsCurrentContent(catalogue, programDirectory, output, error))
                 return BadCatalogue;
             if (outputRoot is null)
@@ -122,17 +122,17 @@ public static class ContentCli
         }
     }
 
-    private static void WriteIcons(GameCatalogue catalogue, string directory, TextWriter output)
+    private static void WriteIcons(string directory, TextWriter output)
     {
         Directory.CreateDirectory(directory);
         foreach (var size in AppIcon.Sizes)
         {
             var path = Path.Combine(directory, $"quorvel-{size}.png");
-            File.WriteAllBytes(path, AppIcon.Draw(catalogue, size));
+            File.WriteAllBytes(path, AppIcon.Draw(size));
             output.WriteLine($"icon {Path.GetFullPath(path)}");
         }
         var apple = Path.Combine(directory, "quorvel.icns");
-        File.WriteAllBytes(apple, AppleIcon.Draw(catalogue));
+        File.WriteAllBytes(apple, AppleIcon.Draw());
         output.WriteLine($"icon {Path.GetFullPath(apple)}");
     }
 }

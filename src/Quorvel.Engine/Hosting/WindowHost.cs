@@ -83,6 +83,29 @@ public sealed class WindowHost : IDisposable
         return frames;
     }
 
+    /// <summary>Gives the window the PNG picture as its icon (in the title bar, the task bar and the window switcher).</summary>
+    public void SetIcon(byte[] png)
+    {
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        try
+        {
+            if (image.Width == 0)
+            {
+                EngineLog.Warning("The window icon is not a PNG raylib can read; the window keeps the system's icon.");
+            }
+            else
+            {
+                // The window system takes 8-bit RGBA only.
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.SetWindowIcon(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         runtime.RenderFrame = null;

@@ -25,7 +25,10 @@ internal sealed class WindowPlacer
             Centre();
             return;
         }
-        if (remembered.IsOnAnyMonitor(Monitors(), WindowSize().Width)) Raylib.SetWindowPosition(remembered.X, remembered.Y);
+        if (remembered.IsOnAnyMonitor(Monitors(), WindowSize().Width))
+        {
+            Raylib.SetWindowPosition(remembered.X, remembered.Y);
+        }
         else
         {
             EngineLog.Warning($"The window's last place ({remembered.X}, {remembered.Y}) is on no monitor now: the window opens centred.");

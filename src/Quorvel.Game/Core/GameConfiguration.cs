@@ -41,6 +41,13 @@ public sealed record GameConfiguration
     /// <summary>An account for sign-ins driven over HTTP where there is no browser; by default the system browser opens.</summary>
     public SignInSettings SignIn { get; init; } = new();
 
+    /// <summary>
+    /// The folder of the program's own pictures, built with its content (the logo, "Logo.png"): the
+    /// first screens show them before any bundle is in. The desktop program uses the content it
+    /// ships; without the folder the screens show no logo.
+    /// </summary>
+    public string ProgramArtFolder { get; init; } = "";
+
     /// <summary>Where F12 screenshots go; empty means "Screenshots" in the data folder.</summary>
     public string ScreenshotFolder { get; init; } = "";
 

@@ -2,12 +2,17 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Replays;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Gameplay;
 
 /// <summary>A boost button: its own image shows whether the boost is available (white) or not (grey); a click calls <see cref="OnClick"/>.</summary>
-public abstract class ActiveItem : Behaviour
+public abstract class ActiveItem : Behaviour, ICueSource
 {
+    public const string OnCue = "ON";
+    public const string OffCue = "OFF";
+    public const string UsedCue = "USED";
+
     public static readonly Color EnabledColor = Color.White;
     public static readonly Color DisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
 
@@ -39,6 +44,9 @@ public abstract class ActiveItem : Behaviour
     public virtual RunInput? Input => null;
 
     public abstract void OnClick();
+
+    /// <summary>A run's boost is usable (nothing to say) or used; the menu's toggles override this with on and off.</summary>
+    public virtual string Cue => isEnable ? "" : UsedCue;
 
     private void Press()
     {

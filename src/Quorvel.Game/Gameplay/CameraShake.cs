@@ -1,12 +1,14 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Gameplay;
 
 /// <summary>
 /// The desktop's vibration: a short shake of the camera around where it stands, fading out over
-/// <see cref="duration"/> seconds of real time (it must not stop with the frozen game).
+/// <see cref="duration"/> seconds of real time (it must not stop with the frozen game). Under
+/// reduced motion the camera stays still.
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
@@ -21,6 +23,7 @@ public sealed class CameraShake : Behaviour
 
     public void Shake()
     {
+        if (AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion)) return;
         if (remaining <= 0f) rest = Transform.LocalPosition;
         remaining = duration;
     }

@@ -13,6 +13,8 @@ public sealed class CoinBoostItem : ActiveItem
         IsEnable = GameManager.Instance.ActiveCoinBoost;
     }
 
+    public override string Cue => isEnable ? OnCue : OffCue;
+
     public override void OnClick()
     {
         IsEnable = !IsEnable;

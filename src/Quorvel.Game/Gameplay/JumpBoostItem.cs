@@ -43,6 +43,8 @@ public sealed class JumpBoostItem : ActiveItem
 
     public override RunInput? Input => RunInput.JumpBoost;
 
+    public override string Cue => running ? OnCue : base.Cue;
+
     public override void OnClick()
     {
         var manager = InGameManager.Instance;

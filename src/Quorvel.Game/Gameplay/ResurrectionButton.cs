@@ -1,12 +1,15 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Session;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Gameplay;
 
 /// <summary>The in-run badge of the resurrection: white while armed, greyed out once it is used.</summary>
-public sealed class ResurrectionButton : Behaviour
+public sealed class ResurrectionButton : Behaviour, ICueSource
 {
+    public string Cue => shown ? ActiveItem.OnCue : ActiveItem.OffCue;
+
     public Image? image;
     private bool shown;
 

@@ -13,6 +13,8 @@ public sealed class ResurrectionItem : ActiveItem
         IsEnable = GameManager.Instance.HasResurrection;
     }
 
+    public override string Cue => isEnable ? OnCue : OffCue;
+
     public override void OnClick()
     {
         IsEnable = !IsEnable;

@@ -59,6 +59,8 @@ public sealed class TapBoostItem : ActiveItem
 
     public override RunInput? Input => RunInput.TapBoost;
 
+    public override string Cue => activeTapBoost ? OnCue : base.Cue;
+
     public override void OnClick()
     {
         if (GameManager.Instance.ActiveJumpBoost) return;

@@ -58,6 +58,9 @@ public sealed class NetManager : Behaviour
     /// <summary>The player's key from the login answer; empty before it. Kept in memory only.</summary>
     public string UserKey => NetData?.LoginData.user_key ?? "";
 
+    /// <summary>The account's id from the login answer, the same at every login; empty before it. Safe to show.</summary>
+    public string PlayerId => NetData?.LoginData.player_id ?? "";
+
     /// <summary>The limit each request gets; tests shorten it, the game keeps <see cref="timeout"/>.</summary>
     internal TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(timeout);
 

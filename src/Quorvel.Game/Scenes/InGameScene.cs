@@ -74,6 +74,7 @@ public static class InGameScene
         feedback.passParticle!.Transform.Position = new Vector3(0f, 0.03f, 0f);
         new SceneObject("Blob Shadow").AddComponent(new BlobShadow { target = player.Transform, texture = content?.GetSprite("UI_Particle")?.Texture });
         player.SceneObject.AddComponent(new LandingSquash { player = player });
+        new SceneObject("Timing Aid").AddComponent(new TimingAid { rope = rope, texture = content?.GetSprite("UI_Particle")?.Texture });
 
         var canvas = BuildHud(manager, inputs, content, player, jumpBoostParticle);
         BuildCallouts(canvas.Transform, player);
@@ -242,7 +243,9 @@ public static class InGameScene
         var button = Element(name, parent, anchor, anchor, position, new Vector2(200f, 200f));
         button.AddComponent(new Image { Sprite = content?.GetSprite(sprite), PreserveAspect = true });
         button.AddComponent<Button>();
-        return button.AddComponent<T>();
+        var item = button.AddComponent<T>();
+        CueTag.Add(RectTransform.Of(button), item, new Vector2(0.5f, 0.06f), new Vector2(150f, 56f), 36f);
+        return item;
     }
 
     private static T Badge<T>(string name, Transform parent, InGameContent? content, string sprite, Vector2 anchor, Vector2 position)
@@ -250,7 +253,9 @@ public static class InGameScene
     {
         var badge = Element(name, parent, anchor, anchor, position, new Vector2(110f, 110f));
         badge.AddComponent(new Image { Sprite = content?.GetSprite(sprite), PreserveAspect = true, RaycastTarget = false });
-        return badge.AddComponent<T>();
+        var shown = badge.AddComponent<T>();
+        if (shown is ICueSource source) CueTag.Add(RectTransform.Of(badge), source, new Vector2(0.5f, 0f), new Vector2(104f, 44f), 28f);
+        return shown;
     }
 
     private static SceneObject Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

@@ -15,14 +15,12 @@ namespace Quorvel.Game.Scenes;
 
 /// <summary>
 /// The first scene: the game state and the dialogs that live for the whole process, the Google
-/// Play sign-in, the splash pictures, and the loading screen (title, bouncing loader, percentage
+/// Play sign-in, the splash pictures, and the loading screen (logo, bouncing loader, percentage
 /// and bar, and the notice with its Retry button for a server that cannot be reached) over the
 /// neutral gradient.
 /// </summary>
 public static class LoadingScene
 {
-    private static readonly Color TitleColor = Color.White;
-    private static readonly Color TitleShadowColor = Color.FromHex("#E8875C");
     private static readonly Color AccentColor = Color.FromHex("#FF8A5B");
     private static readonly Color WarmInkColor = Color.FromHex("#8A4430");
     private static readonly Color SoftInkColor = Color.FromHex("#B8674A");
@@ -66,9 +64,8 @@ public static class LoadingScene
         var screen = UiFactory.Stretch("Loading Screen", canvas);
         var root = screen.Transform;
 
-        Label(root, "Title Shadow", new Vector2(0f, 410f), new Vector2(1000f, 240f), "QUORVEL", 170f, TitleShadowColor, bold: true);
-        Label(root, "Title", new Vector2(0f, 420f), new Vector2(1000f, 240f), "QUORVEL", 170f, TitleColor, bold: true);
-        Label(root, "Tagline", new Vector2(0f, 285f), new Vector2(1000f, 80f), "jump rope arcade", 54f, SoftInkColor);
+        ProgramLogo.Add(UiFactory.Rect("Logo", root, new Vector2(0f, 480f), new Vector2(980f, 330f)));
+        Label(root, "Tagline", new Vector2(0f, 270f), new Vector2(1000f, 80f), "jump rope arcade", 54f, SoftInkColor);
 
         var loader = UiFactory.Rect("Loader", root, new Vector2(0f, -110f), new Vector2(150f, 150f));
         foreach (var (sprite, block) in LoaderIcons)
@@ -117,8 +114,8 @@ public static class LoadingScene
     {
         var title = UiFactory.Stretch("Title Card", canvas);
         var titleCard = UiFactory.Image(title, AccentColor);
-        Label(title.Transform, "Name", new Vector2(0f, 70f), new Vector2(1000f, 240f), "QUORVEL", 180f, Color.White, bold: true);
-        Label(title.Transform, "Line", new Vector2(0f, -90f), new Vector2(1000f, 90f), "a jump rope arcade", 58f, Color.White);
+        ProgramLogo.Add(UiFactory.Rect("Logo", title.Transform, new Vector2(0f, 110f), new Vector2(980f, 330f)));
+        Label(title.Transform, "Line", new Vector2(0f, -110f), new Vector2(1000f, 90f), "a jump rope arcade", 58f, Color.White);
 
         var hint = UiFactory.Stretch("Hint Card", canvas);
         var hintCard = UiFactory.Image(hint, SplashNightColor);

@@ -80,8 +80,9 @@ public static partial class MenuScene
     {
         // The item hears the button's clicks itself and takes its round image for the armed and disarmed look.
         var button = RoundButton(panel, name, anchor, position, 124f, icon, tint, static () => { });
-        button.SceneObject.AddComponent<TItem>();
+        var item = button.SceneObject.AddComponent<TItem>();
         Caption(button, caption, 216f);
+        CueTag.Add(button, item, new Vector2(0.5f, 1f), new Vector2(104f, 46f), 30f);
     }
 
     /// <summary>Over the row: the hint to choose a character, pointing at the first card.</summary>

@@ -47,10 +47,8 @@ public static partial class MenuScene
         introObject.AddComponent(new Canvas { SortOrder = 2 });
         var root = introObject.AddComponent<RectTransform>();
 
-        // The logo's rectangle carries the title and its shadow, so both rise together as it leaves.
-        var logoRect = UiFactory.Rect("Logo", root.Transform, Top, new Vector2(0f, -330f), new Vector2(1040f, 260f), Centre);
-        var title = ShadowedText(logoRect.Transform, "Title", Centre, Vector2.Zero, new Vector2(1040f, 260f), "Quorvel", 210f, Color.White);
-        var logo = title.SceneObject.AddComponent(new FadeTextUI { Time = 1.2f });
+        var logoRect = UiFactory.Rect("Logo", root.Transform, Top, new Vector2(0f, -330f), new Vector2(1000f, 340f), Centre);
+        var logo = ProgramLogo.Add(logoRect).SceneObject.AddComponent(new FadeImageUI { Time = 1.2f });
         var startText = ShadowedText(root.Transform, "Start Text", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 110f), "TAP TO START", 72f, Color.White);
         introObject.AddComponent(new Intro
         {

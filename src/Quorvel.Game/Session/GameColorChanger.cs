@@ -12,12 +12,16 @@ namespace Quorvel.Game.Session;
 /// tint and the ambient light from above and below. It knows every theme's palette and the
 /// passing event palettes, and switches at once or by cross-fading every colour. The fades run
 /// on the long-lived game state, so one under way when the scene changes carries on into the
-/// next scene. The theme it points at is the game's current theme.
+/// next scene. The theme it points at is the game's current theme. Under reduced motion the
+/// boosts' palettes are not painted over the whole screen and every fade is cut short.
 /// </summary>
 public sealed class GameColorChanger
 {
     /// <summary>The fade duration used whenever a caller passes none (zero or less).</summary>
     public const float Time = 0.5f;
+
+    /// <summary>The longest fade under reduced motion.</summary>
+    public const float ReducedTime = 0.12f;
 
     private const int TopSlot = 0, BottomSlot = 1, SkySlot = 2, SkyLightSlot = 3, GroundSlot = 4;
     private const string TopColorProperty = "_TopColor";
@@ -89,6 +93,7 @@ public sealed class GameColorChanger
     /// <summary>Fades to an event palette; the current theme stays what it was.</summary>
     public void ChangeEventColor(int index, float time)
     {
+        if (index != (int)EventThemeName.Lock && ReducedMotion) return;
         var row = eventDatas[index];
         Fade(row.TopColor, row.BottomColor, row.SkyLightColor, row.GroundColor, time);
     }
@@ -129,6 +134,7 @@ public sealed class GameColorChanger
     private void Fade(string topColor, string bottomColor, string skyLightColor, string groundColor, float time)
     {
         float duration = time > 0f ? time : Time;
+        if (ReducedMotion) duration = MathF.Min(duration, ReducedTime);
         foreach (var handle in fadeHandles) handle?.Stop();
         StartFade(TopSlot, topColor, duration);
         StartFade(BottomSlot, bottomColor, duration);
@@ -180,6 +186,8 @@ public sealed class GameColorChanger
     private RenderSettings? Settings { get; }
 
     private void RefreshEnvironment() => Settings?.RefreshEnvironment();
+
+    private static bool ReducedMotion => AccessPreference.IsOn(GameManager.Instance.Runtime, AccessOption.ReducedMotion);
 
     // A theme is found by the player's record of it, whose index counts from 1.
     private bool TryGetRow(string themeName, out int index)

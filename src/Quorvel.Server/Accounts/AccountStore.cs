@@ -52,11 +52,12 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
         WHERE id = @accountId
         """;
 
-    /// <summary>A guest login: the account the device points at, made and seeded on its first login.</summary>
-    public async Task<string> GuestLoginAsync(string deviceId, CancellationToken cancellation)
+    /// <summary>A guest login: the account the device points at, made and seeded on its first login; a new key of it.</summary>
+    public async Task<(string Key, long AccountId)> GuestLoginAsync(string deviceId, CancellationToken cancellation)
     {
         var deviceHash = PlayerKeys.Hash(deviceId);
         var key = "";
+        var account = 0L;
         await database.WriteAsync(async (connection, transaction) =>
         {
             var accountId = await connection.ExecuteScalarAsync<long?>(
@@ -72,9 +73,10 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
                     new { deviceHash, accountId }, transaction);
             }
             key = await OpenSessionAsync(connection, transaction, accountId.Value, deviceHash, movesDevice: false);
+            account = accountId.Value;
             return null;
         }, cancellation);
-        return key;
+        return (key, account);
     }
 
     /// <summary>
@@ -107,13 +109,14 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
     /// session's device is pointed at the identity's account, so the game's restart, which logs in
     /// as a guest, lands there.
     /// </summary>
-    public async Task<(string Key, Refusal? Refusal)> IdentityLoginAsync(VerifiedIdentity identity, string proof, CancellationToken cancellation)
+    public async Task<(string Key, long AccountId, Refusal? Refusal)> IdentityLoginAsync(VerifiedIdentity identity, string proof, CancellationToken cancellation)
     {
         if (SignInData.NonceOf(proof) != identity.Nonce)
         {
-            return ("", BadIdentity);
+            return ("", 0, BadIdentity);
         }
         var key = "";
+        var account = 0L;
         var refusal = await database.WriteAsync(async (connection, transaction) =>
         {
             var sessionId = await UseNonceAsync(connection, transaction, identity);
@@ -140,9 +143,10 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
             }
             await connection.ExecuteAsync(PointDevice, new { deviceHash = asking.DeviceHash, accountId }, transaction);
             key = await OpenSessionAsync(connection, transaction, accountId.Value, asking.DeviceHash, movesDevice: false);
+            account = accountId.Value;
             return null;
         }, cancellation);
-        return (key, refusal);
+        return (key, account, refusal);
     }
 
     /// <summary>The session of a key; null for a key the store does not know or whose session has expired.</summary>
@@ -205,7 +209,7 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
     /// </summary>
     public async Task<(SocialLink? Link, Refusal? Refusal)> ConnectAsync(Player player, VerifiedIdentity identity, CancellationToken cancellation)
     {
-        var link = new SocialLink(true, "");
+        var link = new SocialLink(true, "", player.AccountId);
         var refusal = await database.WriteAsync(async (connection, transaction) =>
         {
             // The nonce must be one this very session asked for: a token obtained for another
@@ -223,16 +227,16 @@ internal sealed class AccountStore(Database database, PlayerSeed seed, SessionRu
                     "DELETE FROM identities WHERE account_id = @accountId AND provider = @provider",
                     new { accountId = player.AccountId, provider = identity.Provider }, transaction);
                 await LinkAsync(connection, transaction, identity, player.AccountId);
-                link = new SocialLink(true, "");
+                link = new SocialLink(true, "", player.AccountId);
             }
             else if (owner == player.AccountId)
             {
-                link = new SocialLink(true, "");
+                link = new SocialLink(true, "", player.AccountId);
             }
             else
             {
                 var key = await OpenSessionAsync(connection, transaction, owner.Value, player.DeviceHash, movesDevice: true);
-                link = new SocialLink(false, key);
+                link = new SocialLink(false, key, owner.Value);
             }
             if (identity.Provider == Providers.Facebook)
             {

@@ -46,6 +46,7 @@ internal sealed class AccountRoutes(AccountStore accounts, IdTokenVerifier token
             return Answer.Refused(new Refusal(ResultCode.InvalidField, "full_token must hold authCode and idToken, idToken equal to token"));
         }
         string key;
+        long accountId;
         switch (send.is_guest)
         {
             case Yes:
@@ -53,14 +54,14 @@ internal sealed class AccountRoutes(AccountStore accounts, IdTokenVerifier token
                 {
                     return Answer.Refused(badDevice);
                 }
-                key = await accounts.GuestLoginAsync(send.token, cancellation);
+                (key, accountId) = await accounts.GuestLoginAsync(send.token, cancellation);
                 break;
             case No:
                 if (await tokens.VerifyAsync(Providers.Google, send.token, cancellation) is not { } identity)
                 {
                     return Answer.Refused(BadIdentity);
                 }
-                (key, var refusal) = await accounts.IdentityLoginAsync(identity, token.authCode, cancellation);
+                (key, accountId, var refusal) = await accounts.IdentityLoginAsync(identity, token.authCode, cancellation);
                 if (refusal is not null)
                 {
                     return Answer.Refused(refusal);
@@ -69,7 +70,7 @@ internal sealed class AccountRoutes(AccountStore accounts, IdTokenVerifier token
             default:
                 return Answer.Refused(new Refusal(ResultCode.InvalidField, "is_guest must be Y or N"));
         }
-        return Answer.Ok(new UserLoginJson { data = new LoginData { user_key = key, is_ads = No } });
+        return Answer.Ok(new UserLoginJson { data = new LoginData { user_key = key, player_id = PlayerKeys.PublicId(accountId), is_ads = No } });
     }
 
     private async Task<Answer> ConnectAsync(Player player, SocialParam param, SocialSendData send, CancellationToken cancellation)
@@ -89,7 +90,7 @@ internal sealed class AccountRoutes(AccountStore accounts, IdTokenVerifier token
         }
         return Answer.Ok(new SocialJson
         {
-            data = new SocialData { c_token_type = identity.Provider, is_new = link.IsNew, user_key = link.SwitchKey },
+            data = new SocialData { c_token_type = identity.Provider, is_new = link.IsNew, user_key = link.SwitchKey, player_id = PlayerKeys.PublicId(link.OwnerId) },
         });
     }
 

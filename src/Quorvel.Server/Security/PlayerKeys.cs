@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -24,6 +25,12 @@ internal static class PlayerKeys
         RandomNumberGenerator.Fill(bytes);
         return Math.Max(1, (long)(BitConverter.ToUInt64(bytes) >> 1));
     }
+
+    /// <summary>
+    /// How the player sees the account named: its id as 16 upper-case hexadecimal digits, the same at
+    /// every login. It proves nothing, so it may be shown; only keys authorise.
+    /// </summary>
+    public static string PublicId(long accountId) => accountId.ToString("X16", CultureInfo.InvariantCulture);
 
     public static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 

@@ -17,30 +17,6 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
 {
     private static EventSystem Events => EventSystem.Current!;
 
-    /// <summary>
-    /// Steps the focus towards <paramref name="target"/> as a player would, one arrow at a time
-    /// in the direction it lies, and fails when the arrows cannot reach it.
-    /// </summary>
-    private static void FocusWithArrows(MenuTestGame game, SceneObject target)
-    {
-        var widget = target.GetComponent<Selectable>()!;
-        if (Events.Focused is null) game.Press(KeyCode.DownArrow);
-        for (int step = 0; step < 16 && Events.Focused != widget; step++)
-        {
-            var offset = widget.RectTransform.CanvasRect.Center - Events.Focused!.RectTransform.CanvasRect.Center;
-            game.Press(MathF.Abs(offset.X) > MathF.Abs(offset.Y)
-                ? offset.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow
-                : offset.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow);
-        }
-        Assert.Same(widget, Events.Focused);
-    }
-
-    private static void Choose(MenuTestGame game, SceneObject target)
-    {
-        FocusWithArrows(game, target);
-        game.Press(KeyCode.Enter);
-    }
-
     [Fact]
     public void A_character_is_bought_from_the_row_and_the_quit_question_is_answered_no_with_keys_alone()
     {
@@ -49,7 +25,7 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
         int position = Enumerable.Range(1, concepts.Length - 1).First(i => !concepts[i].isUnlocked && concepts[i].unlockablePrice <= game.Data.UserData.ruby_coin && concepts[i].unlockablePrice > 0);
         int coins = game.Data.UserData.ruby_coin;
 
-        Choose(game, game.ButtonOf(position).SceneObject);
+        game.Choose(game.ButtonOf(position).SceneObject);
         Assert.True(concepts[position].isUnlocked);
         Assert.Equal(coins - concepts[position].unlockablePrice, game.Data.UserData.ruby_coin);
         game.Seconds(0.6f);
@@ -59,7 +35,7 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
         game.Press(KeyCode.Escape);
         Assert.True(game.Dialogs.IsPopupOpen);
         Assert.Null(Events.Focused);
-        Choose(game, game.Dialogs.popupInfo.noButton!.SceneObject);
+        game.Choose(game.Dialogs.popupInfo.noButton!.SceneObject);
         game.Seconds(0.5f);
         Assert.False(game.Dialogs.IsPopupOpen);
         Assert.False(game.Runtime.QuitRequested);
@@ -69,9 +45,9 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
     public void In_the_settings_the_sideways_keys_move_a_focused_slider_and_the_music_volume_is_kept()
     {
         using var game = new MenuTestGame(server.Root);
-        Choose(game, SceneObject.Find("Settings")!);
+        game.Choose(SceneObject.Find("Settings")!);
         var music = game.MenuUI.settingCanvas!.GetComponent<SettingUI>()!.musicSlider!;
-        FocusWithArrows(game, music.SceneObject);
+        game.FocusWithArrows(music.SceneObject);
         float before = music.Value;
 
         game.Press(KeyCode.LeftArrow);
@@ -96,7 +72,7 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
         var first = Events.Focused!.RectTransform.ScreenRect;
         Assert.InRange(first.Width * first.Height, 1f, 0.5f * game.Runtime.Screen.ViewSize.X * game.Runtime.Screen.ViewSize.Y);
 
-        Choose(game, SceneObject.Find("Rope Shop")!);
+        game.Choose(SceneObject.Find("Rope Shop")!);
         game.Seconds(1f);
         Assert.True(game.MenuUI.ropeShopCanvas!.ActiveSelf);
         // The menu behind the shop cannot be focused.
@@ -105,19 +81,19 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
         var grid = game.Find<HexagonController>();
         var manager = game.Find<RopeCustomManager>();
         var design = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color][1];
-        Choose(game, grid.buttons[1].SceneObject);
+        game.Choose(grid.buttons[1].SceneObject);
         Assert.Same(design, manager.currentData);
-        Choose(game, manager.rubyButton!);
+        game.Choose(manager.rubyButton!);
         Assert.Equal(coins - design.rubyCoin, game.Data.UserData.ruby_coin);
         Assert.True(design.isBought);
 
         var reveal = game.Find<RopeUnlockUI>();
         Assert.True(game.WaitFor(() => reveal.exitButton!.Interactable));
-        Choose(game, reveal.exitButton!.SceneObject);
+        game.Choose(reveal.exitButton!.SceneObject);
         game.Seconds(0.5f);
         Assert.False(reveal.ropeUnlockCanvas!.ActiveSelf);
 
-        Choose(game, manager.checkButton!);
+        game.Choose(manager.checkButton!);
         Assert.Equal(RopeCustomManager.InUseText, manager.checkLabel!.Value);
 
         game.Press(KeyCode.Escape);
@@ -126,7 +102,7 @@ public class KeysOnlyTests(RealServer server) : IClassFixture<RealServer>
         Assert.False(game.Dialogs.IsPopupOpen);
 
         // Back on the menu the keys find the settings and close them again.
-        Choose(game, SceneObject.Find("Settings")!);
+        game.Choose(SceneObject.Find("Settings")!);
         Assert.True(game.MenuUI.settingCanvas!.ActiveSelf);
         game.Press(KeyCode.Escape);
         Assert.False(game.MenuUI.settingCanvas.ActiveSelf);

@@ -35,7 +35,7 @@ public sealed class MenuTestGame : IDisposable
     /// <param name="prepare">Changes to the game before the menu first opens, with the player data in.</param>
     public MenuTestGame(string apiRoot, bool showIntro = false, Action<MenuTestGame>? prepare = null, string? device = null)
     {
-        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot }, firstScene: GameTestRuntime.EmptyScene);
+        engine = new GameTestRuntime(frameTime: FrameTime, configuration: new GameConfiguration { ApiRoot = apiRoot, ProgramArtFolder = BuiltContent.Directory }, firstScene: GameTestRuntime.EmptyScene);
         Host.BeforeFrame += () =>
         {
             foreach (var key in keysHeld) Runtime.Input.ReportKey(key);
@@ -109,6 +109,36 @@ public sealed class MenuTestGame : IDisposable
         Host.Step();
         keysHeld.Remove(key);
         Host.Step();
+    }
+
+    /// <summary>
+    /// Steps the focus towards <paramref name="target"/> as a player would, one arrow at a time
+    /// in the direction it lies, and fails when the arrows cannot reach it.
+    /// </summary>
+    public void FocusWithArrows(SceneObject target)
+    {
+        var events = EventSystem.Current!;
+        var widget = target.GetComponent<Selectable>()!;
+        if (events.Focused is null) Press(KeyCode.DownArrow);
+        var visited = new HashSet<Selectable>();
+        bool across = false;
+        for (int step = 0; step < 16 && events.Focused != widget; step++)
+        {
+            // Along the longer way to the target, or the other way once that leads somewhere already seen.
+            if (!visited.Add(events.Focused!)) across = !across;
+            var offset = widget.RectTransform.CanvasRect.Center - events.Focused!.RectTransform.CanvasRect.Center;
+            Press((MathF.Abs(offset.X) > MathF.Abs(offset.Y)) != across
+                ? offset.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow
+                : offset.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow);
+        }
+        Assert.Same(widget, events.Focused);
+    }
+
+    /// <summary>Focuses <paramref name="target"/> with the arrows and presses Enter on it.</summary>
+    public void Choose(SceneObject target)
+    {
+        FocusWithArrows(target);
+        Press(KeyCode.Enter);
     }
 
     /// <summary>The button that shows concept <paramref name="position"/> of the theme shown.</summary>

@@ -32,6 +32,7 @@ public sealed class StartupGame : IDisposable
             ApiRoot = serverRoot,
             ContentRoot = serverRoot,
             MainBundleVersion = StartupServer.MainVersion,
+            ProgramArtFolder = BuiltContent.Directory,
         });
         // A long test frame is taken whole, not cut to the engine's usual limit.
         Runtime.Clock.MaximumDeltaTime = Math.Max(Runtime.Clock.MaximumDeltaTime, frameTime);

@@ -11,6 +11,7 @@ using Quorvel.Game.SignIn;
 using Quorvel.Game.Startup;
 using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Ui.Dialogs;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Startup;
 
@@ -99,6 +100,39 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         game.ReachMenu();
         Assert.Contains("50%", game.PercentTexts);
         Assert.Equal("100%", game.PercentTexts[^1]);
+    }
+
+    [Fact]
+    public void The_splash_the_loading_screen_and_the_title_wear_the_logo_the_builder_drew_and_spell_the_name_one_way()
+    {
+        using var game = new StartupGame(server.Root, frameTime: 0.05f);
+        var logoFile = File.ReadAllBytes(Path.Combine(BuiltContent.Directory, ProgramLogo.FileName));
+        var drawn = Quorvel.Engine.Rendering.Texture2D.FromPng(logoFile);
+        void AssertLogo(string where)
+        {
+            var logo = SceneObject.FindAll<Image>().Single(i => i.SceneObject.Name == "Logo" && i.SceneObject.ActiveInHierarchy);
+            Assert.True(logo.IsActiveAndEnabled, where);
+            Assert.True(logo.PreserveAspect, where);
+            Assert.Equal((drawn.Width, drawn.Height), (logo.Sprite!.Texture.Width, logo.Sprite.Texture.Height));
+            Assert.True(logo.Sprite.Texture.Pixels.SequenceEqual(drawn.Pixels), where + " shows another picture");
+        }
+        void AssertNameSpelledOneWay(string where)
+        {
+            var names = SceneObject.FindAll<Text>().Where(static t => t.SceneObject.ActiveInHierarchy)
+                .Select(static t => t.Value).Where(static v => v.Contains("quorvel", StringComparison.OrdinalIgnoreCase));
+            Assert.All(names, name => Assert.Contains("Quorvel", name, StringComparison.Ordinal));
+        }
+
+        game.Step();
+        AssertLogo("the splash");
+        AssertNameSpelledOneWay("the splash");
+        Assert.True(game.RunUntil(() => game.Loading?.percent.SceneObject.ActiveInHierarchy == true), game.LogText);
+        AssertLogo("the loading screen");
+        AssertNameSpelledOneWay("the loading screen");
+        game.ReachMenu();
+        Assert.True(game.RunUntil(() => SceneObject.FindAll<Quorvel.Game.Presentation.Intro.Intro>().Any()));
+        AssertLogo("the title");
+        AssertNameSpelledOneWay("the title");
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed class GameClient(HttpClient http, Uri baseAddress)
 
     public string Key { get; private set; } = "";
 
+    /// <summary>The account's id from the last login answer.</summary>
+    public string PlayerId { get; private set; } = "";
+
     public Uri BaseAddress => baseAddress;
 
     public static string GuestToken(string deviceId) => new UserToken(deviceId, deviceId).ToJson();
@@ -23,7 +26,7 @@ public sealed class GameClient(HttpClient http, Uri baseAddress)
     public async Task<string> LoginGuestAsync(string deviceId)
     {
         var answer = await PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin, new LoginSend(DeviceType, deviceId, GuestToken(deviceId), "Y"), useKey: false);
-        Key = answer.Ok.data.user_key;
+        (Key, PlayerId) = (answer.Ok.data.user_key, answer.Ok.data.player_id);
         return Key;
     }
 
@@ -47,7 +50,8 @@ public sealed class GameClient(HttpClient http, Uri baseAddress)
     public async Task<string> LoginWithIdentityAsync(string identityToken)
     {
         var send = new LoginSend(DeviceType, identityToken, new UserToken(Proofs[identityToken], identityToken).ToJson(), "N");
-        Key = (await PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin, send, useKey: false)).Ok.data.user_key;
+        var login = (await PostAsync<UserLoginJson>(NetPath.Protocol.Post.UserLogin, send, useKey: false)).Ok.data;
+        (Key, PlayerId) = (login.user_key, login.player_id);
         return Key;
     }
 

@@ -5,7 +5,7 @@ namespace Quorvel.Server.Tests.Support;
 /// <summary>The answer data of every request, key by key and type by type, as the wire contract lists them.</summary>
 public static class WireShapes
 {
-    public static JsonShape LoginData { get; } = Object(("user_key", Text), ("age", Int), ("thumb_count", Int), ("is_ads", Text));
+    public static JsonShape LoginData { get; } = Object(("user_key", Text), ("player_id", Text), ("age", Int), ("thumb_count", Int), ("is_ads", Text));
 
     public static JsonShape JumpingObjectInfo { get; } =
         Object(("idx", Int), ("jumping_object_level", Text), ("change_count", Int), ("ruby_coin", Int));
@@ -74,7 +74,7 @@ public static class WireShapes
         ("RopeModel", Long),
         ("RopeTexture", Long));
 
-    public static JsonShape SocialData { get; } = Object(("c_token_type", Text), ("is_new", Bool), ("user_key", Text));
+    public static JsonShape SocialData { get; } = Object(("c_token_type", Text), ("is_new", Bool), ("user_key", Text), ("player_id", Text));
 
     public static JsonShape SocialDisconnectData { get; } = Object(("social_type", Text));
 

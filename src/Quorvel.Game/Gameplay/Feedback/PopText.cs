@@ -2,13 +2,14 @@ using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Gameplay.Feedback;
 
 /// <summary>
 /// A word that pops up where something happened, swells, drifts up and fades, in real time so it
 /// still plays through the near-stop of a catch. One object is shown again and again, so showing
-/// it makes nothing new.
+/// it makes nothing new. Under reduced motion it stays where and as large as it appears, and only fades.
 /// </summary>
 public sealed class PopText : Behaviour
 {
@@ -24,6 +25,7 @@ public sealed class PopText : Behaviour
     private Vector2 origin;
     private Color color;
     private float age;
+    private bool still;
 
     /// <summary>Whether it is showing now.</summary>
     public bool IsShowing => age < lifetime;
@@ -46,6 +48,7 @@ public sealed class PopText : Behaviour
         rect.AnchorMax = anchor;
         origin = Vector2.Zero;
         age = 0f;
+        still = AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
         Apply();
     }
 
@@ -64,7 +67,8 @@ public sealed class PopText : Behaviour
         // A quick swell in the first fifth, settling to full size, then a fade over the last two fifths.
         float scale = t < 0.2f ? startScale + (peakScale - startScale) * (t / 0.2f) : 1f + (peakScale - 1f) * MathF.Max(0f, 1f - (t - 0.2f) / 0.2f);
         float alpha = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
-        rect.AnchoredPosition = origin + new Vector2(0f, rise * (1f - (1f - t) * (1f - t)));
+        if (still) scale = 1f;
+        rect.AnchoredPosition = origin + new Vector2(0f, still ? 0f : rise * (1f - (1f - t) * (1f - t)));
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         text.Color = color.WithAlpha(color.A * alpha);
     }

@@ -58,6 +58,10 @@ public static class InGameHud
             return (AnimateUI)slide;
         })];
 
+        // Low in the middle, between the boost buttons and under the stage: the boost that runs, in words.
+        var cue = UiFactory.Rect("Boost Cue", info.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(540f, 84f));
+        CueTag.Add(cue, cue.SceneObject.AddComponent<BoostCue>(), new Vector2(0.5f), new Vector2(540f, 84f), 46f);
+
         ui.resultCanvas = BuildResultScreen(LoadSprite);
         BuildSlotMachine(content);
 

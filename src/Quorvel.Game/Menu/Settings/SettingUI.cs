@@ -14,7 +14,7 @@ namespace Quorvel.Game.Menu.Settings;
 
 /// <summary>
 /// The settings screen over the menu: the player's id, the sound and vibration switches and the
-/// volume, the store page, the credits, the account screen and the policy pages.
+/// volume, the store page, the credits, the account screen, the accessibility options and the policy pages.
 /// </summary>
 public sealed class SettingUI : Behaviour
 {
@@ -26,6 +26,7 @@ public sealed class SettingUI : Behaviour
     public Text? idText;
     public SceneObject? accountScreen;
     public SceneObject? creditScreen;
+    public SceneObject? accessScreen;
     public WebView? webView;
 
     /// <summary>The screen that offers another account already linked to what the player links.</summary>
@@ -42,7 +43,7 @@ public sealed class SettingUI : Behaviour
     protected override void OnCreate()
     {
         webView = new WebView();
-        idText?.Value = PlayerIdPrefix + PlayerIdentity.Of(NetManager.Instance.UserKey);
+        idText?.Value = PlayerIdPrefix + NetManager.Instance.PlayerId;
     }
 
     // After every widget of the screen is made, so the slider's own start at the stored volume is not taken for a choice.
@@ -52,7 +53,7 @@ public sealed class SettingUI : Behaviour
         musicSlider?.ValueChanged.AddListener(OnMusicVolumeChanged);
     }
 
-    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the account screen, then the settings.</summary>
+    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the accessibility options, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
         var input = Runtime!.Input;
@@ -61,6 +62,7 @@ public sealed class SettingUI : Behaviour
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
         else if (overlapAccount is { SceneObject.ActiveSelf: true } overlap) overlap.Return();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
+        else if (accessScreen is { ActiveSelf: true }) CloseAccessibility();
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();
         else Close();
     }
@@ -101,6 +103,10 @@ public sealed class SettingUI : Behaviour
         : webRoot + link[StoreScheme.Length..];
 
     public void SetOpenCredit(bool isOpen) => creditScreen?.SetActive(isOpen);
+
+    public void OpenAccessibility() => accessScreen?.SetActive(true);
+
+    public void CloseAccessibility() => accessScreen?.SetActive(false);
 
     public void OpenAccount() => accountScreen?.SetActive(true);
 

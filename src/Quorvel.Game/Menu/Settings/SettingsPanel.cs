@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
 using Quorvel.Game.Services.Sound;
 using Quorvel.Game.SignIn;
 using Quorvel.Game.Ui.Widgets;
@@ -17,6 +18,7 @@ public static class SettingsPanel
     public const string ObjectName = "Setting";
     public const string AccountScreenName = "Account Screen";
     public const string CreditScreenName = "Credit Screen";
+    public const string AccessScreenName = "Accessibility Screen";
 
     private const string SoundOnSprite = "UI_SoundOn";
     private const string SoundOffSprite = "UI_SoundOff";
@@ -31,7 +33,8 @@ public static class SettingsPanel
     private static readonly Color Page = Color.FromHex("#FFF9F1");
     private static readonly Color RowColor = Color.FromHex("#F5EADF");
     private static readonly Color Ink = Color.FromHex("#3B2A44");
-    private static readonly Color Muted = Color.FromHex("#9A8A9F");
+    // Dark enough for small text on the page and the rows (4.5:1 and more).
+    private static readonly Color Muted = Color.FromHex("#6E5A73");
     private static readonly Color Accent = Color.FromHex("#FF8A5B");
     private static readonly Color SwitchOff = Color.FromHex("#DCD1D8");
     private static readonly Color GoogleColor = new(0.1f, 0.63f, 0.37f);
@@ -62,28 +65,30 @@ public static class SettingsPanel
         Title(w, "Settings");
         CloseButton(w, setting.Close);
 
-        var soundIcon = Row(w, "Sound", 445f, out var soundRow);
+        var soundIcon = Row(w, "Sound", 450f, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
-        var volumeIcon = Row(w, "Volume", 298f, out var volumeRow);
+        var volumeIcon = Row(w, "Volume", 318f, out var volumeRow);
         setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon, music: false);
-        var musicIcon = Row(w, "Music", 151f, out var musicRow);
+        var musicIcon = Row(w, "Music", 186f, out var musicRow);
         setting.musicSlider = VolumeSlider(musicRow, musicIcon, music: true);
-        var vibrationIcon = Row(w, "Vibration", 4f, out var vibrationRow);
+        var vibrationIcon = Row(w, "Vibration", 54f, out var vibrationRow);
         var vibrationSprite = Sprite(VibrationSprite);
         Switch(vibrationRow, AcceptType.Vibration, vibrationIcon, new AbleSprite(vibrationSprite, vibrationSprite));
 
-        MenuButton(w, "Accounts", new Vector2(-215f, -165f), Accent, Color.White, setting.OpenAccount);
-        MenuButton(w, "Rate the game", new Vector2(215f, -165f), Color.White, Ink, setting.OpenStoreLink);
-        MenuButton(w, "Terms of Use", new Vector2(-215f, -315f), Color.White, Ink, setting.TermsOfUse);
-        MenuButton(w, "Privacy Policy", new Vector2(215f, -315f), Color.White, Ink, setting.PrivacyPolicy);
-        MenuButton(w, "Credits", new Vector2(-215f, -465f), Color.White, Ink, () => setting.SetOpenCredit(true));
-        MenuButton(w, "Our Facebook", new Vector2(215f, -465f), Color.White, Ink, setting.OpenFacebookPage);
+        MenuButton(w, "Accounts", new Vector2(-215f, -85f), Accent, Color.White, setting.OpenAccount);
+        MenuButton(w, "Rate the game", new Vector2(215f, -85f), Color.White, Ink, setting.OpenStoreLink);
+        MenuButton(w, "Terms of Use", new Vector2(-215f, -220f), Color.White, Ink, setting.TermsOfUse);
+        MenuButton(w, "Privacy Policy", new Vector2(215f, -220f), Color.White, Ink, setting.PrivacyPolicy);
+        MenuButton(w, "Credits", new Vector2(-215f, -355f), Color.White, Ink, () => setting.SetOpenCredit(true));
+        MenuButton(w, "Our Facebook", new Vector2(215f, -355f), Color.White, Ink, setting.OpenFacebookPage);
+        MenuButton(w, "Accessibility", new Vector2(0f, -490f), Color.White, Ink, setting.OpenAccessibility);
 
         setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -600f), new Vector2(840f, 70f)), "", 38f, Muted);
         UiFactory.Text(UiFactory.Rect("Version", w, new Vector2(0f, -652f), new Vector2(840f, 40f)), VersionText, 28f, Muted);
 
         setting.accountScreen = AccountScreen(w, setting);
         setting.creditScreen = CreditScreen(w, setting);
+        setting.accessScreen = AccessScreen(w, setting);
         return setting;
     }
 
@@ -148,6 +153,39 @@ public static class SettingsPanel
         return screen.SceneObject;
     }
 
+    /// <summary>The accessibility options, a row each: what it is, what it does, and its switch; the whole row flips it.</summary>
+    private static SceneObject AccessScreen(Transform window, SettingUI setting)
+    {
+        var screen = Screen(window, AccessScreenName, "Accessibility");
+        var s = screen.Transform;
+        AccessRow(s, AccessOption.ReducedMotion, "Reduced motion", "No shakes, flashes or flying words", 370f);
+        AccessRow(s, AccessOption.ClearCues, "Clear boost cues", "Boost states in words, not colour", 140f);
+        AccessRow(s, AccessOption.LargerText, "Larger text", "Bigger words in the HUD and dialogs", -90f);
+        AccessRow(s, AccessOption.TimingAid, "Timing aid", "A light on the rope says: jump now", -320f);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, setting.CloseAccessibility);
+        screen.SceneObject.SetActive(false);
+        return screen.SceneObject;
+    }
+
+    private static void AccessRow(Transform screen, AccessOption option, string name, string caption, float y)
+    {
+        var rect = UiFactory.Rect(name + " Row", screen, new Vector2(0f, y), new Vector2(840f, 200f));
+        UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f);
+        var row = rect.Transform;
+        var title = UiFactory.Text(UiFactory.Rect("Name", row, new Vector2(0f, 0.5f), new Vector2(44f, 36f), new Vector2(540f, 72f), new Vector2(0f, 0.5f)), name, 46f, Ink, TextAlignment.MiddleLeft, bold: true);
+        title.Wrap = false;
+        UiFactory.Text(UiFactory.Rect("Caption", row, new Vector2(0f, 0.5f), new Vector2(44f, -40f), new Vector2(560f, 80f), new Vector2(0f, 0.5f)), caption, 30f, Muted, TextAlignment.MiddleLeft);
+
+        var switchRect = UiFactory.Rect("Switch", row, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(184f, 96f), new Vector2(1f, 0.5f));
+        var track = UiFactory.Sliced(switchRect, SwitchOff, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
+        var knob = UiFactory.Rect("Knob", switchRect.Transform, Vector2.Zero, new Vector2(78f, 78f));
+        UiFactory.Image(knob, Color.White, GameSprites.Get(GameSprites.Circle), raycastTarget: false);
+        var state = UiFactory.Text(UiFactory.Rect("State", switchRect.Transform, Vector2.Zero, new Vector2(96f, 60f)), "", 32f, Ink, bold: true);
+        state.Wrap = false;
+        var toggle = rect.SceneObject.AddComponent(new OptionSwitch { option = option, knob = knob, track = track, state = state, onColor = Accent, offColor = SwitchOff });
+        Untinted(Clicking(UiFactory.Button(rect, toggle.Flip)));
+    }
+
     /// <summary>A screen laid over the whole window, with its own title.</summary>
     private static RectTransform Screen(Transform window, string name, string title)
     {
@@ -175,7 +213,7 @@ public static class SettingsPanel
     /// <summary>A row of the sound settings: its icon and its name; the control goes on the row's right.</summary>
     private static Image Row(Transform window, string label, float y, out Transform row)
     {
-        var rect = UiFactory.Rect(label + " Row", window, new Vector2(0f, y), new Vector2(840f, 140f));
+        var rect = UiFactory.Rect(label + " Row", window, new Vector2(0f, y), new Vector2(840f, 126f));
         UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
         row = rect.Transform;
         var badge = UiFactory.Rect("Badge", row, new Vector2(-345f, 0f), new Vector2(108f, 108f));
@@ -281,7 +319,7 @@ public static class SettingsPanel
 
     private static void MenuButton(Transform parent, string label, Vector2 position, Color face, Color ink, Action onClick)
     {
-        var rect = UiFactory.Rect(label + " Button", parent, position, new Vector2(400f, 130f));
+        var rect = UiFactory.Rect(label + " Button", parent, position, new Vector2(400f, 118f));
         UiFactory.Sliced(rect, face, GameSprites.Get(GameSprites.Button), 44f);
         Pressable(rect);
         Clicking(UiFactory.Button(rect, onClick));

@@ -81,8 +81,8 @@ public abstract class SubSocialButton : SocialButton
     private void OnSocialAnswer(SocialJson answer)
     {
         if (answer.data.is_new) return;
-        // The answer's key opens the other account; the screen names that account by its digest only.
+        // The answer's key opens the other account; the screen names that account by its id, never by the key.
         var overlapUserKey = answer.data.user_key;
-        overlapAccount?.Show(PlayerIdentity.Of(overlapUserKey), () => ChangeAccount(overlapUserKey));
+        overlapAccount?.Show(answer.data.player_id, () => ChangeAccount(overlapUserKey));
     }
 }

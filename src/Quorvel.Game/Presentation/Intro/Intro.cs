@@ -6,6 +6,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Core;
 using Quorvel.Game.Session;
 using Quorvel.Game.Ui.Widgets;
 using static Quorvel.Game.Animation.Zu.Tween;
@@ -106,6 +107,12 @@ public sealed class Intro : Behaviour
         if (startText is null) yield break;
         startText.Color = Zu.ChangeAlpha(startText.Color, 0f);
         yield return WaitCache.WaitForSeconds(logo?.Time ?? 0f);
+        // Under reduced motion the invitation comes up once and stays, without blinking.
+        if (AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion))
+        {
+            yield return TweenUI.TextAlpha(startText, 1f, PulseTime);
+            yield break;
+        }
         while (true) yield return TweenUI.TextAlpha(startText, 1f, PulseTime, fadeCurve);
     }
 }

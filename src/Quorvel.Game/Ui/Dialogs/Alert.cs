@@ -8,7 +8,8 @@ namespace Quorvel.Game.Ui.Dialogs;
 
 /// <summary>
 /// The notice banner: it slides in with its text from the alert sheet, stays a second and slides
-/// out by itself. Its timing runs on the dialog host, so a new alert cuts off the one showing.
+/// out by itself (under reduced motion it only fades in and out where it rests). Its timing runs
+/// on the dialog host, so a new alert cuts off the one showing.
 /// </summary>
 public sealed class Alert
 {
@@ -43,7 +44,8 @@ public sealed class Alert
     {
         if (info.window is not { } window) yield break;
         window.SceneObject.SetActive(true);
-        window.AnchoredPosition = window.AnchoredPosition with { Y = info.startY };
+        bool still = AccessPreference.IsOn(host.Runtime, AccessOption.ReducedMotion);
+        window.AnchoredPosition = window.AnchoredPosition with { Y = still ? 0f : info.startY };
         if (info.background is { } background) background.Color = Zu.ChangeAlpha(background.Color, 0f);
         if (info.alertText is { } text) text.Color = Zu.ChangeAlpha(text.Color, 0f);
         Fade(1f, info.appearTime, info.appearCurve);
@@ -52,7 +54,7 @@ public sealed class Alert
         yield return WaitCache.WaitForSeconds(1f);
 
         Fade(0f, info.disappearTime, info.disappearCurve);
-        yield return host.StartSequence(Zu.Tween.TweenRectTransform.Position(window, window.AnchoredPosition with { Y = info.endY }, info.waitTime, info.disappearCurve));
+        yield return host.StartSequence(Zu.Tween.TweenRectTransform.Position(window, window.AnchoredPosition with { Y = still ? 0f : info.endY }, info.waitTime, info.disappearCurve));
         window.SceneObject.SetActive(false);
     }
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Ui.Widgets;
 
 /// <summary>
 /// Slides its element in from <see cref="distance"/> away on entering, and back out there on
 /// leaving. Both slides take <see cref="AnimateUI.Time"/>, so a screen speeds up the leave by
-/// setting that, not <see cref="AnimateUI.DisableTime"/>.
+/// setting that, not <see cref="AnimateUI.DisableTime"/>. Under reduced motion it is put in
+/// place, or out, at once.
 /// </summary>
 public sealed class MoveUI : AnimateUI
 {
@@ -27,12 +29,23 @@ public sealed class MoveUI : AnimateUI
     public override void Enable()
     {
         if (rectTransform is null) return;
+        StopAllSequences();
+        if (Still)
+        {
+            rectTransform.AnchoredPosition = startPosition;
+            return;
+        }
         rectTransform.AnchoredPosition = startPosition + distance;
         StartSequence(Zu.Tween.TweenRectTransform.Position(rectTransform, startPosition, Time));
     }
 
     public override void Disable()
     {
-        if (rectTransform is not null) StartSequence(Zu.Tween.TweenRectTransform.Position(rectTransform, startPosition + distance, Time));
+        if (rectTransform is null) return;
+        StopAllSequences();
+        if (Still) rectTransform.AnchoredPosition = startPosition + distance;
+        else StartSequence(Zu.Tween.TweenRectTransform.Position(rectTransform, startPosition + distance, Time));
     }
+
+    private bool Still => AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
 }

@@ -145,15 +145,15 @@ public class SettingsPanelTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void The_player_is_named_by_a_digest_of_the_key_and_the_screens_open_and_close_over_the_settings()
+    public void The_player_is_named_by_the_account_the_same_at_every_start_and_the_screens_open_and_close_over_the_settings()
     {
         using var game = NewGame();
         var setting = game.OpenSettings();
         var key = NetManager.Instance.UserKey;
+        var shown = setting.idText!.Value;
 
-        Assert.Matches($"^{SettingUI.PlayerIdPrefix}[0-9A-F]{{12}}$", setting.idText!.Value);
-        Assert.Equal(SettingUI.PlayerIdPrefix + PlayerIdentity.Of(key), setting.idText.Value);
-        Assert.DoesNotContain(key[..12], setting.idText.Value, StringComparison.OrdinalIgnoreCase);
+        Assert.Matches($"^{SettingUI.PlayerIdPrefix}[0-9A-F]{{16}}$", shown);
+        Assert.DoesNotContain(key[..8], shown, StringComparison.OrdinalIgnoreCase);
         // The release number is set once for every project, this test's among them.
         Assert.Equal("Version " + typeof(SettingsPanelTests).Assembly.GetName().Version!.ToString(3), Find<Text>("Version").Value);
 
@@ -170,6 +170,11 @@ public class SettingsPanelTests(RealServer server) : IClassFixture<RealServer>
         game.Click(Find<Button>("Our Facebook Button"));
         Assert.True(GeneralUI.Instance.alertInfo.window!.SceneObject.ActiveInHierarchy);
         Assert.True(setting.SceneObject.ActiveSelf);
+
+        // The next start logs in with a new key; the account, and so the name shown, is the same.
+        using var next = NewGame(game.Folder);
+        Assert.NotEqual(key, NetManager.Instance.UserKey);
+        Assert.Equal(shown, next.OpenSettings().idText!.Value);
     }
 
     [Theory]

@@ -117,7 +117,9 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         using var annaDevice = new AccountTestGame(server.Root);
         SignUpWithGoogle(annaDevice, NewName("anna"));
         using var anna = Restarted(annaDevice);
-        int annaCoins = BuyCheapestConcept(anna, anna.LogIn());
+        var annaData = anna.LogIn();
+        string annaId = annaData.LoginData.player_id;
+        int annaCoins = BuyCheapestConcept(anna, annaData);
         LinkFacebook(anna, annaFacebook);
 
         using var benDevice = new AccountTestGame(server.Root);
@@ -128,8 +130,8 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
 
         var offer = OverlapScreen(ben);
         Assert.True(offer.SceneObject.ActiveInHierarchy);
-        // The screen names the other account by a digest; the key that opens it stays off the screen and out of the log.
-        Assert.Matches("^[0-9A-F]{12}$", offer.userIdText!.Value);
+        // The screen names the other account by its id; the key that opens it stays off the screen and out of the log.
+        Assert.Equal(annaId, offer.userIdText!.Value);
         Assert.Equal(0, ben.RestartCount);
 
         ben.Click(AccountTestGame.Find("Switch Button").GetComponent<Button>()!);
@@ -138,6 +140,7 @@ public class SocialAccountTests(RealServer server) : IClassFixture<RealServer>
         using var benAfter = Restarted(benDevice);
         var moved = benAfter.LogIn();
         Assert.Equal(annaCoins, moved.UserData.ruby_coin);
+        Assert.Equal(annaId, moved.LoginData.player_id);
         Assert.True(moved.SocialConnectData.is_facebook);
     }
 

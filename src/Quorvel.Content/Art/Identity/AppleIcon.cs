@@ -1,16 +1,15 @@
 using System.Buffers.Binary;
-using Quorvel.Content.Catalogue;
 
-namespace Quorvel.Content.Art.Sprites;
+namespace Quorvel.Content.Art.Identity;
 
 /// <summary>The program's icon as a macOS icon file (.icns), which holds PNGs under four-letter types.</summary>
 internal static class AppleIcon
 {
     private static readonly (string Type, int Size)[] Entries = [("ic07", 128), ("ic08", 256)];
 
-    public static byte[] Draw(GameCatalogue catalogue)
+    public static byte[] Draw()
     {
-        var images = Entries.Select(e => (e.Type, Png: AppIcon.Draw(catalogue, e.Size))).ToList();
+        var images = Entries.Select(e => (e.Type, Png: AppIcon.Draw(e.Size))).ToList();
         var file = new byte[8 + images.Sum(i => 8 + i.Png.Length)];
         var at = Header(file, 0, "icns", file.Length);
         foreach (var (type, png) in images)
