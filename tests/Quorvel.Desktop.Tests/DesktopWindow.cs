@@ -28,11 +28,17 @@ internal sealed partial class DesktopWindow : IDisposable
     /// <summary>The X window id.</summary>
     public string Id { get; }
 
-    public static DesktopWindow Start(XvfbDisplay display, string dataFolder)
+    /// <summary>Why the window cannot be handled here, or null when it can.</summary>
+    public static string? WhyNot() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(static d => File.Exists(Path.Combine(d, "xdotool")))
+            ? null
+            : "xdotool is not installed (apt-get install -y xdotool)";
+
+    public static DesktopWindow Start(XvfbDisplay display, string dataFolder, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quorvel.Desktop.dll"));
-        foreach (var arg in new[] { "--data-dir", dataFolder }) start.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "--data-dir", dataFolder }.Concat(arguments)) start.ArgumentList.Add(arg);
         foreach (var key in start.Environment.Keys.Where(static k => k.StartsWith("QUORVEL_", StringComparison.Ordinal)).ToList())
             start.Environment.Remove(key);
         start.Environment["DISPLAY"] = display.Name;
@@ -99,10 +105,16 @@ internal sealed partial class DesktopWindow : IDisposable
     public (int ExitCode, string Errors) Close()
     {
         DeleteWindow.Send(display, Id);
+        return WaitForExit();
+    }
+
+    /// <summary>Waits for the program to end by itself (after its frames) and gives back its exit code and log.</summary>
+    public (int ExitCode, string Errors) WaitForExit()
+    {
         if (!process.WaitForExit(Patience))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program did not end within {Patience.TotalSeconds} s of its window being closed. Its log:\n{errors.Result}");
+            throw new TimeoutException($"The program did not end within {Patience.TotalSeconds} s. Its log:\n{errors.Result}");
         }
         return (process.ExitCode, errors.Result);
     }

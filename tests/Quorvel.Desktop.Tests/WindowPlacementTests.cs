@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text.Json;
 
 namespace Quorvel.Desktop.Tests;
@@ -15,6 +16,8 @@ public sealed class WindowPlacementTests : IDisposable
     [SkippableFact]
     public void The_next_start_opens_where_the_last_window_closed_fullscreen_included_and_centred_when_that_place_is_off_the_monitor()
     {
+        var noTool = DesktopWindow.WhyNot();
+        Skip.If(noTool is not null, noTool);
         using var display = XvfbDisplay.TryOpen(out var whyNot);
         Skip.If(display is null, whyNot);
         var left = (X: 120, Y: 40, Width: 600, Height: 820);
@@ -65,5 +68,34 @@ public sealed class WindowPlacementTests : IDisposable
     {
         var (exitCode, errors) = window.Close();
         Assert.True(exitCode == 0, errors);
+    }
+
+    [SkippableFact]
+    public void On_a_display_of_scale_2_the_window_has_twice_the_pixels_and_its_size_comes_back_in_the_same_units()
+    {
+        var noTool = DesktopWindow.WhyNot();
+        Skip.If(noTool is not null, noTool);
+        using var display = XvfbDisplay.TryOpen(out var whyNot, dpi: 192);
+        Skip.If(display is null, whyNot);
+        var screenshot = Path.Combine(dataFolder, "scaled.png");
+
+        using (var first = DesktopWindow.Start(display!, dataFolder, "--window", "400x700"))
+        {
+            var (_, _, width, height) = first.Geometry();
+            Assert.Equal((800, 1400), (width, height));
+            first.MoveAndResize(100, 60, 600, 1000);
+            Assert.Equal((100, 60, 600, 1000), first.GeometryOnceItIs((100, 60, 600, 1000)));
+            AssertClosedCleanly(first);
+        }
+        using (var kept = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "window.json"))))
+            Assert.Equal((300, 500), (kept.RootElement.GetProperty("width").GetInt32(), kept.RootElement.GetProperty("height").GetInt32()));
+
+        using var second = DesktopWindow.Start(display!, dataFolder, "--frames", "30", "--screenshot", screenshot);
+        Assert.Equal((100, 60, 600, 1000), second.Geometry());
+        var (exitCode, errors) = second.WaitForExit();
+        Assert.True(exitCode == 0, errors);
+        // The picture is the framebuffer's, a pixel for each of the window's: twice the 300×500 the size is kept in.
+        var bytes = File.ReadAllBytes(screenshot);
+        Assert.Equal((600, 1000), (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16, 4)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20, 4))));
     }
 }

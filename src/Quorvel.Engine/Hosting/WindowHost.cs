@@ -120,7 +120,9 @@ public sealed class WindowHost : IDisposable
         // GLFW has no touch on the desktop: a touch screen reaches the window as the mouse.
         input.Read(runtime.Input);
         if (input.WentDown(KeyCode.F11)) placer.ToggleFullscreen();
-        if (Raylib.IsWindowResized()) runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Not only a resize: on macOS a window moved to a display of another scale keeps its size in points.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width != runtime.Screen.WindowWidth || height != runtime.Screen.WindowHeight) runtime.Screen.Resize(width, height);
         runtime.Platform.Application.IsFocused = Raylib.IsWindowFocused();
     }
 
