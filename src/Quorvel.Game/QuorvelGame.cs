@@ -10,7 +10,7 @@ public static class QuorvelGame
 {
     /// <summary>
     /// Installs <paramref name="configuration"/> as the game's deployment values, attaches the game
-    /// to <paramref name="runtime"/>, sets it to the game's step and registers the Loading (0), Menu (1) and InGame (2) scenes.
+    /// to <paramref name="runtime"/>, sets it to the game's step, applies the player's key bindings and registers the Loading (0), Menu (1) and InGame (2) scenes.
     /// The program then starts the engine at scene 0.
     /// </summary>
     public static void Register(EngineRuntime runtime, GameConfiguration configuration)
@@ -22,6 +22,7 @@ public static class QuorvelGame
         };
         runtime.Clock.StepTime = GameStep.Seconds;
         Attach(runtime);
+        ControlsPreference.Use(runtime.Input.Bindings, runtime.Platform.Settings);
         runtime.Scenes.Register((int)SceneType.Loading, nameof(SceneType.Loading), LoadingScene.Build);
         runtime.Scenes.Register((int)SceneType.Menu, nameof(SceneType.Menu), scene => MenuScene.Build(runtime, scene));
         runtime.Scenes.Register((int)SceneType.InGame, nameof(SceneType.InGame), scene => InGameScene.Build(runtime, scene));

@@ -18,6 +18,9 @@ public static class AssetNames
     public const string QuestionMark = "QuestionMark";
     public const string SlotMachine = "SlotMachine";
 
+    /// <summary>The picture of the game's advert for itself.</summary>
+    public const string AdvertArt = "UI_AdvertArt";
+
     public const string ColorRope = "0_Rope_Color";
     public const string TextureRope = "1_Rope_Texture";
 

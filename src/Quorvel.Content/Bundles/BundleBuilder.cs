@@ -47,7 +47,7 @@ public static class BundleBuilder
 
         var clock = Stopwatch.StartNew();
         var plan = ContentPlan.Bundles(catalogue);
-        var shared = ContentPlan.SharedAssets();
+        var shared = ContentPlan.SharedAssets(catalogue);
         var assets = plan.SelectMany(b => b.Assets).Concat(shared).ToArray();
         var made = new byte[assets.Length][];
         Parallel.For(0, assets.Length, i => made[i] = assets[i].Make());

@@ -1,5 +1,6 @@
 using Quorvel.Content.Art;
 using Quorvel.Content.Art.Characters;
+using Quorvel.Content.Art.Identity;
 using Quorvel.Content.Art.Menu;
 using Quorvel.Content.Art.Models;
 using Quorvel.Content.Art.Ropes;
@@ -32,10 +33,11 @@ internal static class ContentPlan
         return bundles;
     }
 
-    /// <summary>The main bundle's shared assets: UI sprites, the menu markers, the slot machine and the sounds.</summary>
-    public static IReadOnlyList<PlannedAsset> SharedAssets()
+    /// <summary>The main bundle's shared assets: UI sprites, the advert's picture, the menu markers, the slot machine and the sounds.</summary>
+    public static IReadOnlyList<PlannedAsset> SharedAssets(GameCatalogue catalogue)
     {
         var assets = UiSprites.All.Select(s => new PlannedAsset(s.Name, AssetType.Sprite, s.Make)).ToList();
+        assets.Add(new PlannedAsset(AssetNames.AdvertArt, AssetType.Sprite, () => AdvertArt.Draw(catalogue)));
         assets.Add(Model(AssetNames.Padlock, ModelBudget.MenuMarker, PadlockModel.Build));
         assets.Add(Model(AssetNames.QuestionMark, ModelBudget.MenuMarker, QuestionMarkModel.Build));
         assets.Add(Model(AssetNames.SlotMachine, ModelBudget.SlotMachine, SlotMachineModel.Build));

@@ -6,7 +6,9 @@ namespace Quorvel.Engine.Input;
 /// What the player did during the last frame. The host hands over events in the order they
 /// happened, so a press and its release between two frames still count as a press, and two taps
 /// count twice. A test or a bot may report instead what is held at each frame (<see cref="ReportKey"/>,
-/// <see cref="ReportPointer"/>); those reports become events after the host's.
+/// <see cref="ReportPointer"/>); those reports become events after the host's. The host's keys and
+/// pad buttons pass through <see cref="Bindings"/> (the bound jump and back keys become Space and
+/// Escape); a test's or bot's reports name the keys the game reads, as they are.
 /// </summary>
 public sealed class InputState
 {
@@ -27,6 +29,12 @@ public sealed class InputState
     private readonly Dictionary<int, Vector2> downPointers = [];
     private readonly Dictionary<int, Vector2> sampledPointers = [];
     private readonly Dictionary<int, Vector2> sampledPointersBefore = [];
+
+    /// <summary>The player's jump and back keys and pad buttons.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The device the player pressed something on last: the keys and mouse until a pad button goes down.</summary>
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>This frame's events, in the order they happened.</summary>
     public IReadOnlyList<InputEvent> Events => events;
@@ -109,13 +117,7 @@ public sealed class InputState
     {
         HasReports = false;
         ClearStep();
-        foreach (var e in incoming)
-        {
-            events.Add(e);
-            // A pad button is also the key that does the same, right after it.
-            if (e.Kind is InputEventKind.PadDown or InputEventKind.PadUp && PadKeys.For(e.Button) is not KeyCode.None and var key)
-                events.Add(new InputEvent(e.Kind == InputEventKind.PadDown ? InputEventKind.KeyDown : InputEventKind.KeyUp, key));
-        }
+        foreach (var e in incoming) AddDeviceEvent(e);
         incoming.Clear();
         AddSampledEvents();
 
@@ -135,6 +137,28 @@ public sealed class InputState
         pointers.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 
+    private void AddDeviceEvent(InputEvent e)
+    {
+        if (e.Kind is InputEventKind.PadDown) LastDevice = InputDevice.Pad;
+        else if (e.Kind is InputEventKind.KeyDown or InputEventKind.PointerDown) LastDevice = InputDevice.KeysAndMouse;
+        if (Bindings.Capture(e)) return;
+        switch (e.Kind)
+        {
+            case InputEventKind.KeyDown or InputEventKind.KeyRepeat or InputEventKind.KeyUp:
+                if (Bindings.Translate(e.Key) is not KeyCode.None and var key) events.Add(e with { Key = key });
+                break;
+            case InputEventKind.PadDown or InputEventKind.PadUp:
+                events.Add(e);
+                // A pad button is also the key that does the same, right after it.
+                if (Bindings.KeyFor(e.Button) is not KeyCode.None and var padKey)
+                    events.Add(new InputEvent(e.Kind == InputEventKind.PadDown ? InputEventKind.KeyDown : InputEventKind.KeyUp, padKey));
+                break;
+            default:
+                events.Add(e);
+                break;
+        }
+    }
+
     private void ClearStep()
     {
         Array.Clear(presses);
@@ -149,16 +173,30 @@ public sealed class InputState
     {
         for (int key = 0; key < KeyCount; key++)
         {
-            if (sampledNow[key] && !sampledBefore[key]) events.Add(new InputEvent(InputEventKind.KeyDown, (KeyCode)key));
-            else if (!sampledNow[key] && sampledBefore[key]) events.Add(new InputEvent(InputEventKind.KeyUp, (KeyCode)key));
+            if (sampledNow[key] && !sampledBefore[key])
+            {
+                events.Add(new InputEvent(InputEventKind.KeyDown, (KeyCode)key));
+                LastDevice = InputDevice.KeysAndMouse;
+            }
+            else if (!sampledNow[key] && sampledBefore[key])
+            {
+                events.Add(new InputEvent(InputEventKind.KeyUp, (KeyCode)key));
+            }
         }
         Array.Copy(sampledNow, sampledBefore, KeyCount);
         Array.Clear(sampledNow);
 
         foreach (var (id, position) in sampledPointers)
         {
-            if (!sampledPointersBefore.TryGetValue(id, out var before)) events.Add(new InputEvent(InputEventKind.PointerDown, PointerId: id, Position: position));
-            else if (before != position) events.Add(new InputEvent(InputEventKind.PointerMove, PointerId: id, Position: position));
+            if (!sampledPointersBefore.TryGetValue(id, out var before))
+            {
+                events.Add(new InputEvent(InputEventKind.PointerDown, PointerId: id, Position: position));
+                LastDevice = InputDevice.KeysAndMouse;
+            }
+            else if (before != position)
+            {
+                events.Add(new InputEvent(InputEventKind.PointerMove, PointerId: id, Position: position));
+            }
         }
         foreach (var (id, position) in sampledPointersBefore)
             if (!sampledPointers.ContainsKey(id)) events.Add(new InputEvent(InputEventKind.PointerUp, PointerId: id, Position: position));

@@ -5,8 +5,10 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// Picks where the focus goes. A widget can take the focus when a click at its centre would
 /// reach it, so whatever covers the screen (a popup and its dimmer, an overlay) keeps the focus
-/// to itself without being told; a catcher of taps over most of the screen is left out. A step goes to the nearest widget on that side, the ones
-/// straight ahead before the ones off to the side.
+/// to itself without being told; a catcher of taps over most of the screen is left out. A step
+/// goes to the nearest widget within 45 degrees of the way pressed, the ones straight ahead
+/// before the ones off to the side; only when none lies there, to the nearest further aside (so
+/// Left from a corner reaches the other corner, not the row below).
 /// </summary>
 internal static class FocusNavigator
 {
@@ -37,7 +39,7 @@ internal static class FocusNavigator
             _ => -Vector2.UnitY,
         };
         Selectable? best = null;
-        float bestScore = float.MaxValue;
+        (bool Outside, float Score) bestScore = (true, float.MaxValue);
         foreach (var candidate in registry.Selectables)
         {
             if (candidate == from || !CanFocus(registry, candidate)) continue;
@@ -45,8 +47,8 @@ internal static class FocusNavigator
             float ahead = Vector2.Dot(offset, way);
             if (ahead <= 1f) continue;
             float aside = MathF.Abs(offset.X * way.Y - offset.Y * way.X);
-            float score = ahead + aside * 2f;
-            if (score < bestScore)
+            var score = (aside > ahead, ahead + aside * 2f);
+            if (score.Item1 != bestScore.Outside ? !score.Item1 : score.Item2 < bestScore.Score)
             {
                 bestScore = score;
                 best = candidate;

@@ -13,6 +13,10 @@ public sealed class RunPause : Behaviour
 {
     public const string Label = "Paused";
 
+    /// <summary>The words after the jump key's glyph on the overlay, for the keys and for a pad.</summary>
+    public const string KeysHint = "or tap to go on";
+    public const string PadHint = "to go on";
+
     /// <summary>Shown while paused; a tap on it goes on. Set in the scene.</summary>
     public SceneObject? overlay;
 

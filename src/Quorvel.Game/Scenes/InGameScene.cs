@@ -94,7 +94,8 @@ public static class InGameScene
         UiFactory.Image(overlay, new Color(0.06f, 0.05f, 0.14f, 0.72f));
         UiFactory.Button(overlay, pause.Resume);
         UiFactory.Text(UiFactory.Rect("Title", overlay.Transform, new Vector2(0f, 80f), new Vector2(900f, 200f)), RunPause.Label, 140f, Color.White, bold: true);
-        UiFactory.Text(UiFactory.Rect("Hint", overlay.Transform, new Vector2(0f, -80f), new Vector2(900f, 100f)), "Press Space or tap to go on", 48f, new Color(0.9f, 0.9f, 1f), bold: true);
+        var hint = UiFactory.Text(UiFactory.Rect("Hint", overlay.Transform, new Vector2(0f, -80f), new Vector2(900f, 100f)), RunPause.KeysHint, 48f, new Color(0.9f, 0.9f, 1f), bold: true);
+        DeviceHint.Add(hint, RunPause.KeysHint, RunPause.PadHint);
         pause.overlay = overlay.SceneObject;
         overlay.SceneObject.SetActive(false);
         return pause;

@@ -147,10 +147,13 @@ public static partial class MenuScene
     }
 
     /// <summary>A bold label in the game's ink rim with a soft shadow under it, readable on the light and the dark themes alike.</summary>
-    private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
+    private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color) =>
+        ShadowedText(parent, name, anchor, position, size, value, fontSize, color, out _);
+
+    private static Text ShadowedText(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color, out RectTransform shadowRect)
     {
         // The shadow comes first among its siblings, so it is drawn under the label.
-        var shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(fontSize * 0.03f, -fontSize * 0.07f), size, Centre);
+        shadowRect = UiFactory.Rect(name + " Shadow", parent, anchor, position + new Vector2(fontSize * 0.03f, -fontSize * 0.07f), size, Centre);
         var shadow = UiFactory.Text(shadowRect, value, fontSize, new Color(0.08f, 0.1f, 0.22f, 0.5f), bold: true);
         shadow.Wrap = false;
         var text = UiFactory.Text(UiFactory.Rect(name, parent, anchor, position, size, Centre), value, fontSize, color, bold: true).Rimmed(0.06f);

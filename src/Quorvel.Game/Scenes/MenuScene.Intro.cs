@@ -36,6 +36,10 @@ public static partial class MenuScene
         });
     }
 
+    // The words after the jump key's glyph: the key or a tap, or the pad's button.
+    private const string KeysStartText = "OR TAP TO START";
+    private const string PadStartText = "TO START";
+
     /// <summary>The title screen, over the menu until its tap; its camera looks at the stage from low at the side.</summary>
     private static void BuildIntro(SceneObject menuCanvas)
     {
@@ -49,7 +53,8 @@ public static partial class MenuScene
 
         var logoRect = UiFactory.Rect("Logo", root.Transform, Top, new Vector2(0f, -330f), new Vector2(1000f, 340f), Centre);
         var logo = ProgramLogo.Add(logoRect).SceneObject.AddComponent(new FadeImageUI { Time = 1.2f });
-        var startText = ShadowedText(root.Transform, "Start Text", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 110f), "TAP TO START", 72f, Color.White);
+        var startText = ShadowedText(root.Transform, "Start Text", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 110f), KeysStartText, 72f, Color.White, out var startShadow);
+        DeviceHint.Add(startText, KeysStartText, PadStartText, startShadow);
         introObject.AddComponent(new Intro
         {
             time = 1.1f,

@@ -32,7 +32,7 @@ public sealed class RunTestGame : IDisposable
     public RunTestGame(string? apiRoot = null, string theme = "Meadow", string concept = "Chick", Action<RunTestGame>? prepare = null, string? device = null,
         float frameTime = FrameTime)
     {
-        engine = new GameTestRuntime(frameTime: frameTime, configuration: new GameConfiguration { ApiRoot = apiRoot ?? "" }, firstScene: GameTestRuntime.EmptyScene,
+        engine = new GameTestRuntime(frameTime: frameTime, configuration: new GameConfiguration { ApiRoot = apiRoot ?? "", ProgramArtFolder = BuiltContent.Directory }, firstScene: GameTestRuntime.EmptyScene,
             stepTime: GameStep.Seconds);
         Host.BeforeFrame += () =>
         {
@@ -45,6 +45,8 @@ public sealed class RunTestGame : IDisposable
         Host.Step();
         game.ThemeName = theme;
         game.Concept = concept;
+        // Once the sheets are in, the theme comes from the one the menu showed last, as for a player.
+        Runtime.Platform.Settings.SetString(StringValue.PlayerPrefs.LastTheme, theme);
         if (apiRoot is not null) LogInAsGuest(device ?? Guid.NewGuid().ToString("N"));
         prepare?.Invoke(this);
 

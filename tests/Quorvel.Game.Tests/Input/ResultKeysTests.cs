@@ -3,6 +3,7 @@ using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Tests.Gameplay;
+using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Input;
 
@@ -26,15 +27,7 @@ public class ResultKeysTests
         game.Frames(90);
         var retry = game.Find<ResultUI>().retryButton!.GetComponent<Selectable>()!;
 
-        Press(game, KeyCode.DownArrow);
-        for (int step = 0; step < 12 && EventSystem.Current!.Focused != retry; step++)
-        {
-            var offset = retry.RectTransform.CanvasRect.Center - EventSystem.Current!.Focused!.RectTransform.CanvasRect.Center;
-            Press(game, MathF.Abs(offset.X) > MathF.Abs(offset.Y)
-                ? offset.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow
-                : offset.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow);
-        }
-        Assert.Same(retry, EventSystem.Current!.Focused);
+        ArrowWalk.To(retry.SceneObject, key => Press(game, key), patience: 12);
 
         Press(game, KeyCode.Enter);
         Assert.True(game.RunUntil(() => game.Manager.RetryCount == 1 && !game.Manager.IsResultUp));

@@ -111,28 +111,8 @@ public sealed class MenuTestGame : IDisposable
         Host.Step();
     }
 
-    /// <summary>
-    /// Steps the focus towards <paramref name="target"/> as a player would, one arrow at a time
-    /// in the direction it lies, and fails when the arrows cannot reach it.
-    /// </summary>
-    public void FocusWithArrows(SceneObject target)
-    {
-        var events = EventSystem.Current!;
-        var widget = target.GetComponent<Selectable>()!;
-        if (events.Focused is null) Press(KeyCode.DownArrow);
-        var visited = new HashSet<Selectable>();
-        bool across = false;
-        for (int step = 0; step < 16 && events.Focused != widget; step++)
-        {
-            // Along the longer way to the target, or the other way once that leads somewhere already seen.
-            if (!visited.Add(events.Focused!)) across = !across;
-            var offset = widget.RectTransform.CanvasRect.Center - events.Focused!.RectTransform.CanvasRect.Center;
-            Press((MathF.Abs(offset.X) > MathF.Abs(offset.Y)) != across
-                ? offset.X > 0 ? KeyCode.RightArrow : KeyCode.LeftArrow
-                : offset.Y > 0 ? KeyCode.UpArrow : KeyCode.DownArrow);
-        }
-        Assert.Same(widget, events.Focused);
-    }
+    /// <summary>Steps the focus to <paramref name="target"/> with the arrows, as a player would (<see cref="ArrowWalk"/>).</summary>
+    public void FocusWithArrows(SceneObject target) => ArrowWalk.To(target, Press);
 
     /// <summary>Focuses <paramref name="target"/> with the arrows and presses Enter on it.</summary>
     public void Choose(SceneObject target)

@@ -35,5 +35,11 @@ internal static class UiSprites
         ("UI_Home", UiIcons.Home),
         ("UI_Retry", UiIcons.Retry),
         ("UI_Star", UiIcons.StarIcon),
+        ("UI_Key", InputGlyphs.Key),
+        ("UI_PadSouth", () => InputGlyphs.FaceButton(0)),
+        ("UI_PadEast", () => InputGlyphs.FaceButton(1)),
+        ("UI_PadWest", () => InputGlyphs.FaceButton(2)),
+        ("UI_PadNorth", () => InputGlyphs.FaceButton(3)),
+        ("UI_PadSelect", InputGlyphs.Select),
     ];
 }

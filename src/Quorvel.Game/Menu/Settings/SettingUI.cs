@@ -14,7 +14,7 @@ namespace Quorvel.Game.Menu.Settings;
 
 /// <summary>
 /// The settings screen over the menu: the player's id, the sound and vibration switches and the
-/// volume, the store page, the credits, the account screen, the accessibility options and the policy pages.
+/// volume, the store page, the credits, the account screen, the accessibility options, the policy pages and the controls.
 /// </summary>
 public sealed class SettingUI : Behaviour
 {
@@ -27,6 +27,9 @@ public sealed class SettingUI : Behaviour
     public SceneObject? accountScreen;
     public SceneObject? creditScreen;
     public SceneObject? accessScreen;
+
+    /// <summary>The screen where the jump and back keys and pad buttons are chosen.</summary>
+    public ControlsUI? controls;
     public WebView? webView;
 
     /// <summary>The screen that offers another account already linked to what the player links.</summary>
@@ -53,7 +56,7 @@ public sealed class SettingUI : Behaviour
         musicSlider?.ValueChanged.AddListener(OnMusicVolumeChanged);
     }
 
-    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the accessibility options, the account screen, then the settings.</summary>
+    /// <summary>The back key closes what lies on top: a page, the other-account offer, the credits, the controls, the accessibility options, the account screen, then the settings.</summary>
     protected override void OnUpdate()
     {
         var input = Runtime!.Input;
@@ -62,6 +65,7 @@ public sealed class SettingUI : Behaviour
         if (webView is { } view && view.IsOpenWeb()) view.CloseWebView();
         else if (overlapAccount is { SceneObject.ActiveSelf: true } overlap) overlap.Return();
         else if (creditScreen is { ActiveSelf: true }) SetOpenCredit(false);
+        else if (controls is { SceneObject.ActiveSelf: true } open) open.Close();
         else if (accessScreen is { ActiveSelf: true }) CloseAccessibility();
         else if (accountScreen is { ActiveSelf: true }) CloseAccount();
         else Close();
@@ -103,6 +107,8 @@ public sealed class SettingUI : Behaviour
         : webRoot + link[StoreScheme.Length..];
 
     public void SetOpenCredit(bool isOpen) => creditScreen?.SetActive(isOpen);
+
+    public void OpenControls() => controls?.Open();
 
     public void OpenAccessibility() => accessScreen?.SetActive(true);
 

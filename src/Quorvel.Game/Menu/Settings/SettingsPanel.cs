@@ -30,12 +30,12 @@ public static class SettingsPanel
     private const float BarHeight = 28f;
 
     private static readonly Color Backdrop = new(0.08f, 0.05f, 0.12f, 0.6f);
-    private static readonly Color Page = Color.FromHex("#FFF9F1");
-    private static readonly Color RowColor = Color.FromHex("#F5EADF");
-    private static readonly Color Ink = Color.FromHex("#3B2A44");
+    internal static readonly Color Page = Color.FromHex("#FFF9F1");
+    internal static readonly Color RowColor = Color.FromHex("#F5EADF");
+    internal static readonly Color Ink = Color.FromHex("#3B2A44");
     // Dark enough for small text on the page and the rows (4.5:1 and more).
-    private static readonly Color Muted = Color.FromHex("#6E5A73");
-    private static readonly Color Accent = Color.FromHex("#FF8A5B");
+    internal static readonly Color Muted = Color.FromHex("#6E5A73");
+    internal static readonly Color Accent = Color.FromHex("#FF8A5B");
     private static readonly Color SwitchOff = Color.FromHex("#DCD1D8");
     private static readonly Color GoogleColor = new(0.1f, 0.63f, 0.37f);
     private static readonly Color FacebookColor = new(0.09f, 0.47f, 0.95f);
@@ -64,6 +64,7 @@ public static class SettingsPanel
 
         Title(w, "Settings");
         CloseButton(w, setting.Close);
+        ControlsPanel.OpenButton(w, setting);
 
         var soundIcon = Row(w, "Sound", 450f, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
@@ -89,6 +90,7 @@ public static class SettingsPanel
         setting.accountScreen = AccountScreen(w, setting);
         setting.creditScreen = CreditScreen(w, setting);
         setting.accessScreen = AccessScreen(w, setting);
+        setting.controls = ControlsPanel.Build(w);
         return setting;
     }
 
@@ -187,7 +189,7 @@ public static class SettingsPanel
     }
 
     /// <summary>A screen laid over the whole window, with its own title.</summary>
-    private static RectTransform Screen(Transform window, string name, string title)
+    internal static RectTransform Screen(Transform window, string name, string title)
     {
         var screen = UiFactory.Stretch(name, window);
         UiFactory.Sliced(screen, Page, GameSprites.Get(GameSprites.Panel), 48f);
@@ -317,19 +319,20 @@ public static class SettingsPanel
         social.buttonText.Wrap = false;
     }
 
-    private static void MenuButton(Transform parent, string label, Vector2 position, Color face, Color ink, Action onClick)
+    internal static RectTransform MenuButton(Transform parent, string label, Vector2 position, Color face, Color ink, Action onClick)
     {
         var rect = UiFactory.Rect(label + " Button", parent, position, new Vector2(400f, 118f));
         UiFactory.Sliced(rect, face, GameSprites.Get(GameSprites.Button), 44f);
         Pressable(rect);
         Clicking(UiFactory.Button(rect, onClick));
         UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 44f, ink, bold: true);
+        return rect;
     }
 
-    private static void Pressable(RectTransform rect) =>
+    internal static void Pressable(RectTransform rect) =>
         rect.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
 
-    private static Button Clicking(Button button)
+    internal static Button Clicking(Button button)
     {
         button.OnClick.AddPersistentListener(static () => SoundManager.Instance.PlayUiSound(SoundName.Click));
         return button;

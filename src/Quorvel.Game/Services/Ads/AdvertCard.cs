@@ -9,8 +9,9 @@ using Quorvel.Game.Ui.Widgets;
 namespace Quorvel.Game.Services.Ads;
 
 /// <summary>
-/// The advert as this machine shows it: a full-screen card over everything, with a countdown
-/// in real seconds, a close button and a skip button. It ends once, by its countdown running
+/// The advert as this machine shows it: a full-screen card over everything, the game's own
+/// advert for itself (its logo, a picture and a line of copy) with a countdown in real seconds,
+/// a close button and a skip button. It ends once, by its countdown running
 /// out (watched) or by the player closing or skipping it early. While it is up the game is
 /// paused, as a phone game is while an advert plays over it, and it takes every pointer.
 /// </summary>
@@ -20,6 +21,9 @@ public sealed class AdvertCard : Behaviour
 
     /// <summary>Above every screen of the game, dialogs included.</summary>
     public const int SortOrder = 1000;
+
+    /// <summary>The advert's line of copy, under its picture.</summary>
+    public const string Copy = "Hop the rope, make friends!";
 
     private static readonly Color Ink = new(1f, 1f, 1f, 1f);
 
@@ -46,8 +50,8 @@ public sealed class AdvertCard : Behaviour
         }
     }
 
-    /// <summary>Puts up a card of <paramref name="network"/> that plays <paramref name="seconds"/> real seconds; <paramref name="onEnded"/> hears how it ended.</summary>
-    public static AdvertCard Show(string network, Color background, float seconds, Action<AdvertOutcome> onEnded)
+    /// <summary>Puts up a card on a network's <paramref name="background"/> that plays <paramref name="seconds"/> real seconds; <paramref name="onEnded"/> hears how it ended.</summary>
+    public static AdvertCard Show(Color background, float seconds, Action<AdvertOutcome> onEnded)
     {
         var root = new SceneObject(ObjectName);
         var canvas = root.AddComponent<Canvas>();
@@ -57,7 +61,7 @@ public sealed class AdvertCard : Behaviour
         card.ended = onEnded;
         card.duration = MathF.Max(seconds, 0f);
         card.remaining = card.duration;
-        card.Build(RectTransform.Of(root), network, background);
+        card.Build(RectTransform.Of(root), background);
         card.Pause();
         card.ShowCountdown();
         return card;
@@ -105,7 +109,7 @@ public sealed class AdvertCard : Behaviour
         if (caption is not null) caption.Value = seconds > 0 ? $"Reward in {seconds.ToString(CultureInfo.InvariantCulture)} s" : "Reward earned";
     }
 
-    private void Build(RectTransform root, string network, Color background)
+    private void Build(RectTransform root, Color background)
     {
         var t = root.Transform;
         UiFactory.Image(UiFactory.Stretch("Backdrop", t), background);
@@ -116,33 +120,31 @@ public sealed class AdvertCard : Behaviour
         var badge = UiFactory.Rect("Ad Badge", t, new Vector2(0f, 1f), new Vector2(48f, -56f), new Vector2(104f, 64f));
         UiFactory.Sliced(badge, new Color(1f, 0.84f, 0.31f), GameSprites.Get(GameSprites.Button), 30f, raycastTarget: false);
         UiFactory.Text(UiFactory.Stretch("Label", badge.Transform), "Ad", 38f, new Color(0.16f, 0.12f, 0.2f), bold: true);
-        var label = UiFactory.Rect("Network", t, new Vector2(0f, 1f), new Vector2(176f, -56f), new Vector2(720f, 64f));
-        UiFactory.Text(label, network, 32f, Ink.WithAlpha(0.85f), TextAlignment.MiddleLeft).Wrap = false;
 
         var close = UiFactory.Rect("Close", t, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(112f, 112f));
         UiFactory.Image(close, new Color(0f, 0f, 0f, 0.3f), GameSprites.Get(GameSprites.Circle));
         UiFactory.Button(close, Close);
         UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "\u00D7", 84f, Ink);
 
-        var panel = UiFactory.Rect("Sponsor", t, new Vector2(0f, 300f), new Vector2(860f, 700f));
-        UiFactory.Sliced(panel, Ink.WithAlpha(0.14f), GameSprites.Get(GameSprites.Panel), 48f, raycastTarget: false);
-        UiFactory.Text(UiFactory.Rect("Heading", panel.Transform, new Vector2(0f, 150f), new Vector2(760f, 150f)), "Advertisement", 88f, Ink, bold: true);
-        UiFactory.Text(UiFactory.Rect("Line", panel.Transform, new Vector2(0f, -10f), new Vector2(760f, 130f)),
-            "Watch to the end to earn your reward", 48f, Ink.WithAlpha(0.9f));
-        UiFactory.Text(UiFactory.Rect("Sponsor Note", panel.Transform, new Vector2(0f, -220f), new Vector2(760f, 80f)),
-            "A word from our sponsors", 36f, Ink.WithAlpha(0.65f));
+        // The game's advert for itself, where a network would show its sponsor's.
+        ProgramLogo.Add(UiFactory.Rect("Logo", t, new Vector2(0f, 650f), new Vector2(820f, 280f)));
+        var art = UiFactory.Image(UiFactory.Rect("Art", t, new Vector2(0f, 190f), new Vector2(800f, 600f)), Ink.WithAlpha(0.14f), GameSprites.Get(GameSprites.AdvertArt), raycastTarget: false);
+        if (art.Sprite is not null) art.Color = Ink;
+        art.PreserveAspect = true;
+        UiFactory.Text(UiFactory.Rect("Copy", t, new Vector2(0f, -165f), new Vector2(1000f, 90f)), Copy, 56f, Ink, bold: true).Rimmed().Wrap = false;
+        UiFactory.Text(UiFactory.Rect("Line", t, new Vector2(0f, -240f), new Vector2(900f, 70f)), "Watch to the end to earn your reward", 40f, Ink.WithAlpha(0.9f));
 
-        var dial = UiFactory.Rect("Countdown", t, new Vector2(0f, -330f), new Vector2(280f, 280f));
+        var dial = UiFactory.Rect("Countdown", t, new Vector2(0f, -430f), new Vector2(240f, 240f));
         var circle = GameSprites.Get(GameSprites.Circle);
         UiFactory.Image(dial, Ink.WithAlpha(0.2f), circle, raycastTarget: false);
-        UiFactory.Image(UiFactory.Rect("Face", dial.Transform, Vector2.Zero, new Vector2(236f, 236f)), background, circle, raycastTarget: false);
-        count = UiFactory.Text(UiFactory.Stretch("Seconds", dial.Transform), "", 120f, Ink, bold: true);
+        UiFactory.Image(UiFactory.Rect("Face", dial.Transform, Vector2.Zero, new Vector2(200f, 200f)), background, circle, raycastTarget: false);
+        count = UiFactory.Text(UiFactory.Stretch("Seconds", dial.Transform), "", 104f, Ink, bold: true);
 
-        var track = UiFactory.Rect("Progress", t, new Vector2(0f, -530f), new Vector2(560f, 16f));
+        var track = UiFactory.Rect("Progress", t, new Vector2(0f, -600f), new Vector2(560f, 16f));
         UiFactory.Image(track, new Color(0f, 0f, 0f, 0.25f), raycastTarget: false);
         progress = UiFactory.Image(UiFactory.Stretch("Fill", track.Transform), Ink, raycastTarget: false);
         progress.FillMethod = FillMethod.Horizontal;
-        caption = UiFactory.Text(UiFactory.Rect("Caption", t, new Vector2(0f, -600f), new Vector2(900f, 80f)), "", 46f, Ink);
+        caption = UiFactory.Text(UiFactory.Rect("Caption", t, new Vector2(0f, -665f), new Vector2(900f, 80f)), "", 46f, Ink);
 
         var skip = UiFactory.Rect("Skip", t, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, 132f));
         UiFactory.Sliced(skip, Ink, GameSprites.Get(GameSprites.Button), 40f);

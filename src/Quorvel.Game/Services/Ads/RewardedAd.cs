@@ -64,7 +64,7 @@ public sealed class RewardedAd
             return;
         }
         OnAdOpening?.Invoke();
-        AdvertCard.Show(AdUnitId.Length > 0 ? "Rewarded ad \u00B7 " + AdUnitId : "Rewarded ad", background, settings.CountdownSeconds, outcome =>
+        AdvertCard.Show(background, settings.CountdownSeconds, outcome =>
         {
             if (outcome == AdvertOutcome.Watched) OnUserEarnedReward?.Invoke(UnitReward);
             else CustomDebug.Log($"The rewarded ad was {(outcome == AdvertOutcome.Skipped ? "skipped" : "closed")} before its end");

@@ -16,13 +16,6 @@ public static class VideoAdvertisement
     private static AdvertSettings Settings => GameConfiguration.Current.Adverts;
 
     /// <summary>Whether a video can be shown for the placement; the game's one placement is the only one there is.</summary>
-    // The game's id on the network, as its own test adverts show it.
-    private static string Label()
-    {
-        var game = GameConfiguration.Current.SecondNetworkAppId;
-        return game.Length > 0 ? "Rewarded video \u00B7 " + game : "Rewarded video";
-    }
-
     public static bool IsReady(string placementId) => Settings.VideoReady && placementId == VideoAds.Placement;
 
     public static void Show(string placementId, Action<ShowResult> resultCallback)
@@ -33,7 +26,7 @@ public static class VideoAdvertisement
             resultCallback(ShowResult.Failed);
             return;
         }
-        AdvertCard.Show(Label(), Background, settings.CountdownSeconds,
+        AdvertCard.Show(Background, settings.CountdownSeconds,
             outcome => resultCallback(outcome == AdvertOutcome.Watched ? ShowResult.Finished : ShowResult.Skipped));
     }
 }

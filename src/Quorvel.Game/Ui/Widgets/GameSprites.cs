@@ -17,6 +17,9 @@ public static class GameSprites
     public const string Retry = "UI_Retry";
     public const string Star = "UI_Star";
 
+    /// <summary>The picture of the game's advert for itself.</summary>
+    public const string AdvertArt = "UI_AdvertArt";
+
     /// <summary>
     /// The sprite, or none while the main bundle is not loaded (as in a scene tested on its own):
     /// the element then shows a plain block of its colour.

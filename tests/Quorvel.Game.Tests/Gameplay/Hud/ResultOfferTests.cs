@@ -1,6 +1,10 @@
+using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
+using Quorvel.Game.Services.Ads;
 using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Support;
+using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;
 
@@ -48,6 +52,28 @@ public class ResultOfferTests(RealServer server) : IClassFixture<RealServer>
         run.Game.Frames(1);
         Assert.Equal(ActiveItem.DisabledColor, badge.Color);
     }
+
+    [Fact]
+    public void The_continue_advert_is_the_games_own_its_logo_its_picture_and_a_line_of_copy_with_no_network_ids()
+    {
+        using var run = new HudRun(server.Root);
+        GameConfiguration.Current = GameConfiguration.Current with { AdmobRewardedUnitId = "rewarded-unit-7", SecondNetworkAppId = "video-game-9" };
+        AdmobUtility.Init();
+        run.GetCaught();
+
+        run.Click("Result Canvas/Panel/Continue");
+
+        var card = HudRun.Card!;
+        Assert.Equal(GameSprites.AdvertArt, Image(card, "Art").Sprite!.Name);
+        Assert.True(Image(card, "Logo") is { IsActiveAndEnabled: true, Sprite: not null });
+        var texts = card.SceneObject.GetComponentsInChildren<Text>().Select(static t => t.Value).ToList();
+        Assert.Contains(AdvertCard.Copy, texts);
+        Assert.DoesNotContain(texts, static t => t.Contains("rewarded-unit-7") || t.Contains("video-game-9") || t.Contains("Rewarded"));
+        run.WatchAdvert();
+        Assert.True(run.Offers.showAds);
+    }
+
+    private static Image Image(AdvertCard card, string name) => card.Transform.Find(name)!.SceneObject.GetComponent<Image>()!;
 
     [Fact]
     public void An_advert_closed_early_changes_nothing_and_the_offer_can_be_tried_again()

@@ -64,7 +64,7 @@ public class AdmobUtilityTests
         Assert.True(AdvertCard.IsShowing);
         Assert.InRange(AdvertGame.Card!.Remaining, Countdown - 3 * AdvertGame.FrameTime - 0.001f, Countdown - 3 * AdvertGame.FrameTime + 0.001f);
 
-        game.Click("Sponsor");
+        game.Click("Art");
         Assert.Equal(0, clicks());
 
         game.WatchToTheEnd(Countdown);
@@ -143,7 +143,6 @@ public class AdmobUtilityTests
         AdmobUtility.ShowInterstitialAd(_ => { });
         var backdrop = AdvertGame.Card!.Transform.Find("Backdrop")!.SceneObject.GetComponent<Image>()!;
         Assert.Equal(Quorvel.Engine.Rendering.Color.FromHex("#9B30FF"), backdrop.Color);
-        Assert.Contains("rewarded-test-unit", AdvertGame.Card.Transform.Find("Network")!.SceneObject.GetComponent<Text>()!.Value);
 
         var request = GoogleAds.CreateAdRequest();
         Assert.Equal(["SIMULATOR", "0123456789ABCDEF0123456789ABCDEF"], request.TestDevices);
