@@ -129,6 +129,9 @@ public sealed class RunsUI : Behaviour
         if (!nameField.Interactable) SaveName();
     }
 
+    /// <summary>Row <paramref name="row"/> of the best runs is the one Enter plays.</summary>
+    public bool IsSelected(int row) => row == selected && row < best.Count;
+
     private void Select(int row)
     {
         if (best.Count == 0) return;
