@@ -49,7 +49,7 @@ public sealed class WindowIconTests : IDisposable
         while (clock.Elapsed < TimeSpan.FromSeconds(90))
         {
             var tree = Run(display, "xwininfo", "-root", "-tree");
-            var line = tree.Split('\n').FirstOrDefault(static l => l.Contains("\"Quorvel ", StringComparison.Ordinal));
+            var line = tree.Split('\n').FirstOrDefault(static l => l.Contains("\"Quorvel\"", StringComparison.Ordinal));
             if (line is not null)
             {
                 var id = line.Trim().Split(' ')[0];

@@ -120,7 +120,7 @@ public sealed class UiRenderer : IDisposable
     private static void SetScissor(Rect rect)
     {
         int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Round(rect.XMax) - x), Math.Max(0, (int)MathF.Round(rect.YMax) - y));
+        Rendering.FramebufferPixels.Scissor(x, y, Math.Max(0, (int)MathF.Round(rect.XMax) - x), Math.Max(0, (int)MathF.Round(rect.YMax) - y));
     }
 
     /// <summary>A textured quad (white without a texture); <paramref name="uv"/> in 0..1, top row at 0.</summary>
