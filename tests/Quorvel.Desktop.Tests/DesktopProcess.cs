@@ -5,9 +5,9 @@ namespace Quorvel.Desktop.Tests;
 /// <summary>Runs the built desktop program as a separate process, the way a player starts it.</summary>
 internal static class DesktopProcess
 {
-    /// <param name="whileRunning">Called once the program has started, before waiting for its end.</param>
+    /// <param name="whileRunning">Called with the program once it has started, before waiting for its end (it may end it).</param>
     public static (int ExitCode, string StandardOutput, string StandardError) Run(IReadOnlyList<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120,
-        Action? whileRunning = null)
+        Action<Process>? whileRunning = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Quorvel.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -22,7 +22,7 @@ internal static class DesktopProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             process.Kill(entireProcessTree: true);
