@@ -3,11 +3,29 @@ using System.Diagnostics;
 namespace Quorvel.Desktop.Tests;
 
 /// <summary>Runs the built desktop program as a separate process, the way a player starts it.</summary>
-internal static class DesktopProcess
+internal sealed class DesktopProcess : IDisposable
 {
-    /// <param name="whileRunning">Called with the program once it has started, before waiting for its end (it may end it).</param>
+    private readonly Process process;
+    private readonly Task<string> output;
+    private readonly Task<string> errors;
+
+    private DesktopProcess(Process process)
+    {
+        this.process = process;
+        output = process.StandardOutput.ReadToEndAsync();
+        errors = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <param name="whileRunning">Called once the program has started, before waiting for its end.</param>
     public static (int ExitCode, string StandardOutput, string StandardError) Run(IReadOnlyList<string> args, IDictionary<string, string>? environment = null, int timeoutSeconds = 120,
-        Action<Process>? whileRunning = null)
+        Action? whileRunning = null)
+    {
+        using var program = Start(args, environment);
+        whileRunning?.Invoke();
+        return program.WaitAsync(timeoutSeconds).GetAwaiter().GetResult();
+    }
+
+    public static DesktopProcess Start(IReadOnlyList<string> args, IDictionary<string, string>? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Quorvel.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -18,16 +36,36 @@ internal static class DesktopProcess
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment is not null)
             foreach (var (key, value) in environment) start.Environment[key] = value;
+        return new DesktopProcess(Process.Start(start)!);
+    }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke(process);
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+    public bool HasExited => process.HasExited;
+
+    public async Task<(int ExitCode, string StandardOutput, string StandardError)> WaitAsync(int timeoutSeconds = 120)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s. Its log:\n{errors.Result}");
+            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s. Its log:\n{await errors}");
         }
-        return (process.ExitCode, output.Result, errors.Result);
+        return (process.ExitCode, await output, await errors);
+    }
+
+    /// <summary>Ends the program at once, as a crash or a pulled plug does: SIGKILL, no clean-up of its own.</summary>
+    public void KillHard()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
     }
 }

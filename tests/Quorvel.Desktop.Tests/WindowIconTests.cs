@@ -24,7 +24,7 @@ public sealed class WindowIconTests : IDisposable
         var environment = new Dictionary<string, string> { ["DISPLAY"] = display!.Name };
         string[]? icon = null;
 
-        var (exitCode, _, errors) = DesktopProcess.Run(["--frames", "240", "--data-dir", dataFolder], environment, whileRunning: _ => icon = ReadIcon(display.Name));
+        var (exitCode, _, errors) = DesktopProcess.Run(["--frames", "240", "--data-dir", dataFolder], environment, whileRunning: () => icon = ReadIcon(display.Name));
 
         Assert.True(exitCode == 0, errors);
         Assert.NotNull(icon);
@@ -49,7 +49,7 @@ public sealed class WindowIconTests : IDisposable
         while (clock.Elapsed < TimeSpan.FromSeconds(90))
         {
             var tree = Run(display, "xwininfo", "-root", "-tree");
-            var line = tree.Split('\n').FirstOrDefault(static l => l.Contains("\"Quorvel ", StringComparison.Ordinal));
+            var line = tree.Split('\n').FirstOrDefault(static l => l.Contains("\"Quorvel\"", StringComparison.Ordinal));
             if (line is not null)
             {
                 var id = line.Trim().Split(' ')[0];

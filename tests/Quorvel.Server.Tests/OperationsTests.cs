@@ -46,7 +46,7 @@ public class OperationsTests
             ["{file}"] = file,
             ["{content}"] = await SharedContent.DirectoryAsync(),
             ["{busy}"] = ((IPEndPoint)busy.LocalEndpoint).Port.ToString(),
-            ["{closed}"] = TcpForwarder.FreePort().ToString(),
+            ["{closed}"] = TcpProxy.FreePort().ToString(),
         };
         try
         {
@@ -82,7 +82,7 @@ public class OperationsTests
 
             // Nothing listens on the port until the server has found nothing there.
             var target = new NpgsqlConnectionStringBuilder(connection);
-            var port = TcpForwarder.FreePort();
+            var port = TcpProxy.FreePort();
             var late = new NpgsqlConnectionStringBuilder(connection) { Host = "127.0.0.1", Port = port }.ToString();
             await using var server = ServerProcess.Start(
                 ["--data-dir", data, "--content", content, "--urls", "http://127.0.0.1:0"], new Dictionary<string, string> { ["QUORVEL_DB"] = late });
@@ -91,8 +91,7 @@ public class OperationsTests
                 await Task.Delay(100);
             }
             Assert.Contains(server.Output, NotUpYet);
-            await using var forwarder = new TcpForwarder(port, target.Host!, target.Port);
-            forwarder.Start();
+            await using var forwarder = new TcpProxy(target.Host!, target.Port, port).Start();
 
             var address = await server.ListeningAsync();
             using var http = new HttpClient();

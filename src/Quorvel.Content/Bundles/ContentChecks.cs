@@ -44,8 +44,8 @@ internal static class ContentChecks
         foreach (var level in catalogue.Levels.Where(l => l.HasPhysicsChildren))
         {
             var concept = catalogue.FindConcept(level.Concept);
-            if (concept is not null && CharacterModels.LoosePartCount(concept.Creature, level.Features) == 0)
-                errors.Add($"level '{level.Name}' is marked with loose parts, but a {concept.Creature} with {Describe(level.Features)} has none");
+            if (concept is not null && CharacterModels.LoosePartCount(concept.Creature, level.Grade) == 0)
+                errors.Add($"level '{level.Name}' is marked with loose parts, but a {concept.Creature} of grade {level.Grade} has none");
         }
 
         foreach (var design in catalogue.RopeDesigns)
@@ -58,7 +58,4 @@ internal static class ContentChecks
     }
 
     private static string Known(IEnumerable<string> names) => string.Join(", ", names.Order(StringComparer.Ordinal));
-
-    private static string Describe(LevelFeatures features) =>
-        features == LevelFeatures.None ? "no features" : features.ToString();
 }

@@ -58,23 +58,12 @@ internal static class CatalogueReader
         r.Int("nextUpgradeCount"),
         r.Int("rubyCoinCount"),
         r.Float("height"),
-        ReadFeatures(r),
+        r.Float("catchWidth"),
+        r.Float("catchHeight"),
+        r.Int("grade"),
         r.Float("drag"),
         r.Bool("hasPhysicsChildren"),
         r.Float("childrenDrag"));
-
-    // Features are written as words separated by spaces ("Crown Wings Glow") so a designer can type them.
-    private static LevelFeatures ReadFeatures(CsvRow r)
-    {
-        var features = LevelFeatures.None;
-        foreach (var word in r.Text("features").Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!Enum.TryParse<LevelFeatures>(word, ignoreCase: false, out var feature) || feature == LevelFeatures.None || int.TryParse(word, out _))
-                throw new CatalogueException($"{CatalogueFiles.Levels} line {r.Line}, column features: '{word}' is not one of Hat, Wings, Crown, Glow");
-            features |= feature;
-        }
-        return features;
-    }
 
     private static RopeDesignEntry ReadRopeDesign(CsvRow r) => new(
         r.Int("index"),

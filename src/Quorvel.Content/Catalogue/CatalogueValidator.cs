@@ -88,6 +88,10 @@ public static partial class CatalogueValidator
                 errors.Add($"level '{l.Name}' belongs to the concept '{l.Concept}', which the catalogue does not have");
             if (l.Height is < 0.5f or > 2f)
                 errors.Add($"level '{l.Name}' is {l.Height} m tall; characters are 0.5 to 2 m");
+            if (l.CatchWidth is < 0.2f or > 1f || l.CatchHeight is < 0.5f or > 2f)
+                errors.Add($"level '{l.Name}' is caught in a box {l.CatchWidth} m wide and {l.CatchHeight} m tall; it must be 0.2 to 1 m wide and 0.5 to 2 m tall");
+            if (l.Grade is < 1 or > LevelEntry.GrandestGrade)
+                errors.Add($"level '{l.Name}' has the grade {l.Grade}; grades go from 1 to {LevelEntry.GrandestGrade}");
             if (l.Drag < 0 || l.ChildrenDrag < 0)
                 errors.Add($"level '{l.Name}' has a negative drag");
         }

@@ -49,6 +49,8 @@ internal static class DesignSheets
         {
             w.WriteString("jumpingObjectLevel", l.Name);
             w.WriteString("jumpingObjectConcept", l.Concept);
+            w.WriteNumber("catchWidth", l.CatchWidth);
+            w.WriteNumber("catchHeight", l.CatchHeight);
             w.WriteNumber("drag", l.Drag);
             w.WriteBoolean("hasPhysicsChildren", l.HasPhysicsChildren);
             w.WriteNumber("childrenDrag", l.ChildrenDrag);

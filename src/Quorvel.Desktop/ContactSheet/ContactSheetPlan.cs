@@ -98,7 +98,7 @@ internal static class ContactSheetPlan
         var role = new List<string> { $"{concept.Creature} level {position + 1}" };
         if (level.Name == concept.DisplayAsset) role.Add("display");
         if (trophy) role.Add("trophy");
-        var look = level.Features == LevelFeatures.None ? "no adornments" : level.Features.ToString().Replace(", ", " + ", StringComparison.Ordinal);
+        var look = $"grade {level.Grade}";
         if (level.HasPhysicsChildren) look += " · loose parts";
         return new SheetCell(level.Name, string.Join(" · ", role) + "\n" + look, 1, palette, CellView.ThreeQuarter, root =>
         {

@@ -4,7 +4,8 @@ namespace Quorvel.Engine.Hosting;
 
 /// <summary>
 /// The window and the game's view inside it: the largest 9:16 portrait rectangle that fits,
-/// centred, with bars around it when the window has another shape.
+/// centred, with bars around it when the window has another shape. Window pixels are the
+/// framebuffer's: on a high-DPI display there are more of them than the window has units.
 /// </summary>
 public sealed class Screen
 {

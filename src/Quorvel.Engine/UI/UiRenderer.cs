@@ -120,7 +120,7 @@ public sealed class UiRenderer : IDisposable
     private static void SetScissor(Rect rect)
     {
         int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Round(rect.XMax) - x), Math.Max(0, (int)MathF.Round(rect.YMax) - y));
+        Rendering.FramebufferPixels.Scissor(x, y, Math.Max(0, (int)MathF.Round(rect.XMax) - x), Math.Max(0, (int)MathF.Round(rect.YMax) - y));
     }
 
     /// <summary>A textured quad (white without a texture); <paramref name="uv"/> in 0..1, top row at 0.</summary>
@@ -170,7 +170,8 @@ public sealed class UiRenderer : IDisposable
     {
         var color = text.DrawColor;
         var lines = text.Lines;
-        if (color.A <= 0f || lines.Count == 0 || text.FontSize <= 0f) return;
+        float fontSize = text.ShownFontSize;
+        if (color.A <= 0f || lines.Count == 0 || fontSize <= 0f) return;
 
         var rectTransform = text.RectTransform;
         var size = rectTransform.Size;
@@ -183,7 +184,7 @@ public sealed class UiRenderer : IDisposable
         // the transform matrix take them onto the screen, scale and all.
         var topLeft = Canvas.CanvasToScreen(screen, rectTransform.CanvasPivot + canvasScale * new Vector2(-pivot.X * size.X, (1f - pivot.Y) * size.Y));
         var face = text.Face;
-        float glyphSize = (face.Ascender - face.Descender) * text.FontSize;
+        float glyphSize = (face.Ascender - face.Descender) * fontSize;
         var font = fonts.Get(face, FontAtlasCache.AtlasSize(glyphSize * MathF.Abs(scaleY)));
         float lineHeight = text.LineHeight;
         float blockHeight = lines.Count * lineHeight;
@@ -200,7 +201,7 @@ public sealed class UiRenderer : IDisposable
             // eight for a thin rim, sixteen once a wide one would show gaps between them.
             var rim = ToRaylib(new Color(outline.R, outline.G, outline.B, outline.A * color.A));
             // Never thinner than a few pixels, or a small label's rim would blur into what is behind it.
-            float width = MathF.Max(text.OutlineWidth * text.FontSize, MinimumRimPixels / MathF.Abs(scaleY));
+            float width = MathF.Max(text.OutlineWidth * fontSize, MinimumRimPixels / MathF.Abs(scaleY));
             int points = width * MathF.Abs(scaleY) > 2.5f ? 16 : 8;
             for (int k = 0; k < points; k++)
             {
@@ -219,6 +220,7 @@ public sealed class UiRenderer : IDisposable
         var size = text.RectTransform.Size;
         int alignment = (int)text.Alignment;
         float lineHeight = text.LineHeight;
+        float fontSize = text.ShownFontSize;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -228,8 +230,8 @@ public sealed class UiRenderer : IDisposable
             for (int i = line.Start; i < end;)
             {
                 int codePoint = TextLayout.Read(value, i, out int length);
-                if (codePoint != ' ') Raylib.DrawTextCodepoint(font, codePoint, new Vector2(x + face.InkShift(codePoint) * text.FontSize, y), glyphSize, tint);
-                x += face.Advance(codePoint) * text.FontSize;
+                if (codePoint != ' ') Raylib.DrawTextCodepoint(font, codePoint, new Vector2(x + face.InkShift(codePoint) * fontSize, y), glyphSize, tint);
+                x += face.Advance(codePoint) * fontSize;
                 i += length;
             }
         }

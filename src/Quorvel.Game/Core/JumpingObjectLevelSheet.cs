@@ -6,6 +6,8 @@ public sealed class JumpingObjectLevelSheet : DesignSheet<JumpingObjectLevelShee
     private protected override JumpingObjectLevelSheetData ReadRow(SheetRow row) => new(
         row.Text("jumpingObjectLevel"),
         row.Text("jumpingObjectConcept"),
+        row.Float("catchWidth"),
+        row.Float("catchHeight"),
         row.Float("drag"),
         row.Bool("hasPhysicsChildren"),
         row.Float("childrenDrag"));

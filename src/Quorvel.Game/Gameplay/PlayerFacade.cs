@@ -160,29 +160,13 @@ public sealed class PlayerFacade : Behaviour
         if (held && jump is not null) jump.OnGround = false;
     }
 
-    // The body's box takes the size of the shown model, so a taller character is caught higher up.
+    // The body's box is the level's catch box, so a taller level is caught higher up; it comes from the
+    // level sheet and not from the model's shape, so a new look for a character never changes how it plays.
     private void FitCollider(JumpingObject? model)
     {
-        if (bodyCollider is null || model is null) return;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var toPlayer = Transform.WorldToLocalMatrix;
-        foreach (var renderer in model.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.Mesh is not { VertexCount: > 0 } mesh) continue;
-            var toLocal = renderer.Transform.LocalToWorldMatrix * toPlayer;
-            foreach (var vertex in mesh.Vertices)
-            {
-                var p = Vector3.Transform(vertex, toLocal);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-        if (min.X > max.X) return;
-        // The feet stay on the ground; the box is kept a little narrower than the model's widest parts (ears, wings).
-        float height = MathF.Max(0.2f, max.Y);
-        float width = Math.Clamp(MathF.Min(max.X - min.X, max.Z - min.Z) * 0.8f, 0.3f, 0.6f);
-        bodyCollider.Size = new Vector3(width, height, width);
+        if (bodyCollider is null || model is null || content?.GetLevelData(model.Name) is not { } level) return;
+        float height = level.catchHeight;
+        bodyCollider.Size = new Vector3(level.catchWidth, height, level.catchWidth);
         bodyCollider.Center = new Vector3(0f, height * 0.5f, 0f);
     }
 }

@@ -73,6 +73,9 @@ public sealed class NetData
         client.Post<UserLoginJson, LoginSend>(NetPath.Protocol.Post.UserLogin, send, answer => LoginData = answer.data, useKey: false);
     }
 
+    /// <summary>Goes on with a fresh key of the same account, after the old one expired.</summary>
+    public void UseRenewedKey(string key) => LoginData = LoginData with { user_key = key };
+
     /// <summary>Sends the four initial requests in one go; their answers arrive in any order.</summary>
     public void Initialize()
     {

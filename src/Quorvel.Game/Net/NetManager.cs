@@ -7,6 +7,7 @@ using Quorvel.Game.Net.Outbox;
 using Quorvel.Game.Services.Analytics;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Requests;
 using Quorvel.Protocol.Wire;
 
 namespace Quorvel.Game.Net;
@@ -37,6 +38,8 @@ public sealed class NetManager : Behaviour
     private readonly ConcurrentQueue<string> outboxLines = new();
     private int loginCount;
     private ProgressOutbox? outbox;
+    // The login that opens this device's account again, for the outbox when a session has expired.
+    private volatile LoginSend? relogin;
 
     /// <summary>The live instance; made on first use on a persistent "Net Manager" when none exists.</summary>
     public static NetManager Instance => LiveInstance ?? new SceneObject(ObjectName).AddComponent<NetManager>();
@@ -104,7 +107,7 @@ public sealed class NetManager : Behaviour
             return;
         }
         CustomDebug.Log($"POST {NetLog.Address(NetPath.root, protocol, null)} queued");
-        changes.Enqueue(protocol, sendData, UserKey);
+        changes.Enqueue(protocol, sendData, UserKey, PlayerId);
     }
 
     private ProgressOutbox? Outbox()
@@ -114,7 +117,7 @@ public sealed class NetManager : Behaviour
         {
             return outbox;
         }
-        outbox = new ProgressOutbox(Path.Combine(folder, OutboxJournal.FileName), root, TimeLimit, outboxLines.Enqueue);
+        outbox = new ProgressOutbox(Path.Combine(folder, OutboxJournal.FileName), root, TimeLimit, outboxLines.Enqueue, () => relogin);
         return outbox;
     }
 
@@ -122,7 +125,17 @@ public sealed class NetManager : Behaviour
     protected override void OnUpdate()
     {
         while (outboxLines.TryDequeue(out var line)) CustomDebug.Log(line);
+        while (outbox?.TryTakeRenewal(out var renewal) == true) UseRenewal(renewal);
         while (outbox?.TryTakeRefusal(out var refusal) == true) Reconcile(refusal);
+    }
+
+    // The outbox logged in again for an expired key: the rest of this login's requests use the fresh one.
+    private void UseRenewal(RenewedSession renewal)
+    {
+        if (NetData is not { } data || data.LoginData.user_key != renewal.OldKey || data.LoginData.player_id != renewal.PlayerId) return;
+        CustomDebug.Log("The session had expired; logged in again and went on with a fresh key");
+        data.UseRenewedKey(renewal.NewKey);
+        AnalyticsUtility.UseUserKey(this, renewal.NewKey);
     }
 
     /// <summary>
@@ -164,6 +177,9 @@ public sealed class NetManager : Behaviour
     /// <summary>Logs in with a sign-in identity: new player data, its login request, and the wait for its initial data.</summary>
     public void Login(string idToken, string authCode, bool isGuest)
     {
+        // A guest's identifier opens its account again; a signed-in account is the one this device points at.
+        var device = isGuest ? idToken : Runtime?.Platform.Device.UniqueIdentifier;
+        relogin = device is null ? null : new LoginSend(DeviceType, device, new UserToken(device, device).ToJson(), "Y");
         // The journal of the last session starts on its way before anything else is asked.
         Outbox();
         IsGuest = isGuest;

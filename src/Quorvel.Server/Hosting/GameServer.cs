@@ -26,7 +26,7 @@ namespace Quorvel.Server.Hosting;
 /// </summary>
 public static class GameServer
 {
-    internal const string SqliteFile = "quorvel.db";
+    public const string SqliteFile = "quorvel.db";
 
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancellation = default)
     {

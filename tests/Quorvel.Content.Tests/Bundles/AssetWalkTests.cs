@@ -75,7 +75,9 @@ public class AssetWalkTests(BuiltContent content)
 
                     var points = WorldPositions(root).ToList();
                     Assert.Equal(0, points.Min(p => p.Y), 3);
-                    Assert.Equal(level.Height, points.Max(p => p.Y), 2);
+                    // The creature stands its level's height; what a grand level wears on its head rises a little above.
+                    var top = points.Max(p => p.Y);
+                    Assert.True(top > level.Height - 0.01f && top < level.Height * 1.3f, $"{level.Name} is {top} m tall for a level of {level.Height} m");
                     Assert.InRange(level.Height, 0.9f, 1.5f);
                     Assert.All(Shaders(model), s => Assert.Contains(s, EngineShaders));
                 }
@@ -170,7 +172,7 @@ public class AssetWalkTests(BuiltContent content)
             ("ThemeSheet", c.Themes.Count, ["themeName", "levelUpEffect", "deadEffect", "topColor", "bottomColor", "skyLightColor", "groundColor", "trophyInfo"]),
             ("EventThemeSheet", 3, ["eventThemeName", "topColor", "bottomColor", "skyLightColor", "groundColor"]),
             ("JumpingObjectSheet", c.Concepts.Count, ["jumpingObjectConcept", "themeName", "appearSound", "appearEffect", "levelUpSound"]),
-            ("JumpingObjectLevelSheet", c.Levels.Count, ["jumpingObjectLevel", "jumpingObjectConcept", "drag", "hasPhysicsChildren", "childrenDrag"]),
+            ("JumpingObjectLevelSheet", c.Levels.Count, ["jumpingObjectLevel", "jumpingObjectConcept", "catchWidth", "catchHeight", "drag", "hasPhysicsChildren", "childrenDrag"]),
             ("AlertTextSheet", 5, ["alertType", "text"]),
         };
         Assert.Equal(expected.Select(e => e.Name), sheets.Index.Assets.Select(a => a.Name));

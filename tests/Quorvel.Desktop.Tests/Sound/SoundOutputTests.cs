@@ -64,9 +64,11 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         long headlessLog = new FileInfo(gameLog).Length;
         var recording = Path.Combine(dataFolder, "heard.raw");
         sink.Record(recording);
-        DesktopProcess.Run(["--replay", replayFile, "--frames", "100000", "--data-dir", dataFolder],
-            new Dictionary<string, string> { ["DISPLAY"] = display!.Name, ["PULSE_SERVER"] = sink.Address },
-            whileRunning: program => ListenThroughTheRun(program, recording, listened));
+        using (var program = DesktopProcess.Start(["--replay", replayFile, "--frames", "100000", "--data-dir", dataFolder],
+            new Dictionary<string, string> { ["DISPLAY"] = display!.Name, ["PULSE_SERVER"] = sink.Address }))
+        {
+            ListenThroughTheRun(program, recording, listened);
+        }
         sink.StopRecording();
         // Its sound went to the sink: the windowed program found PulseAudio and opened a device on it.
         Assert.DoesNotContain("Audio is silent", File.ReadAllText(gameLog)[(int)headlessLog..]);
@@ -95,8 +97,8 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         }
     }
 
-    // Waits for the program's first sound (the menu's tune), then for the run to be played that long, and ends the program.
-    private static void ListenThroughTheRun(Process program, string recording, double runSeconds)
+    // Waits for the program's first sound (the menu's tune), then for the run to be played that long; the program is ended after.
+    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds)
     {
         var clock = Stopwatch.StartNew();
         var limit = TimeSpan.FromSeconds(90);
@@ -108,7 +110,6 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             // The menu comes up with its tune, then the run loads; a few seconds cover both on a loaded machine.
             if (sounding is { } start && clock.Elapsed - start > TimeSpan.FromSeconds(runSeconds + 8)) break;
         }
-        if (!program.HasExited) program.Kill(entireProcessTree: true);
     }
 
     private static bool HasSound(string recording)

@@ -45,6 +45,8 @@ public sealed class RunTestGame : IDisposable
         Host.Step();
         game.ThemeName = theme;
         game.Concept = concept;
+        // Once the sheets are in, the theme comes from the one the menu showed last, as for a player.
+        Runtime.Platform.Settings.SetString(StringValue.PlayerPrefs.LastTheme, theme);
         if (apiRoot is not null) LogInAsGuest(device ?? Guid.NewGuid().ToString("N"));
         prepare?.Invoke(this);
 

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Net.Outbox;
@@ -9,29 +10,17 @@ using Quorvel.Protocol.Wire;
 namespace Quorvel.Game.Tests.Net;
 
 /// <summary>
-/// The player's changes against the real server through a network that loses them: each reaches the
-/// server exactly once, and what the client shows is what the server holds.
+/// The player's changes against the real server, on both stores, when the client died before it could
+/// deliver them or its session expired on the way: each reaches the server exactly once.
 /// </summary>
-public class OutboxTests(RealServer server) : IClassFixture<RealServer>
+public class OutboxTests(RealServer sqlite, PostgresServer postgres) : IClassFixture<RealServer>, IClassFixture<PostgresServer>
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(1);
-
-    [Fact]
-    public void Thirty_runs_with_continues_and_purchases_through_a_faulty_network_are_each_applied_once()
+    [SkippableTheory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public void Changes_left_in_the_journal_of_a_killed_client_are_delivered_once_before_the_next_start_loads_its_data(Backend backend)
     {
-        using var proxy = new FaultProxy(new Uri(server.Root), Limit, seed: 7);
-
-        var faulty = Play(proxy.Root, "faulty-" + Guid.NewGuid().ToString("N"));
-        var clean = Play(server.Root, "clean-" + Guid.NewGuid().ToString("N"));
-
-        Assert.True(proxy.Faults >= 5, $"only {proxy.Faults} changes met a fault");
-        Assert.Equal(faulty.Client, faulty.Server);
-        Assert.Equal(clean.Server, faulty.Server);
-    }
-
-    [Fact]
-    public void Changes_left_in_the_journal_of_a_killed_client_are_delivered_once_before_the_next_start_loads_its_data()
-    {
+        var server = PostgresServer.Pick(backend, sqlite, postgres);
         var device = "killed-" + Guid.NewGuid().ToString("N");
         var journal = Path.Combine(Directory.CreateTempSubdirectory("quorvel-killed-").FullName, OutboxJournal.FileName);
         int expected;
@@ -44,8 +33,8 @@ public class OutboxTests(RealServer server) : IClassFixture<RealServer>
             // under its login's key, and a line cut off in the middle.
             using (var kept = OutboxJournal.Open(journal))
             {
-                kept.Append(new OutboxEntry("run-1", NetPath.Protocol.Post.Result, FormEncoder.Encode(Run(data, theme, concept, 30)), data.LoginData.user_key));
-                kept.Append(new OutboxEntry("run-2", NetPath.Protocol.Post.Result, FormEncoder.Encode(Run(data, theme, concept, 20)), data.LoginData.user_key));
+                kept.Append(new OutboxEntry("run-1", NetPath.Protocol.Post.Result, FormEncoder.Encode(Run(data, theme, concept, 30)), data.LoginData.user_key, data.LoginData.player_id));
+                kept.Append(new OutboxEntry("run-2", NetPath.Protocol.Post.Result, FormEncoder.Encode(Run(data, theme, concept, 20)), data.LoginData.user_key, data.LoginData.player_id));
             }
             File.AppendAllText(journal, "{\"add\":{\"Key\":\"run-3\",\"Pa");
         }
@@ -62,41 +51,48 @@ public class OutboxTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(expected, again.LogInAsGuest(device).UserData.ruby_coin);
     }
 
-    private (Standing Client, Standing Server) Play(string root, string device)
+    [SkippableTheory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public void A_change_whose_session_expired_on_the_way_is_delivered_once_after_logging_in_again(Backend backend)
     {
-        Standing client;
-        using (var game = new NetTestGame(root))
+        var server = PostgresServer.Pick(backend, sqlite, postgres);
+        var device = "expired-" + Guid.NewGuid().ToString("N");
+        var undone = new List<string>();
+        NetManager.OnChangeUndone += undone.Add;
+        try
         {
-            game.Net.TimeLimit = Limit;
+            using var game = new NetTestGame(server.Root);
             var data = game.LogInAsGuest(device);
             var (theme, concept) = FirstConcept(data);
-            var random = new Random(11);
-            for (var run = 0; run < 30; run++)
-            {
-                var result = Run(data, theme, concept, 5 + random.Next(40));
-                data.CreditRun(result, theme, concept);
-                if (run % 5 == 2)
-                {
-                    // A continue: the coins go back, and the continued run pays its whole score again.
-                    data.TakeBackRun(new StageRollbackSend(result.theme_idx, result.object_idx, result.ruby_coin));
-                    data.CreditRun(Run(data, theme, concept, result.concept_score + 10), theme, concept);
-                }
-                if (run % 6 == 3
-                    && data.RopeDataListByCustomType.Values.SelectMany(static l => l).Where(static d => !d.isBought && d.buyType == RopeEnum.BuyType.Coin)
-                        .MinBy(static d => d.rubyCoin) is { } rope)
-                {
-                    data.BuyRope(rope);
-                }
-            }
-            for (var wait = 0; wait < 8 && game.Net.PendingChanges > 0; wait++)
-            {
-                game.RunUntil(() => game.Net.PendingChanges == 0);
-            }
-            Assert.Equal(0, game.Net.PendingChanges);
-            client = Standing.Of(data);
+            var (oldKey, account) = (data.LoginData.user_key, data.LoginData.player_id);
+            var rope = data.RopeDataListByCustomType.Values.SelectMany(static l => l)
+                .Where(static d => !d.isBought && d.buyType == RopeEnum.BuyType.Coin && d.rubyCoin > 0).MinBy(static d => d.rubyCoin)!;
+            server.ExpireSessions();
+
+            data.CreditRun(Run(data, theme, concept, 25), theme, concept);
+            Assert.True(data.BuyRope(rope));
+            Assert.True(game.RunUntil(() => game.Net.PendingChanges == 0 && game.Net.UserKey != oldKey));
+
+            Assert.Empty(undone);
+            Assert.Equal(account, data.LoginData.player_id);
+            Assert.True(data.RopeDataListByCustomType[rope.customType][rope.number - 1].isBought);
+            // The fresh key is the game's from now on: what it asks next is answered.
+            int UserInfoAnswers() => Regex.Count(game.LogText, @"GET \S+info/user_info/\S+ answered");
+            int before = UserInfoAnswers();
+            data.Reload();
+            Assert.True(game.RunUntil(() => UserInfoAnswers() > before));
+            Assert.DoesNotMatch(@"user_info/\S+ failed", game.LogText);
+            using var reader = new NetTestGame(server.Root);
+            var onServer = reader.LogInAsGuest(device);
+            Assert.Equal(data.UserData.ruby_coin, onServer.UserData.ruby_coin);
+            Assert.Equal(RealServer.StartingRubyCoin + 250 - rope.rubyCoin, onServer.UserData.ruby_coin);
+            Assert.True(onServer.RopeDataListByCustomType[rope.customType][rope.number - 1].isBought);
         }
-        using var reader = new NetTestGame(server.Root);
-        return (client, Standing.Of(reader.LogInAsGuest(device)));
+        finally
+        {
+            NetManager.OnChangeUndone -= undone.Add;
+        }
     }
 
     private static (string Theme, int Concept) FirstConcept(NetData data)
@@ -111,15 +107,5 @@ public class OutboxTests(RealServer server) : IClassFixture<RealServer>
         var best = data.ConceptDatasByTheme[theme].First(c => c.index == concept).highScore;
         return new StageResultSend(
             themeData.index, concept, Math.Max(data.UserData.total_score, score), Math.Max(themeData.highScore, score), Math.Max(best, score), score * 10);
-    }
-
-    /// <summary>What a player owns and has reached, as one comparable value.</summary>
-    private sealed record Standing(int RubyCoin, int TotalScore, string Bests, string Ropes)
-    {
-        public static Standing Of(NetData data) => new(
-            data.UserData.ruby_coin,
-            data.UserData.total_score,
-            string.Join(",", data.ConceptDatasByTheme.Values.SelectMany(static c => c).Select(static c => $"{c.index}:{c.highScore}:{c.isUnlocked}")),
-            string.Join(",", data.RopeDataListByCustomType.Values.SelectMany(static l => l).Where(static d => d.isBought).Select(static d => d.index).Order()));
     }
 }

@@ -4,7 +4,7 @@ using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.Net;
 
-public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
+public class ServerNetDataTests(RealServer server, PostgresServer postgres) : IClassFixture<RealServer>, IClassFixture<PostgresServer>
 {
     private static string NewDevice() => Guid.NewGuid().ToString("N");
 
@@ -48,10 +48,12 @@ public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
         Assert.DoesNotContain(data.LoginData.user_key, game.LogText);
     }
 
-    [Fact]
-    public void A_purchase_changes_the_local_data_at_once_and_the_server_agrees_at_the_next_login()
+    [SkippableTheory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public void A_purchase_changes_the_local_data_at_once_and_the_server_agrees_at_the_next_login(Backend backend)
     {
-        using var game = new NetTestGame(server.Root);
+        using var game = new NetTestGame(PostgresServer.Pick(backend, server, postgres).Root);
         var device = NewDevice();
         var data = game.LogInAsGuest(device);
 
@@ -85,10 +87,12 @@ public class ServerNetDataTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal(balance, again.UserData.ruby_coin);
     }
 
-    [Fact]
-    public void A_purchase_the_server_refuses_is_undone_and_the_balance_agrees_with_the_server()
+    [SkippableTheory]
+    [InlineData(Backend.Sqlite)]
+    [InlineData(Backend.Postgres)]
+    public void A_purchase_the_server_refuses_is_undone_and_the_balance_agrees_with_the_server(Backend backend)
     {
-        using var game = new NetTestGame(server.Root);
+        using var game = new NetTestGame(PostgresServer.Pick(backend, server, postgres).Root);
         var device = NewDevice();
         var data = game.LogInAsGuest(device);
         var locked = data.DataByTheme.Values.Where(static t => !t.isUnlocked).MaxBy(static t => t.unlockablePrice);

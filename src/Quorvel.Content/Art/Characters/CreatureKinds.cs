@@ -5,8 +5,8 @@ namespace Quorvel.Content.Art.Characters;
 /// <summary>The creatures a concept can be, by the name the catalogue uses.</summary>
 internal static class CreatureKinds
 {
-    public static IReadOnlyDictionary<string, Func<CreatureColors, CreatureShape>> ByName { get; } =
-        new Dictionary<string, Func<CreatureColors, CreatureShape>>(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, Func<CreatureLook, CreatureShape>> ByName { get; } =
+        new Dictionary<string, Func<CreatureLook, CreatureShape>>(StringComparer.Ordinal)
         {
             ["Chick"] = Chick.Build,
             ["Bunny"] = Bunny.Build,
@@ -16,6 +16,7 @@ internal static class CreatureKinds
             ["Jelly"] = Jelly.Build,
             ["Octopus"] = Octopus.Build,
             ["Fish"] = Fish.Build,
+            ["Puffer"] = Puffer.Build,
             ["Robot"] = Robot.Build,
             ["Alien"] = Alien.Build,
         };

@@ -4,6 +4,9 @@ using System.Text;
 using System.Threading.Channels;
 using Microsoft.Extensions.Http.Resilience;
 using Polly;
+using Quorvel.Protocol;
+using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Requests;
 using Quorvel.Protocol.Wire;
 
 namespace Quorvel.Game.Net.Outbox;
@@ -14,8 +17,10 @@ namespace Quorvel.Game.Net.Outbox;
 /// (flushed to disk) and only then passes it to the one sender, which posts it with its
 /// Idempotency-Key and retries with exponential backoff and jitter until the server has answered it
 /// (a lost answer is safe to ask again: the server applies a key once). A refusal (a 4xx) ends the
-/// change too, and is handed back to the frame loop to undo. The journal outlives the process: the
-/// next start delivers what is left before anything else.
+/// change too, and is handed back to the frame loop to undo, except for an expired session: that is
+/// no verdict on the change, so the device logs in again and the change goes with the new key of the
+/// same account. The journal outlives the process: the next start delivers what is left before
+/// anything else.
 /// </summary>
 public sealed class ProgressOutbox : IAsyncDisposable
 {
@@ -29,6 +34,10 @@ public sealed class ProgressOutbox : IAsyncDisposable
     private readonly Channel<OutboxEntry> written = Channel.CreateUnbounded<OutboxEntry>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Channel<OutboxEntry> durable = Channel.CreateUnbounded<OutboxEntry>(new UnboundedChannelOptions { SingleReader = true });
     private readonly ConcurrentQueue<OutboxRefusal> refusals = new();
+    private readonly ConcurrentQueue<RenewedSession> renewals = new();
+    // Expired keys and the fresh keys of their accounts; the sender's alone.
+    private readonly Dictionary<string, string> renewedKeys = [];
+    private readonly Func<LoginSend?> relogin;
     private readonly ResiliencePipeline<HttpResponseMessage> delivery;
     private readonly CancellationTokenSource stopping = new();
     private readonly Task writing;
@@ -36,10 +45,12 @@ public sealed class ProgressOutbox : IAsyncDisposable
     private readonly Action<string> log;
     private int pending;
 
-    public ProgressOutbox(string journalPath, Uri apiRoot, TimeSpan attemptLimit, Action<string> log)
+    /// <param name="relogin">The login that opens this device's account again (read when a session has expired), or null when there is none.</param>
+    public ProgressOutbox(string journalPath, Uri apiRoot, TimeSpan attemptLimit, Action<string> log, Func<LoginSend?> relogin)
     {
         this.apiRoot = apiRoot;
         this.log = log;
+        this.relogin = relogin;
         journal = OutboxJournal.Open(journalPath);
         if (journal.SetAside is { } damaged)
         {
@@ -71,14 +82,17 @@ public sealed class ProgressOutbox : IAsyncDisposable
     public int Pending => Volatile.Read(ref pending);
 
     /// <summary>Hands a change over for delivery; returns at once, the disk and the network are the background's.</summary>
-    public void Enqueue(string path, IWireRecord form, string userKey)
+    public void Enqueue(string path, IWireRecord form, string userKey, string playerId)
     {
         Interlocked.Increment(ref pending);
-        written.Writer.TryWrite(new OutboxEntry(Guid.NewGuid().ToString("N"), path, FormEncoder.Encode(form), userKey));
+        written.Writer.TryWrite(new OutboxEntry(Guid.NewGuid().ToString("N"), path, FormEncoder.Encode(form), userKey, playerId));
     }
 
     /// <summary>The next refused change, for the frame loop to undo.</summary>
     public bool TryTakeRefusal(out OutboxRefusal refusal) => refusals.TryDequeue(out refusal!);
+
+    /// <summary>The next fresh key the sender logged in for, for the frame loop to use from now on.</summary>
+    public bool TryTakeRenewal(out RenewedSession renewal) => renewals.TryDequeue(out renewal!);
 
     public async ValueTask DisposeAsync()
     {
@@ -112,7 +126,11 @@ public sealed class ProgressOutbox : IAsyncDisposable
     {
         await foreach (var entry in durable.Reader.ReadAllAsync(stopping.Token).ConfigureAwait(false))
         {
-            var (status, answer) = await DeliverAsync(entry).ConfigureAwait(false);
+            var (status, answer) = await DeliverAsync(entry, KeyOf(entry)).ConfigureAwait(false);
+            if (status == (int)HttpStatusCode.Unauthorized && await RenewAsync(entry).ConfigureAwait(false) is { } fresh)
+            {
+                (status, answer) = await DeliverAsync(entry, fresh).ConfigureAwait(false);
+            }
             journal.MarkDelivered(entry.Key);
             Interlocked.Decrement(ref pending);
             log($"POST {new Uri(apiRoot, entry.Path)} answered: {NetLog.Answer(answer)}");
@@ -124,12 +142,48 @@ public sealed class ProgressOutbox : IAsyncDisposable
         }
     }
 
-    private async Task<(int Status, string Answer)> DeliverAsync(OutboxEntry entry)
+    private string KeyOf(OutboxEntry entry) => renewedKeys.GetValueOrDefault(entry.UserKey, entry.UserKey);
+
+    /// <summary>
+    /// Logs the device in again for a change whose session has expired; the fresh key, or null when
+    /// there is no login to make, it fails, or it opens another account than the change was made on
+    /// (the device was moved meanwhile): then the change is refused as it stands.
+    /// </summary>
+    private async Task<string?> RenewAsync(OutboxEntry entry)
+    {
+        if (relogin() is not { } login || entry.PlayerId is not { Length: > 0 } account)
+        {
+            return null;
+        }
+        log($"the session of a waiting change ({entry.Path}) has expired; logging in again to deliver it");
+        var (status, text) = await SendAsync(() => Post(NetPath.Protocol.Post.UserLogin, FormEncoder.Encode(login), null, null)).ConfigureAwait(false);
+        if (status != (int)HttpStatusCode.OK || !WireJson.TryDecode<UserLoginJson>(text, out var answer) || answer.data.user_key.Length == 0)
+        {
+            log($"logging in again failed ({status}); the change is taken as refused");
+            return null;
+        }
+        if (answer.data.player_id != account)
+        {
+            log("this device now opens another account than the change was made on; the change is taken as refused");
+            return null;
+        }
+        var expired = KeyOf(entry);
+        renewedKeys[entry.UserKey] = answer.data.user_key;
+        renewedKeys[expired] = answer.data.user_key;
+        renewals.Enqueue(new RenewedSession(expired, answer.data.user_key, account));
+        return answer.data.user_key;
+    }
+
+    private Task<(int Status, string Answer)> DeliverAsync(OutboxEntry entry, string userKey) =>
+        SendAsync(() => Post(entry.Path, entry.Form, userKey, entry.Key));
+
+    // One request, tried until the server answers it, however long that takes.
+    private async Task<(int Status, string Answer)> SendAsync(Func<HttpRequestMessage> request)
     {
         try
         {
             using var response = await delivery.ExecuteAsync(
-                token => new ValueTask<HttpResponseMessage>(Http.SendAsync(Request(entry), token)), stopping.Token).ConfigureAwait(false);
+                token => new ValueTask<HttpResponseMessage>(Http.SendAsync(request(), token)), stopping.Token).ConfigureAwait(false);
             return ((int)response.StatusCode, await response.Content.ReadAsStringAsync(stopping.Token).ConfigureAwait(false));
         }
         catch (Exception failure) when (failure is InvalidOperationException or UriFormatException)
@@ -139,14 +193,20 @@ public sealed class ProgressOutbox : IAsyncDisposable
         }
     }
 
-    private HttpRequestMessage Request(OutboxEntry entry)
+    private HttpRequestMessage Post(string path, string form, string? userKey, string? idempotencyKey)
     {
-        var request = new HttpRequestMessage(HttpMethod.Post, new Uri(apiRoot, entry.Path))
+        var request = new HttpRequestMessage(HttpMethod.Post, new Uri(apiRoot, path))
         {
-            Content = new StringContent(entry.Form, Encoding.UTF8, FormEncoder.MediaType),
+            Content = new StringContent(form, Encoding.UTF8, FormEncoder.MediaType),
         };
-        request.Headers.TryAddWithoutValidation(AuthorizationHeader, entry.UserKey);
-        request.Headers.TryAddWithoutValidation(KeyHeader, entry.Key);
+        if (userKey is not null)
+        {
+            request.Headers.TryAddWithoutValidation(AuthorizationHeader, userKey);
+        }
+        if (idempotencyKey is not null)
+        {
+            request.Headers.TryAddWithoutValidation(KeyHeader, idempotencyKey);
+        }
         return request;
     }
 }

@@ -1,32 +1,68 @@
 using System.Numerics;
 using Quorvel.Content.Art.Meshes;
+using static Quorvel.Content.Art.Transform;
 
 namespace Quorvel.Content.Art.Characters.Creatures;
 
-/// <summary>A round bear with a snout, round ears and a stub tail (ears and tail loose).</summary>
+/// <summary>
+/// A chunky bear: a round head with a muzzle on a big round belly, stubby arms, round ears and a stub
+/// tail (ears and tail loose). Grander, it puts on a bow tie, wears its theme's emblem on its belly,
+/// its arms and ears grow, a knitted scarf takes the bow tie's place and at its grandest the emblem shines.
+/// </summary>
 internal static class Bear
 {
-    public static CreatureShape Build(CreatureColors c)
+    public static CreatureShape Build(CreatureLook look)
     {
-        var center = new Vector3(0, 0.40f, 0);
-        var radii = new Vector3(0.38f, 0.40f, 0.34f);
-        var shape = new CreatureShape { HeadTop = new(0, 0.8f, 0), CrownRadius = 0.14f, Back = new(0, 0.42f, -0.31f), Width = 0.38f };
-        shape.AddBody(Shapes.Ellipsoid(center, radii, c.Body));
-        shape.AddBody(Shapes.Ellipsoid(new(0, 0.24f, 0.16f), new(0.22f, 0.18f, 0.18f), Palette.Lighter(c.Accent, 0.2f)));
-        var snout = Face.OnFront(center, radii, 0, -0.02f) - new Vector3(0, 0, 0.05f);
-        shape.AddBody(Shapes.Ellipsoid(snout, new(0.13f, 0.09f, 0.09f), c.Accent, 12));
-        shape.AddBody(Shapes.Ellipsoid(snout + new Vector3(0, 0.035f, 0.08f), new(0.045f, 0.032f, 0.03f), Palette.Ink, 8));
-        shape.AddBody(Face.Eyes(center, radii, 0.14f, 0.11f, 0.045f, cheeks: false));
-        shape.AddBody(Face.Feet(0.15f, 0.085f, Palette.Darker(c.Body, 0.15f)));
+        var (b, a) = (look.Body, look.Accent);
+        var body = new Egg(new(0, 0.3f, 0), new(0.35f, 0.3f, 0.31f));
+        var head = new Egg(new(0, 0.67f, 0.04f), new(0.26f, 0.23f, 0.24f));
+        var shape = new CreatureShape { HeadTop = new(0, 0.9f, 0.04f), CrownRadius = 0.13f, Width = 0.38f, GlowColor = Palette.Gold };
+        shape.AddBody(body.Mesh(b, 12));
+        shape.AddBody(head.Mesh(b, 12));
+        shape.AddBody(Shapes.Ellipsoid(new(0, 0.28f, 0.14f), new(0.23f, 0.21f, 0.2f), Palette.Lighter(a, 0.2f), 7));
+        var snout = head.Front(0, 0.6f) - new Vector3(0, 0, 0.05f);
+        shape.AddBody(Shapes.Ellipsoid(snout, new(0.12f, 0.085f, 0.09f), a, 7));
+        shape.AddBody(Shapes.Ellipsoid(snout + new Vector3(0, 0.035f, 0.08f), new(0.042f, 0.03f, 0.028f), Palette.Ink, 4));
+        shape.AddBody(Face.Eyes(head, 0.11f, 0.7f, 0.04f, cheeks: false));
+        shape.AddBody(Face.Feet(0.16f, 0.09f, Palette.Darker(b, 0.15f)));
+        var armLength = look.Grow(0.2f, 0.27f);
+        foreach (var side in new[] { -1f, 1f })
+            shape.AddBody(Shapes.Capsule(Vector3.Zero, 0.07f, armLength, b, 4).Transformed(TurnZ(side * 150) * TurnX(-20) * Move(side * 0.3f, 0.46f, 0.06f)));
 
+        var earSize = look.Grow(0.085f, 0.11f);
         foreach (var (side, name) in new[] { (-1f, "EarLeft"), (1f, "EarRight") })
         {
-            var pivot = new Vector3(side * 0.24f, 0.7f, 0);
-            var ear = Shapes.Ellipsoid(pivot + new Vector3(side * 0.03f, 0.05f, 0), new(0.1f, 0.1f, 0.07f), c.Body, 10)
-                .Append(Shapes.Ellipsoid(pivot + new Vector3(side * 0.03f, 0.05f, 0.04f), new(0.06f, 0.06f, 0.04f), c.Accent, 8));
-            shape.AddLoose(name, pivot, ear);
+            var pivot = new Vector3(side * 0.18f, 0.84f, 0.02f);
+            var ear = Shapes.Ellipsoid(new(side * 0.02f, earSize * 0.5f, 0), new(earSize, earSize, earSize * 0.7f), b, 5)
+                .Append(Shapes.Ellipsoid(new(side * 0.02f, earSize * 0.5f, earSize * 0.4f), new(earSize * 0.6f, earSize * 0.6f, earSize * 0.4f), a, 4));
+            shape.AddLoose(name, pivot, ear.Transformed(Move(pivot)));
         }
-        shape.AddLoose("Tail", new(0, 0.2f, -0.31f), Shapes.Sphere(new(0, 0.2f, -0.35f), 0.07f, c.Body, 8));
+        shape.AddLoose("Tail", new(0, 0.2f, -0.3f), Shapes.Sphere(new(0, 0.2f, -0.33f), 0.07f, b, 4));
+
+        var neck = head.Front(0, 0.47f) with { Z = 0.27f };
+        if (look.From(4))
+        {
+            // A knitted scarf with its end hanging down the front, in place of the bow tie.
+            var scarf = ScarfColor(look);
+            shape.AddBody(Shapes.Torus(new(0, 0.49f, 0.03f), 0.25f, 0.05f, scarf));
+            shape.AddBody(Shapes.RoundedBox(new(0.12f, 0.36f, 0.3f), new(0.06f, 0.12f, 0.025f), scarf, 0.5f, 4));
+            shape.AddBody(Shapes.RoundedBox(new(0.12f, 0.25f, 0.31f), new(0.062f, 0.018f, 0.026f), Palette.Lighter(scarf, 0.6f), 0.5f, 3));
+        }
+        else if (look.From(2))
+        {
+            shape.AddBody(Trinkets.Bow(neck, 0.07f, ScarfColor(look)));
+        }
+        if (look.From(3))
+        {
+            var emblem = Trinkets.Emblem(look.Theme, body.Front(-0.02f, 0.26f) + new Vector3(0, 0, 0.015f), 0.09f);
+            if (look.From(5))
+                shape.AddGlow(emblem);
+            else
+                shape.AddBody(emblem);
+        }
         return shape;
     }
+
+    private static Vector4 ScarfColor(CreatureLook look) =>
+        look.Accent.X + look.Accent.Y + look.Accent.Z > 2.4f ? Palette.Jewel : Palette.Darker(look.Accent, 0.35f);
 }

@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Quorvel.Server.Tests.Support;
+namespace Quorvel.Tests.Shared;
 
 /// <summary>
 /// The PostgreSQL the tests may use, named by QUORVEL_TEST_POSTGRES (".ci/postgres" sets it up).

@@ -1,4 +1,4 @@
-namespace Quorvel.Server.Tests.Support;
+namespace Quorvel.Tests.Shared;
 
 /// <summary>The store a test server runs on.</summary>
 public enum Backend
