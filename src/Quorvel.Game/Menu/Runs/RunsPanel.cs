@@ -48,12 +48,11 @@ public static class RunsPanel
         var page = UiFactory.Stretch("Best Runs", window);
         var rows = new SceneObject[RunsUI.BestRows];
         var texts = new Text[RunsUI.BestRows];
-        var marks = new Image[RunsUI.BestRows];
         for (int i = 0; i < rows.Length; i++)
         {
             int row = i;
             var rect = UiFactory.Rect($"Best {i + 1}", page.Transform, new Vector2(0f, 300f - i * 150f), new Vector2(840f, 130f));
-            marks[i] = UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
+            UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
             texts[i] = UiFactory.Text(UiFactory.Rect("Label", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(580f, 100f)), "", 44f, Ink, TextAlignment.MiddleLeft, bold: true);
             var watch = UiFactory.Rect("Watch", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 100f));
             UiFactory.Sliced(watch, Accent, GameSprites.Get(GameSprites.Button), 44f);
@@ -63,7 +62,6 @@ public static class RunsPanel
         }
         ui.bestRows = rows;
         ui.bestTexts = texts;
-        ui.bestMarks = marks;
         ui.emptyText = UiFactory.Text(UiFactory.Rect("Empty", page.Transform, new Vector2(0f, 200f), new Vector2(800f, 200f)),
             "Play a run: the best of each theme is kept here to watch", 44f, Muted);
         return page.SceneObject;
