@@ -18,6 +18,9 @@ public sealed class Screen
     public Vector2 ViewOrigin { get; private set; }
     public Vector2 ViewSize { get; private set; } = new(540, 960);
 
+    /// <summary>The view is the whole window: a 9:16 window, no bars.</summary>
+    public bool ViewFillsWindow => ViewOrigin == Vector2.Zero && ViewSize == new Vector2(WindowWidth, WindowHeight);
+
     public void Resize(int windowWidth, int windowHeight)
     {
         WindowWidth = Math.Max(1, windowWidth);

@@ -130,13 +130,19 @@ public sealed class WindowHost : IDisposable
     private void RenderFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The render textures come first: a software rasteriser finishes all pending work on the
+        // window whenever the target changes, so the window's own clear and drawing follow them.
         SceneRenderer.RenderOffscreen();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var screen = runtime.Screen;
-        FramebufferPixels.Scissor((int)screen.ViewOrigin.X, (int)screen.ViewOrigin.Y, (int)screen.ViewSize.X, (int)screen.ViewSize.Y);
+        // A clip as large as the window changes nothing but the cameras' clears: clipped, they are
+        // drawn pixel by pixel rather than done as one whole-buffer clear.
+        bool clipped = !screen.ViewFillsWindow;
+        if (clipped) FramebufferPixels.Scissor((int)screen.ViewOrigin.X, (int)screen.ViewOrigin.Y, (int)screen.ViewSize.X, (int)screen.ViewSize.Y);
         SceneRenderer.DrawView(screen);
         FramebufferPixels.Begin();
         foreach (var pass in OverlayPasses) pass(screen);
+        // Masks in the UI may have clipped to the view even when the frame did not.
         Raylib.EndScissorMode();
 
         // Read the frame back before it is presented: after the swap the back buffer is undefined.
