@@ -98,7 +98,7 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
         Assert.True(measured > 20 * MenuServer.Catalogue.Themes.Count, $"only {measured} texts were measured");
     }
 
-    // The settings and their screens, the quit question and the trophies over the menu, with the larger text on or off.
+    // The settings and their screens, the quit question, the runs and the trophies over the menu, with the larger text on or off.
     private static int MeasureDialogs(MenuTestGame game, WindowHost window, Action draw, string picture, bool larger, List<string> faint)
     {
         var settings = game.Runtime.Platform.Settings;
@@ -124,6 +124,11 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
         Assert.True(game.Dialogs.IsPopupOpen);
         measured += Measure(window, draw, picture, game.Dialogs.popupInfo.popup!, "quit question" + suffix, faint);
         game.Dialogs.popupInfo.noButton!.OnClick.Invoke();
+
+        game.MenuUI.OpenRuns();
+        game.Frames(30);
+        measured += Measure(window, draw, picture, game.MenuUI.runsCanvas!, "runs" + suffix, faint);
+        game.MenuUI.runsCanvas!.SetActive(false);
 
         game.MenuUI.OpenAchievement();
         game.Frames(30);
