@@ -56,6 +56,9 @@ public sealed class Loading : Behaviour
     private Sequence? fillRoutine;
     private BundleCache? cache;
     private bool initialDataArrived;
+    // Bundles asked for behind the splash, taken up by the bundle stage in its own order.
+    private BundleRequest? earlyMain;
+    private Dictionary<string, BundleRequest> early = new(StringComparer.Ordinal);
 
     protected override void OnEnable()
     {
@@ -69,6 +72,8 @@ public sealed class Loading : Behaviour
     public void Login()
     {
         StopAllSequences();
+        earlyMain = null;
+        early.Clear();
         Subscribe();
         StartLogin();
     }
@@ -99,10 +104,15 @@ public sealed class Loading : Behaviour
     /// the player retries; for any other the sequence goes on once the player has read the notice.
     /// </summary>
     public IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete, bool essential = false)
+        => DownloadAndCacheAssetBundle(bundleName, bundleCrc, version, manifest, onComplete, essential, first: null);
+
+    // The first try may already be under way.
+    private IEnumerator DownloadAndCacheAssetBundle(string bundleName, uint bundleCrc, string version, AssetBundleManifest? manifest, Action<AssetBundle> onComplete, bool essential, BundleRequest? first)
     {
         while (true)
         {
-            var request = Request(bundleName, bundleCrc, version, manifest, after: null);
+            var request = first ?? Request(bundleName, bundleCrc, version, manifest, after: null);
+            first = null;
             // Polled once per frame; the file is read and checked in the background.
             while (!request.IsDone) yield return null;
             if (Deliver(bundleName, request, onComplete)) yield break;
@@ -173,7 +183,39 @@ public sealed class Loading : Behaviour
     {
         initialDataArrived = true;
         offlineNotice?.SetActive(false);
+        StartSequence(FetchEarly());
         StartSequence(LoadSteps());
+    }
+
+    // What the bundle stage will ask for, asked for as soon as the player data are in: the main
+    // bundle, and once it has come, everything its manifest names, read from the cache or fetched
+    // while the splash still plays. The stage takes each up in its turn; what failed here it
+    // reports there, and asks for again as it always would.
+    private IEnumerator FetchEarly()
+    {
+        var bundles = BundleManager.Instance;
+        if (bundles.ManifestBundle is not null) yield break;
+        bundles.InitBundle();
+        var main = earlyMain = MainRequest(bundles);
+        while (!main.IsDone) yield return null;
+        if (main.Bundle?.LoadManifest() is not { } manifest) yield break;
+        cache ??= OpenCache();
+        BundleRequest? previous = null;
+        foreach (var (name, crc, version) in StageBundles(bundles))
+            early[name] = previous = Request(name, crc, version, manifest, previous);
+    }
+
+    private BundleRequest MainRequest(BundleManager bundles) =>
+        Request(StringEnum.GetStringValue(BundleType.Quorvel)!, bundles.ManifestCrc, bundles.Version.ToString(CultureInfo.InvariantCulture), null, after: null);
+
+    /// <summary>Every bundle of the stage after the main one, in the stage's order: the other types, then the themes.</summary>
+    private static IEnumerable<(string Name, uint Crc, string Version)> StageBundles(BundleManager bundles)
+    {
+        var types = Enum.GetValues<BundleType>();
+        for (int i = 1; i < types.Length; i++) yield return (StringEnum.GetStringValue(types[i])!, bundles.BundleCrc[i], bundles.BundleVersion[i]);
+        var data = NetManager.Instance.NetData;
+        foreach (var theme in data?.DataByTheme.Values ?? Enumerable.Empty<ThemeData>())
+            yield return (theme.name.ToLowerInvariant(), BundleManager.LowBits(theme.bundleCrc), theme.bundleVersion.ToString(CultureInfo.InvariantCulture));
     }
 
     private IEnumerator LoadSteps()
@@ -204,10 +246,10 @@ public sealed class Loading : Behaviour
             // The main bundle names the current content, so it is fetched afresh at every start.
             yield return DownloadAndCacheAssetBundle(
                 StringEnum.GetStringValue(BundleType.Quorvel)!, bundles.ManifestCrc, bundles.Version.ToString(CultureInfo.InvariantCulture), null,
-                bundle => bundles.ManifestBundle = bundle, essential: true);
+                bundle => bundles.ManifestBundle = bundle, essential: true, first: earlyMain);
         }
 
-        cache = OpenCache();
+        cache ??= OpenCache();
         var manifest = bundles.ManifestBundle?.LoadManifest();
         fillRoutine = null;
         if (manifest is null)
@@ -223,7 +265,7 @@ public sealed class Loading : Behaviour
             BundleRequest? previous = null;
             void Ask(string name, uint crc, string version, bool essential, Action<AssetBundle> onComplete)
             {
-                previous = Request(name, crc, version, manifest, previous);
+                previous = early.Remove(name, out var asked) ? asked : Request(name, crc, version, manifest, previous);
                 pending.Add(new PendingBundle(name, crc, version, essential, previous, onComplete));
             }
             for (int i = 1; i < enumValues.Count; i++)
