@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
@@ -33,6 +34,9 @@ public sealed class NetManager : Behaviour
 
     /// <summary>A change the server refused was undone; the text says which, for the player.</summary>
     public static event Action<string>? OnChangeUndone;
+
+    /// <summary>The player's data were replaced by the server's after the screens had shown them: what is on screen must be read again.</summary>
+    public static event Action? OnPlayerDataReplaced;
 
     private static readonly SingleInstance<NetManager> single = new();
     private readonly ConcurrentQueue<string> outboxLines = new();
@@ -109,6 +113,8 @@ public sealed class NetManager : Behaviour
         CustomDebug.Log($"POST {NetLog.Address(NetPath.root, protocol, null)} queued");
         changes.Enqueue(protocol, sendData, UserKey, PlayerId);
     }
+
+    internal void TellDataReplaced() => OnPlayerDataReplaced?.Invoke();
 
     private ProgressOutbox? Outbox()
     {
@@ -270,15 +276,29 @@ public sealed class NetManager : Behaviour
             callback?.Invoke(answer);
         };
 
+    private IEnumerator ReloadOnceDelivered(int login, NetData data)
+    {
+        while (login == loginCount && PendingChanges > 0) yield return null;
+        if (login == loginCount) data.Reload();
+    }
+
     // A newer login makes this wait's data stale: it ends, and the newer login's wait announces.
     private IEnumerator WaitForInitialData(int login, NetData data)
     {
         while (login == loginCount && string.IsNullOrEmpty(data.LoginData.user_key)) yield return null;
         if (login != loginCount) yield break;
         AnalyticsUtility.UseUserKey(this, data.LoginData.user_key);
-        // Changes left from an earlier session go first, so the initial data show them applied.
-        while (login == loginCount && PendingChanges > 0) yield return null;
+        // Changes left from an earlier session go first, so the initial data show them applied. A
+        // server that does not take them keeps no one out of the game: after a request's time limit
+        // the data are asked for anyway, and asked again once the last change is in.
+        long waitedSince = Stopwatch.GetTimestamp();
+        while (login == loginCount && PendingChanges > 0 && Stopwatch.GetElapsedTime(waitedSince) < TimeLimit) yield return null;
         if (login != loginCount) yield break;
+        if (PendingChanges > 0)
+        {
+            CustomDebug.Log($"{PendingChanges} changes of an earlier session are still on their way; the player's data are asked for meanwhile");
+            StartSequence(ReloadOnceDelivered(login, data));
+        }
         data.Initialize();
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;
         if (login != loginCount) yield break;

@@ -53,10 +53,10 @@ public static class DialogLayout
         return root.AddComponent(new GeneralUI { blackBoard = board.SceneObject, popupInfo = popupInfo, alertInfo = alertInfo });
     }
 
-    // A pill low on the left, clear of the loading hint and the menu's buttons.
+    // A pill on the bottom edge, on the left: below the run's boost button and the loading screen's retry.
     private static SceneObject BuildPendingBadge(Transform canvas)
     {
-        var pill = UiFactory.Rect("Pending Changes", canvas, Vector2.Zero, new Vector2(28f, 200f), new Vector2(400f, 64f), Vector2.Zero);
+        var pill = UiFactory.Rect("Pending Changes", canvas, Vector2.Zero, new Vector2(28f, 18f), new Vector2(400f, 64f), Vector2.Zero);
         ShapeSprites.Rounded(pill, BannerColor.WithAlpha(0.8f), raycastTarget: false);
         UiFactory.Text(UiFactory.Stretch("Text", pill.Transform), PendingBadge.Label, 30f, Color.White);
         pill.SceneObject.SetActive(false);
