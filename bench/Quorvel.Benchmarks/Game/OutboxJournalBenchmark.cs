@@ -22,7 +22,10 @@ public class OutboxJournalBenchmark
     private readonly string form = FormEncoder.Encode(new StageResultSend(1, 2, 340, 340, 340, 3400));
     private OutboxJournal journal = null!;
     private FileStream plain = null!;
+    private const long MaxFileBytes = 16 << 20;
+
     private int serial;
+    private int written;
 
     [GlobalSetup]
     public void Setup()
@@ -44,11 +47,21 @@ public class OutboxJournalBenchmark
     public void Unflushed_line()
     {
         plain.Write(Encoding.UTF8.GetBytes($"{{\"add\":{{\"Key\":\"{Key()}\",\"Path\":\"{NetPath.Protocol.Post.Result}\",\"Form\":\"{form}\"}}}}\n"));
+        // Millions of calls would fill the disk: the file starts over now and then.
+        if (plain.Position > MaxFileBytes) plain.SetLength(0);
     }
 
-    // A server that is down: every change waits, and the journal only grows.
+    // A server that is down: every change waits and the journal grows; it starts afresh every
+    // thousand changes so the run cannot fill the disk (the opening is a thousandth of a call).
     [Benchmark(Description = "journal: written")]
-    public void Written() => journal.Append(Entry());
+    public void Written()
+    {
+        journal.Append(Entry());
+        if (++written % 1000 != 0) return;
+        journal.Dispose();
+        File.Delete(Path.Combine(folder, OutboxJournal.FileName));
+        journal = OutboxJournal.Open(Path.Combine(folder, OutboxJournal.FileName));
+    }
 
     [Benchmark(Description = "journal: written and delivered")]
     public void Written_and_delivered()

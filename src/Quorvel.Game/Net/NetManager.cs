@@ -132,7 +132,9 @@ public sealed class NetManager : Behaviour
     {
         while (outboxLines.TryDequeue(out var line)) CustomDebug.Log(line);
         while (outbox?.TryTakeRenewal(out var renewal) == true) UseRenewal(renewal);
-        while (outbox?.TryTakeRefusal(out var refusal) == true) Reconcile(refusal);
+        List<OutboxRefusal>? refused = null;
+        while (outbox?.TryTakeRefusal(out var refusal) == true) (refused ??= []).Add(refusal);
+        if (refused is not null) Reconcile(refused);
     }
 
     // The outbox logged in again for an expired key: the rest of this login's requests use the fresh one.
@@ -145,22 +147,30 @@ public sealed class NetManager : Behaviour
     }
 
     /// <summary>
-    /// A change the server refused is undone: the player's data is the server's again, and the
-    /// player is told what was undone.
+    /// Changes the server refused are undone: the player's data is the server's again (once for all
+    /// the refusals that came together), and the player is told what was undone. Before the first
+    /// data of a login have come there is nothing to reload: they are asked for once the journal is
+    /// through, and bring the server's view with them.
     /// </summary>
-    private void Reconcile(OutboxRefusal refusal)
+    private void Reconcile(List<OutboxRefusal> refusals)
     {
-        var reason = WireJson.TryDecode<ErrorJson>(refusal.Answer, out var error) ? error.message : $"HTTP {refusal.Status}";
-        // No such path or method: the address is not a game server that takes changes, so there is
-        // no word of the server's to take instead of the player's own.
-        if (refusal.Status is 404 or 405)
+        var undone = new List<string>();
+        foreach (var refusal in refusals)
         {
-            CustomDebug.Error($"POST {refusal.Entry.Path} reached no game server ({reason}); the change is dropped");
-            return;
+            var reason = WireJson.TryDecode<ErrorJson>(refusal.Answer, out var error) ? error.message : $"HTTP {refusal.Status}";
+            // No such path or method: the address is not a game server that takes changes, so there is
+            // no word of the server's to take instead of the player's own.
+            if (refusal.Status is 404 or 405)
+            {
+                CustomDebug.Error($"POST {refusal.Entry.Path} reached no game server ({reason}); the change is dropped");
+                continue;
+            }
+            CustomDebug.Error($"POST {refusal.Entry.Path} was refused by the server ({reason}); the player's data is reloaded from it");
+            undone.Add(refusal.Entry.Path);
         }
-        CustomDebug.Error($"POST {refusal.Entry.Path} was refused by the server ({reason}); the player's data is reloaded from it");
-        NetData?.Reload();
-        OnChangeUndone?.Invoke($"{ChangeName(refusal.Entry.Path)} could not be saved and was undone.");
+        if (undone.Count == 0) return;
+        if (NetData is { IsInitialLoadDone: true } data) data.Reload();
+        foreach (var path in undone) OnChangeUndone?.Invoke($"{ChangeName(path)} could not be saved and was undone.");
     }
 
     private static string ChangeName(string path) => path switch

@@ -1,7 +1,7 @@
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Concepts;
-using Quorvel.Game.Session;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
