@@ -9,7 +9,7 @@ public sealed record CommandLineOptions
         Usage: Quorvel.Desktop [options]
           --server URL          play against a remote game server (its API root) instead of the embedded one
           --data-dir DIR        data folder (settings, cache, database, logs) instead of the user's
-          --window WxH          window size, e.g. 540x960
+          --window WxH          window size, e.g. 540x960 (otherwise the size it had when it last closed)
           --headless            run without a window
           --frames N            stop after N frames
           --screenshot FILE     save a PNG of the last frame (with a window)
@@ -25,6 +25,9 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>--window was given: that size, not the one the window had when it last closed.</summary>
+    public bool WindowSizeGiven { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -68,7 +71,7 @@ public sealed record CommandLineOptions
     {
         var parts = value.Split('x', 'X');
         if (parts.Length != 2) throw new FormatException($"{flag} takes WIDTHxHEIGHT, not '{value}'.");
-        return options with { WindowWidth = PositiveInt(flag, parts[0]), WindowHeight = PositiveInt(flag, parts[1]) };
+        return options with { WindowWidth = PositiveInt(flag, parts[0]), WindowHeight = PositiveInt(flag, parts[1]), WindowSizeGiven = true };
     }
 
     private static int PositiveInt(string flag, string value) =>

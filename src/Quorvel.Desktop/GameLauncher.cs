@@ -134,7 +134,9 @@ public static class GameLauncher
 
     private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
-        using var host = new WindowHost(runtime, $"{Title} {ProgramVersion.Release}", options.WindowWidth, options.WindowHeight, options.Verbose, window);
+        // The window comes back where the player left it, in this data folder's record.
+        var placed = window with { PlacementFile = Path.Combine(runtime.Platform.Paths.DataFolder, "window.json"), RestoreSize = !options.WindowSizeGiven };
+        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, options.Verbose, placed);
         if (ShippedContent.Icon(GameConfiguration.Current.ProgramArtFolder) is { } icon) host.SetIcon(icon);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);

@@ -10,7 +10,4 @@ public static class ProgramVersion
         typeof(ProgramVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(ProgramVersion).Assembly.GetName().Version?.ToString(3)
         ?? "unknown";
-
-    /// <summary>The release number alone, e.g. "1.0.0".</summary>
-    public static string Release => Text.Split('+')[0];
 }

@@ -18,7 +18,7 @@ public sealed class WindowIconTests : IDisposable
     [SkippableFact]
     public void The_window_wears_the_icon_the_builder_drew_pixel_for_pixel()
     {
-        Skip.If(Tool("xprop") is null || Tool("xwininfo") is null, "xprop and xwininfo (Debian's x11-utils) are needed to read the window's icon");
+        Skip.If(!InstalledTool.Exists("xprop") || !InstalledTool.Exists("xwininfo"), "xprop and xwininfo (Debian's x11-utils) are needed to read the window's icon");
         using var display = XvfbDisplay.TryOpen(out var whyNot);
         Skip.If(display is null, whyNot);
         var environment = new Dictionary<string, string> { ["DISPLAY"] = display!.Name };
@@ -49,7 +49,7 @@ public sealed class WindowIconTests : IDisposable
         while (clock.Elapsed < TimeSpan.FromSeconds(90))
         {
             var tree = Run(display, "xwininfo", "-root", "-tree");
-            var line = tree.Split('\n').FirstOrDefault(static l => l.Contains("\"Quorvel ", StringComparison.Ordinal));
+            var line = tree.Split('\n').FirstOrDefault(static l => l.Contains("\"Quorvel\"", StringComparison.Ordinal));
             if (line is not null)
             {
                 var id = line.Trim().Split(' ')[0];
@@ -74,7 +74,4 @@ public sealed class WindowIconTests : IDisposable
         process.WaitForExit();
         return output.Result;
     }
-
-    private static string? Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

@@ -69,6 +69,7 @@ internal static class CatalogueReader
         r.Int("index"),
         r.Int("number"),
         r.Text("name"),
+        r.Text("displayName"),
         r.Enum<RopeCustomType>("customType"),
         r.Enum<RopeBuyType>("buyType"),
         r.Int("skinCoin"),

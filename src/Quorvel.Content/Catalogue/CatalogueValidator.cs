@@ -123,6 +123,8 @@ public static partial class CatalogueValidator
             var value = d.TypeValue;
             if (value.Length == 0)
                 errors.Add($"rope design '{d.Name}' has no value after its '_'");
+            if (string.IsNullOrWhiteSpace(d.DisplayName))
+                errors.Add($"rope design '{d.Name}' has no name for the shop to show");
             if (d.Ability is < 0 or > 100)
                 errors.Add($"rope design '{d.Name}' has the ability {d.Ability}; abilities are 0 to 100");
             if (d.RubyCoin < 0 || d.SkinCoin < 0)
@@ -154,6 +156,7 @@ public static partial class CatalogueValidator
         if (!catalogue.RopeDesigns.Any(d => d is { CustomType: RopeCustomType.Color, Number: 1, IsBought: true }))
             errors.Add("colour rope design number 1 is every new player's rope and must be bought from the start");
         CheckUnique("rope design name", catalogue.RopeDesigns.Select(d => d.Name), errors);
+        CheckUnique("rope design shop name", catalogue.RopeDesigns.Select(d => d.DisplayName), errors);
         CheckUnique("rope texture", catalogue.RopeDesigns.Where(d => d.CustomType == RopeCustomType.Texture).Select(d => d.TypeValue), errors);
         CheckUnique("rope design index", catalogue.RopeDesigns.Select(d => d.Index.ToString(System.Globalization.CultureInfo.InvariantCulture)), errors);
     }

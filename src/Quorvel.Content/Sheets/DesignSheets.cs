@@ -4,7 +4,7 @@ using Quorvel.Content.Catalogue;
 namespace Quorvel.Content.Sheets;
 
 /// <summary>
-/// The five design sheets as the "datasheet" bundle carries them: a JSON array of rows whose keys are the
+/// The six design sheets as the "datasheet" bundle carries them: a JSON array of rows whose keys are the
 /// sheet's column names. Enumeration columns hold the member's number, as the game's row types store them.
 /// </summary>
 internal static class DesignSheets
@@ -14,6 +14,7 @@ internal static class DesignSheets
     public const string JumpingObject = "JumpingObjectSheet";
     public const string JumpingObjectLevel = "JumpingObjectLevelSheet";
     public const string AlertText = "AlertTextSheet";
+    public const string RopeDesign = "RopeDesignSheet";
 
     /// <summary>The sheets in the order the game loads them.</summary>
     public static IReadOnlyList<(string Name, Func<GameCatalogue, byte[]> Make)> All { get; } =
@@ -59,6 +60,11 @@ internal static class DesignSheets
         {
             w.WriteNumber("alertType", (int)a.AlertType);
             w.WriteString("text", a.Text);
+        })),
+        (RopeDesign, c => Rows(c.RopeDesigns, (w, d) =>
+        {
+            w.WriteString("ropeName", d.Name);
+            w.WriteString("displayName", d.DisplayName);
         })),
     ];
 

@@ -4,7 +4,8 @@ namespace Quorvel.Engine.Hosting;
 
 /// <summary>
 /// The window and the game's view inside it: the largest 9:16 portrait rectangle that fits,
-/// centred, with bars around it when the window has another shape.
+/// centred, with bars around it when the window has another shape. Window pixels are the
+/// framebuffer's: on a high-DPI display there are more of them than the window has units.
 /// </summary>
 public sealed class Screen
 {
@@ -16,6 +17,9 @@ public sealed class Screen
     /// <summary>Top-left corner of the game's view in window pixels.</summary>
     public Vector2 ViewOrigin { get; private set; }
     public Vector2 ViewSize { get; private set; } = new(540, 960);
+
+    /// <summary>The view is the whole window: a 9:16 window, no bars.</summary>
+    public bool ViewFillsWindow => ViewOrigin == Vector2.Zero && ViewSize == new Vector2(WindowWidth, WindowHeight);
 
     public void Resize(int windowWidth, int windowHeight)
     {

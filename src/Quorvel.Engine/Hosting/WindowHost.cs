@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine.Audio;
+using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
 using Raylib_cs;
@@ -9,10 +10,13 @@ namespace Quorvel.Engine.Hosting;
 /// <summary>
 /// Runs the engine in one resizable raylib window, antialiased or not as its settings say, with
 /// vsync (or, where vsync does not hold, a frame-rate cap at the display's refresh rate) unless
-/// the settings turn it off. raylib's log goes to <see cref="EngineLog"/>. The game is drawn in a centred
-/// 9:16 view; F11 toggles fullscreen; closing the window ends the run. Each frame draws the
-/// cameras' render textures, then, inside the view, the 3D scene of every camera (background
-/// or sky first) and after it the <see cref="OverlayPasses"/> in order, such as the UI.
+/// the settings turn it off. raylib's log goes to <see cref="EngineLog"/>. The framebuffer is a
+/// high-DPI one where the display has more pixels than window units, and the engine works in its
+/// pixels. The game is drawn in a centred 9:16 view; F11 toggles fullscreen; with a placement
+/// file the window opens where, as big and as fullscreen as it was when it last closed; closing
+/// the window ends the run. Each frame draws the cameras' render textures, then, inside the
+/// view, the 3D scene of every camera (background or sky first) and after it the
+/// <see cref="OverlayPasses"/> in order, such as the UI.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -20,6 +24,8 @@ public sealed class WindowHost : IDisposable
     private readonly WindowInput input;
     private readonly RefreshRateCap refreshRateCap;
     private readonly bool vsync;
+    private readonly string? placementFile;
+    private readonly WindowPlacer placer = new();
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
     public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null)
@@ -27,16 +33,23 @@ public sealed class WindowHost : IDisposable
         this.runtime = runtime;
         settings ??= new WindowSettings();
         vsync = settings.VSync;
+        placementFile = settings.PlacementFile;
         RaylibLog.Route(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Hidden until it is in its place: the player never sees it jump there.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var remembered = placementFile is null ? null : WindowPlacement.Read(placementFile);
+        if (remembered is not null && settings.RestoreSize) (width, height) = (remembered.Width, remembered.Height);
         Raylib.InitWindow(width, height, title);
         GpuContext.Begin();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        placer.Restore(remembered);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        placer.RestoreFullscreen(remembered);
+        runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         runtime.Platform.Application.CanCaptureScreenshots = true;
@@ -97,28 +110,38 @@ public sealed class WindowHost : IDisposable
     {
         runtime.RenderFrame = null;
         runtime.Platform.Application.CanCaptureScreenshots = false;
+        if (placementFile is not null) placer.Current().Write(placementFile);
         AudioDevice.Close();
         Raylib.CloseWindow();
     }
 
     private void ReadInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-        if (Raylib.IsWindowResized()) runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        runtime.Platform.Application.IsFocused = Raylib.IsWindowFocused();
         // GLFW has no touch on the desktop: a touch screen reaches the window as the mouse.
         input.Read(runtime.Input);
+        if (input.WentDown(KeyCode.F11)) placer.ToggleFullscreen();
+        // Not only a resize: on macOS a window moved to a display of another scale keeps its size in points.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width != runtime.Screen.WindowWidth || height != runtime.Screen.WindowHeight) runtime.Screen.Resize(width, height);
+        runtime.Platform.Application.IsFocused = Raylib.IsWindowFocused();
     }
 
     private void RenderFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // The render textures come first: a software rasteriser finishes all pending work on the
+        // window whenever the target changes, so the window's own clear and drawing follow them.
         SceneRenderer.RenderOffscreen();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var screen = runtime.Screen;
-        Raylib.BeginScissorMode((int)screen.ViewOrigin.X, (int)screen.ViewOrigin.Y, (int)screen.ViewSize.X, (int)screen.ViewSize.Y);
+        // A clip as large as the window changes nothing but the cameras' clears: clipped, they are
+        // drawn pixel by pixel rather than done as one whole-buffer clear.
+        bool clipped = !screen.ViewFillsWindow;
+        if (clipped) FramebufferPixels.Scissor((int)screen.ViewOrigin.X, (int)screen.ViewOrigin.Y, (int)screen.ViewSize.X, (int)screen.ViewSize.Y);
         SceneRenderer.DrawView(screen);
+        FramebufferPixels.Begin();
         foreach (var pass in OverlayPasses) pass(screen);
+        // Masks in the UI may have clipped to the view even when the frame did not.
         Raylib.EndScissorMode();
 
         // Read the frame back before it is presented: after the swap the back buffer is undefined.

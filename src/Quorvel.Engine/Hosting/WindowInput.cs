@@ -8,26 +8,36 @@ namespace Quorvel.Engine.Hosting;
 /// <summary>
 /// Hands the window's input to the engine as events, once a frame. With the GLFW hook every
 /// press counts, however short; without it keys and characters still come from raylib's queues,
-/// but the mouse is sampled once a frame, so a click shorter than a frame is lost.
+/// but the mouse is sampled once a frame, so a click shorter than a frame is lost. Pointer
+/// positions are handed on in framebuffer pixels, like everything the engine lays out.
 /// </summary>
 internal sealed class WindowInput
 {
     private readonly bool[] keysDown = new bool[Enum.GetValues<KeyCode>().Length];
+    private readonly bool[] pressed = new bool[Enum.GetValues<KeyCode>().Length];
     private readonly (KeyboardKey Raylib, KeyCode Key)[] keys = [.. RaylibKeys.All];
     private readonly bool hooked;
     private readonly GamepadReader pads = new();
     private bool mouseDown;
     private Vector2 mouseAt;
+    private FramebufferScale scale;
 
     public WindowInput()
     {
+        // raylib would scale the pointer into its own window units, which after a resize no longer match its drawing.
+        Raylib.SetMouseScale(1f, 1f);
         hooked = GlfwEventHook.TryInstall(out var whyNot);
         if (!hooked) EngineLog.Warning($"Clicks shorter than a frame may be missed: {whyNot}.");
     }
 
+    /// <summary>The key went down in the last <see cref="Read"/>, however briefly: for the window's own keys.</summary>
+    public bool WentDown(KeyCode key) => pressed[(int)key];
+
     public void Read(InputState input)
     {
-        var mouse = Raylib.GetMousePosition();
+        Array.Clear(pressed);
+        scale = FramebufferScale.OfWindow();
+        var mouse = scale.ToPixels(Raylib.GetMousePosition());
         input.ReportHover(mouse);
         if (hooked) TakeHooked(input);
         else ReadQueues(input);
@@ -44,8 +54,9 @@ internal sealed class WindowInput
         var events = GlfwEventHook.Pending;
         for (int i = 0; i < events.Count; i++)
         {
-            var e = events[i];
+            var e = scale.ToPixels(events[i]);
             input.Report(e);
+            if (e.Kind == InputEventKind.KeyDown) pressed[(int)e.Key] = true;
             if (e.Kind == InputEventKind.PointerDown) (mouseDown, mouseAt) = (true, e.Position);
             else if (e.Kind == InputEventKind.PointerUp) mouseDown = false;
         }
@@ -58,7 +69,7 @@ internal sealed class WindowInput
         {
             if (RaylibKeys.Find(code) is not { } key) continue;
             input.Report(new InputEvent(InputEventKind.KeyDown, key));
-            keysDown[(int)key] = true;
+            keysDown[(int)key] = pressed[(int)key] = true;
         }
         foreach (var (raylib, key) in keys)
         {
@@ -74,7 +85,7 @@ internal sealed class WindowInput
 
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down == mouseDown) return;
-        var mouse = Raylib.GetMousePosition();
+        var mouse = scale.ToPixels(Raylib.GetMousePosition());
         input.Report(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, PointerId: InputState.MouseId, Position: mouse));
         (mouseDown, mouseAt) = (down, mouse);
     }

@@ -33,6 +33,17 @@ public sealed class InputState
     /// <summary>The player's jump and back keys and pad buttons.</summary>
     public InputBindings Bindings { get; } = new();
 
+    /// <summary>
+    /// A text entry took the keyboard in the last step: this step's keys are the keys as typed,
+    /// without the bindings, and the focus does not move or press on them.
+    /// </summary>
+    public bool IsTyping { get; private set; }
+
+    private bool typingAsked;
+
+    /// <summary>A text entry takes the keyboard, from the next step on, for as long as it asks every step.</summary>
+    public void TakeKeyboardForTyping() => typingAsked = true;
+
     /// <summary>The device the player pressed something on last: the keys and mouse until a pad button goes down.</summary>
     public InputDevice LastDevice { get; private set; }
 
@@ -144,7 +155,7 @@ public sealed class InputState
         if (Bindings.Capture(e)) return;
         switch (e.Kind)
         {
-            case InputEventKind.KeyDown or InputEventKind.KeyRepeat or InputEventKind.KeyUp:
+            case InputEventKind.KeyDown or InputEventKind.KeyRepeat or InputEventKind.KeyUp when !IsTyping:
                 if (Bindings.Translate(e.Key) is not KeyCode.None and var key) events.Add(e with { Key = key });
                 break;
             case InputEventKind.PadDown or InputEventKind.PadUp:
@@ -166,6 +177,8 @@ public sealed class InputState
         Array.Clear(repeats);
         Array.Clear(padPresses);
         backTaken = false;
+        IsTyping = typingAsked;
+        typingAsked = false;
         events.Clear();
     }
 

@@ -195,7 +195,7 @@ public sealed class SceneRenderer
     private ShaderProgram? Use(Material material)
     {
         var shader = material.Shader;
-        var program = shader.Program;
+        var program = shader.ProgramFor(material);
         if (!program.IsValid) return null;
         if (program != activeProgram)
         {

@@ -12,6 +12,7 @@ public sealed partial class Shader
     private static readonly Dictionary<string, Shader> ByName = BuildLibrary();
     private readonly ShaderProperty[] properties;
     private ShaderProgram? program;
+    private ShaderProgram? untextured;
 
     private Shader(string name, string vertexFile, string fragmentFile, bool coversScreen, params ShaderProperty[] properties)
     {
@@ -45,13 +46,19 @@ public sealed partial class Shader
         return null;
     }
 
-    internal ShaderProgram Program
+    /// <summary>
+    /// The program that draws <paramref name="material"/>: without a main texture set, a shader
+    /// that has one draws with its program built without it (the same colours, no sampling).
+    /// </summary>
+    internal ShaderProgram ProgramFor(Material material)
     {
-        get
+        if (material.MainTexture is null && HasProperty(Material.MainTextureProperty))
         {
-            if (program is null || program.Generation != GpuContext.Generation) program = ShaderProgram.Compile(this);
-            return program;
+            if (untextured is null || untextured.Generation != GpuContext.Generation) untextured = ShaderProgram.Compile(this, withoutMainTexture: true);
+            return untextured;
         }
+        if (program is null || program.Generation != GpuContext.Generation) program = ShaderProgram.Compile(this, withoutMainTexture: false);
+        return program;
     }
 
     public override string ToString() => Name;

@@ -52,9 +52,12 @@ internal sealed unsafe class ShaderProgram
     /// <summary>Uniform location of each of the shader's properties, in the shader's property order (-1: unused).</summary>
     public int[] PropertyLocations { get; }
 
-    public static ShaderProgram Compile(Shader shader)
+    public static ShaderProgram Compile(Shader shader, bool withoutMainTexture)
     {
-        var compiled = Raylib.LoadShaderFromMemory(Shader.LoadSource(shader.VertexFile), Shader.LoadSource(shader.FragmentFile));
+        var fragment = Shader.LoadSource(shader.FragmentFile);
+        // The switch goes right after the #version line, which must come first.
+        if (withoutMainTexture) fragment = fragment.Insert(fragment.IndexOf('\n') + 1, "#define WITHOUT_MAIN_TEXTURE\n");
+        var compiled = Raylib.LoadShaderFromMemory(Shader.LoadSource(shader.VertexFile), fragment);
         // raylib hands back its own default shader when compiling or linking fails.
         if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
         {

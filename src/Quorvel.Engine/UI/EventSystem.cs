@@ -16,7 +16,8 @@ namespace Quorvel.Engine.UI;
 /// by direction, Space or Enter presses the focused widget, and a pointer going down lets it go.
 /// Sideways keys move only a focus already placed, so a screen may page its own list with them
 /// while nothing has the focus. Keys are read after every screen's update, so a screen that asks
-/// <see cref="Focused"/> in its update sees the focus the keys found.
+/// <see cref="Focused"/> in its update sees the focus the keys found. While a text entry is typed
+/// (<see cref="InputState.IsTyping"/>) the keys are left to it.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -104,6 +105,8 @@ public sealed class EventSystem : Behaviour
         // A screen that closed or covered the focused widget takes the focus with it.
         if (Focused is not null && !FocusNavigator.CanFocus(registry, Focused)) Focused = null;
 
+        // The keys of a text entry being typed are its own.
+        if (runtime.Input.IsTyping) return;
         var events = runtime.Input.Events;
         for (int i = 0; i < events.Count; i++)
         {

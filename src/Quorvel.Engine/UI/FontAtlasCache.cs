@@ -1,6 +1,5 @@
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
-using Raylib_cs;
 
 namespace Quorvel.Engine.UI;
 
@@ -14,7 +13,8 @@ internal sealed class FontAtlasCache
 {
     private const int ExactUpTo = 48;
     private static readonly int[] CodePoints = BuildCodePoints();
-    private readonly Dictionary<(string Path, int Size), Font> atlases = [];
+    private readonly Dictionary<(string Path, int Size), GlyphAtlas> atlases = [];
+    private GlyphAtlas? builtIn;
     private int generation = GpuContext.Generation;
 
     /// <summary>The atlas size used for text that is <paramref name="pixelSize"/> pixels high on screen.</summary>
@@ -24,43 +24,38 @@ internal sealed class FontAtlasCache
         return size <= ExactUpTo ? size : (size + 2) / 4 * 4;
     }
 
-    public Font Get(FontFace face, int atlasSize)
+    public GlyphAtlas Get(FontFace face, int atlasSize)
     {
-        if (face.FilePath is not { } path) return Raylib.GetFontDefault();
         if (generation != GpuContext.Generation)
         {
             // A newer window: the atlases went with the old one's context.
             atlases.Clear();
+            builtIn = null;
             generation = GpuContext.Generation;
         }
-        if (atlases.TryGetValue((path, atlasSize), out var font)) return font;
+        if (face.FilePath is not { } path) return builtIn ??= GlyphAtlas.FromBuiltInFont();
+        if (atlases.TryGetValue((path, atlasSize), out var atlas)) return atlas;
 
-        font = Raylib.LoadFontEx(path, atlasSize, CodePoints, CodePoints.Length);
-        if (!Raylib.IsFontValid(font))
+        atlas = GlyphAtlas.FromFontFile(face.FileData, atlasSize, CodePoints);
+        if (atlas is null)
         {
             EngineLog.Warning($"Could not load the font {path} at {atlasSize} px; using the built-in font.");
-            font = Raylib.GetFontDefault();
+            atlas = builtIn ??= GlyphAtlas.FromBuiltInFont();
         }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        atlases[(path, atlasSize)] = font;
-        return font;
+        atlases[(path, atlasSize)] = atlas;
+        return atlas;
     }
 
     /// <summary>Frees the atlases; call while their window is still open.</summary>
     public void Release()
     {
-        if (generation != GpuContext.Generation)
+        if (generation == GpuContext.Generation)
         {
-            atlases.Clear();
-            return;
+            foreach (var atlas in atlases.Values.Append(builtIn).Distinct())
+                atlas?.Release();
         }
-        var builtIn = Raylib.GetFontDefault();
-        foreach (var font in atlases.Values)
-            if (font.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(font);
         atlases.Clear();
+        builtIn = null;
     }
 
     // Latin text with the usual typographic punctuation; others draw as the font's fallback glyph.

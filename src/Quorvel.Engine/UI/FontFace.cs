@@ -98,6 +98,9 @@ internal sealed class FontFace
 
     public float LineGap { get; }
 
+    /// <summary>The font file's bytes, for drawing its glyphs; null for the fallback face.</summary>
+    public ReadOnlySpan<byte> FileData => data;
+
     /// <summary>The height of a line, in ems: ascender to descender plus the font's line gap.</summary>
     public float LineHeight => Ascender - Descender + LineGap;
 

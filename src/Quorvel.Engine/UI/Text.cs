@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 
@@ -8,7 +9,8 @@ namespace Quorvel.Engine.UI;
 /// (canvas units unless scaled); lines wrap at the rectangle's width when <see cref="Wrap"/> is
 /// on and may run past its height. The measures (<see cref="PreferredWidth"/>,
 /// <see cref="PreferredHeight"/>, <see cref="LineCount"/>) come from the font file's own metrics,
-/// so they are the same with or without a window.
+/// so they are the same with or without a window. A <see cref="Scale"/> over 1 draws the text
+/// larger, as far as its rectangle holds it.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -22,10 +24,13 @@ public sealed class Text : Graphic
     private bool bold;
     private float lineSpacing = 1f;
     private bool proportionalDigits;
+    private float scale = 1f;
+    private float shownSize = 40f;
 
     // Layout cache: valid while the text, its font settings and the wrap width are unchanged.
     private bool layoutValid;
     private float laidOutWidth;
+    private float laidOutHeight;
 
     public string Value
     {
@@ -68,6 +73,33 @@ public sealed class Text : Graphic
             if (fontSize == value) return;
             fontSize = MathF.Max(0f, value);
             layoutValid = false;
+        }
+    }
+
+    /// <summary>
+    /// How much larger than <see cref="FontSize"/> the text is shown: the largest size up to
+    /// FontSize × Scale at which it still fits its rectangle (its lines within the width, their
+    /// glyphs within the height, no word broken in two), and FontSize itself when nothing larger fits.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            value = MathF.Max(1f, value);
+            if (scale == value) return;
+            scale = value;
+            layoutValid = false;
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or larger under a <see cref="Scale"/>.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            _ = Lines;
+            return shownSize;
         }
     }
 
@@ -128,8 +160,8 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The width the text needs on one line (its widest line, when it has line breaks).</summary>
-    public float PreferredWidth => TextLayout.WidestLine(Characters, Face, fontSize);
+    /// <summary>The width the text needs on one line (its widest line, when it has line breaks), at the size shown.</summary>
+    public float PreferredWidth => TextLayout.WidestLine(Characters, Face, ShownFontSize);
 
     /// <summary>The height of the text as laid out in the current rectangle.</summary>
     public float PreferredHeight => Lines.Count * LineHeight;
@@ -137,7 +169,7 @@ public sealed class Text : Graphic
     public int LineCount => Lines.Count;
 
     /// <summary>The distance between two baselines.</summary>
-    public float LineHeight => Face.LineHeight * fontSize * lineSpacing;
+    public float LineHeight => Face.LineHeight * ShownFontSize * lineSpacing;
 
     internal FontFace Face => proportionalDigits ? FontLocator.Face(bold).ProportionalDigits : FontLocator.Face(bold);
 
@@ -145,15 +177,57 @@ public sealed class Text : Graphic
     {
         get
         {
-            float width = RectTransform.Size.X;
-            if (!layoutValid || width != laidOutWidth)
+            var size = RectTransform.Size;
+            if (!layoutValid || size.X != laidOutWidth || (scale > 1f && size.Y != laidOutHeight))
             {
-                TextLayout.Layout(Characters, Face, fontSize, wrap, width, lines);
-                laidOutWidth = width;
+                LayOut(size);
+                laidOutWidth = size.X;
+                laidOutHeight = size.Y;
                 layoutValid = true;
             }
             return lines;
         }
+    }
+
+    private void LayOut(Vector2 size)
+    {
+        var face = Face;
+        shownSize = fontSize;
+        if (scale > 1f && !TryLayOut(face, fontSize * scale, size))
+        {
+            // The largest size that fits, to a few hundredths of the step, found by halving.
+            float fits = fontSize, fails = fontSize * scale;
+            for (int i = 0; i < 6; i++)
+            {
+                float middle = (fits + fails) * 0.5f;
+                if (TryLayOut(face, middle, size)) fits = middle;
+                else fails = middle;
+            }
+            shownSize = fits;
+        }
+        else if (scale > 1f)
+        {
+            shownSize = fontSize * scale;
+        }
+        TextLayout.Layout(Characters, face, shownSize, wrap, size.X, lines);
+    }
+
+    private bool TryLayOut(FontFace face, float size, Vector2 rect)
+    {
+        TextLayout.Layout(Characters, face, size, wrap, rect.X, lines);
+        if (lines.Count == 0) return true;
+        float height = (lines.Count - 1) * face.LineHeight * size * lineSpacing + (face.Ascender - face.Descender) * size;
+        if (height > rect.Y + 0.01f) return false;
+        var characters = Characters;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Width > rect.X + 0.01f) return false;
+            // A wrapped line must end at a space or a line break, not inside a word.
+            int end = line.Start + line.Length;
+            if (i < lines.Count - 1 && end < characters.Length && characters[end] != ' ' && characters[end] != '\n' && characters[end - 1] != ' ') return false;
+        }
+        return true;
     }
 
     protected internal override void OnCloned(Component original)

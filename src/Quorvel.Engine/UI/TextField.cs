@@ -7,8 +7,9 @@ namespace Quorvel.Engine.UI;
 /// <summary>
 /// A one-line text entry shown in a <see cref="Text"/>. It takes the characters as typed (any
 /// letter, the case as typed, spaces), in the order they came, and edits with Backspace, Delete,
-/// the arrows, Home and End, which repeat while held. While <see cref="Interactable"/> is off it
-/// keeps its text and ignores the keyboard. The caret blinks in real time.
+/// the arrows, Home and End, which repeat while held. While <see cref="Interactable"/> it takes
+/// the keyboard (<see cref="InputState.IsTyping"/>: the keys are not bound actions and move no
+/// focus); while it is off it keeps its text and ignores the keyboard. The caret blinks in real time.
 /// </summary>
 public sealed class TextField : Behaviour
 {
@@ -62,7 +63,11 @@ public sealed class TextField : Behaviour
     protected internal override void OnUpdate()
     {
         if (SceneObject.Runtime is not { } runtime) return;
-        if (Interactable) Edit(runtime.Input.Events);
+        if (Interactable)
+        {
+            runtime.Input.TakeKeyboardForTyping();
+            Edit(runtime.Input.Events);
+        }
         bool blink = Interactable && (int)(runtime.Clock.UnscaledTime * 2.0) % 2 == 0;
         if (blink != caretShown)
         {

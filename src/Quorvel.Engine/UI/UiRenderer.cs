@@ -19,6 +19,7 @@ public sealed class UiRenderer : IDisposable
     private readonly WindowHost host;
     private readonly Action<Screen> pass;
     private readonly FontAtlasCache fonts = new();
+    private readonly GlyphRimShader rimShader = new();
     private readonly List<Rect> clips = [];
     private Screen screen;
     private Rect clip;
@@ -46,6 +47,7 @@ public sealed class UiRenderer : IDisposable
     {
         host.OverlayPasses.Remove(pass);
         fonts.Release();
+        rimShader.Release();
     }
 
     private void Draw(Screen view)
@@ -120,7 +122,7 @@ public sealed class UiRenderer : IDisposable
     private static void SetScissor(Rect rect)
     {
         int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Round(rect.XMax) - x), Math.Max(0, (int)MathF.Round(rect.YMax) - y));
+        Rendering.FramebufferPixels.Scissor(x, y, Math.Max(0, (int)MathF.Round(rect.XMax) - x), Math.Max(0, (int)MathF.Round(rect.YMax) - y));
     }
 
     /// <summary>A textured quad (white without a texture); <paramref name="uv"/> in 0..1, top row at 0.</summary>
@@ -170,7 +172,8 @@ public sealed class UiRenderer : IDisposable
     {
         var color = text.DrawColor;
         var lines = text.Lines;
-        if (color.A <= 0f || lines.Count == 0 || text.FontSize <= 0f) return;
+        float fontSize = text.ShownFontSize;
+        if (color.A <= 0f || lines.Count == 0 || fontSize <= 0f) return;
 
         var rectTransform = text.RectTransform;
         var size = rectTransform.Size;
@@ -183,8 +186,8 @@ public sealed class UiRenderer : IDisposable
         // the transform matrix take them onto the screen, scale and all.
         var topLeft = Canvas.CanvasToScreen(screen, rectTransform.CanvasPivot + canvasScale * new Vector2(-pivot.X * size.X, (1f - pivot.Y) * size.Y));
         var face = text.Face;
-        float glyphSize = (face.Ascender - face.Descender) * text.FontSize;
-        var font = fonts.Get(face, FontAtlasCache.AtlasSize(glyphSize * MathF.Abs(scaleY)));
+        float glyphSize = (face.Ascender - face.Descender) * fontSize;
+        var atlas = fonts.Get(face, FontAtlasCache.AtlasSize(glyphSize * MathF.Abs(scaleY)));
         float lineHeight = text.LineHeight;
         float blockHeight = lines.Count * lineHeight;
         int alignment = (int)text.Alignment;
@@ -194,45 +197,70 @@ public sealed class UiRenderer : IDisposable
         Rlgl.Translatef(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), 0f);
         Rlgl.Scalef(scaleX, scaleY, 1f);
         var outline = text.OutlineColor;
+        float texelsPerUnit = atlas.BaseSize / glyphSize;
         if (outline.A > 0f)
         {
-            // The rim is the text drawn in the rim's colour at points round each glyph, under the fill:
-            // eight for a thin rim, sixteen once a wide one would show gaps between them.
-            var rim = ToRaylib(new Color(outline.R, outline.G, outline.B, outline.A * color.A));
             // Never thinner than a few pixels, or a small label's rim would blur into what is behind it.
-            float width = MathF.Max(text.OutlineWidth * text.FontSize, MinimumRimPixels / MathF.Abs(scaleY));
-            int points = width * MathF.Abs(scaleY) > 2.5f ? 16 : 8;
-            for (int k = 0; k < points; k++)
+            float width = MathF.Max(text.OutlineWidth * fontSize, MinimumRimPixels / MathF.Abs(scaleY));
+            float rimTexels = MathF.Min(width * texelsPerUnit, atlas.WidestRim);
+            if (rimShader.Begin(rimTexels, atlas.Room, texelsPerUnit / MathF.Abs(scaleY)))
             {
-                float angle = k * MathF.Tau / points;
-                DrawGlyphs(text, font, face, glyphSize, top, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, rim);
+                var rim = ToRaylib(new Color(outline.R, outline.G, outline.B, outline.A * color.A));
+                DrawGlyphs(text, atlas, face, top, texelsPerUnit, MathF.Ceiling(rimTexels) + 1f, rim);
+                rimShader.End();
             }
         }
-        DrawGlyphs(text, font, face, glyphSize, top, Vector2.Zero, ToRaylib(color));
+        DrawGlyphs(text, atlas, face, top, texelsPerUnit, 1f, ToRaylib(color));
         Rlgl.PopMatrix();
     }
 
-    private static void DrawGlyphs(Text text, Font font, FontFace face, float glyphSize, float top, Vector2 offset, Raylib_cs.Color tint)
+    /// <summary>Each glyph's quad, <paramref name="margin"/> texels larger than its ink on every side.</summary>
+    private static void DrawGlyphs(Text text, GlyphAtlas atlas, FontFace face, float top, float texelsPerUnit, float margin, Raylib_cs.Color tint)
     {
         var lines = text.Lines;
         var value = text.Characters;
         var size = text.RectTransform.Size;
         int alignment = (int)text.Alignment;
         float lineHeight = text.LineHeight;
+        float fontSize = text.ShownFontSize;
+        float unitsPerTexel = 1f / texelsPerUnit;
+        float textureWidth = atlas.Texture.Width, textureHeight = atlas.Texture.Height;
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
-            float x = offset.X + (alignment % 3) switch { 0 => 0f, 1 => (size.X - line.Width) * 0.5f, _ => size.X - line.Width };
-            float y = offset.Y + top + l * lineHeight;
+            float x = (alignment % 3) switch { 0 => 0f, 1 => (size.X - line.Width) * 0.5f, _ => size.X - line.Width };
+            float y = top + l * lineHeight;
             int end = line.Start + line.Length;
             for (int i = line.Start; i < end;)
             {
                 int codePoint = TextLayout.Read(value, i, out int length);
-                if (codePoint != ' ') Raylib.DrawTextCodepoint(font, codePoint, new Vector2(x + face.InkShift(codePoint) * text.FontSize, y), glyphSize, tint);
-                x += face.Advance(codePoint) * text.FontSize;
+                ref readonly var glyph = ref atlas.Find(codePoint);
+                if (codePoint != ' ' && glyph.Width > 0)
+                {
+                    float left = x + face.InkShift(codePoint) * fontSize + (glyph.OffsetX - margin) * unitsPerTexel;
+                    float upper = y + (glyph.OffsetY - margin) * unitsPerTexel;
+                    float right = left + (glyph.Width + 2f * margin) * unitsPerTexel, lower = upper + (glyph.Height + 2f * margin) * unitsPerTexel;
+                    float u0 = (glyph.X - margin) / textureWidth, v0 = (glyph.Y - margin) / textureHeight;
+                    float u1 = (glyph.X + glyph.Width + margin) / textureWidth, v1 = (glyph.Y + glyph.Height + margin) / textureHeight;
+                    Rlgl.TexCoord2f(u0, v0);
+                    Rlgl.Vertex2f(left, upper);
+                    Rlgl.TexCoord2f(u0, v1);
+                    Rlgl.Vertex2f(left, lower);
+                    Rlgl.TexCoord2f(u1, v1);
+                    Rlgl.Vertex2f(right, lower);
+                    Rlgl.TexCoord2f(u1, v0);
+                    Rlgl.Vertex2f(right, upper);
+                }
+                x += face.Advance(codePoint) * fontSize;
                 i += length;
             }
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void BeginTexture(Texture? texture, ref Rect uv)

@@ -3,7 +3,7 @@ using Quorvel.Game.Core;
 namespace Quorvel.Game.Bundles;
 
 /// <summary>
-/// The five design sheets, loaded from the "datasheet" bundle when the bundle registry reports
+/// The six design sheets, loaded from the "datasheet" bundle when the bundle registry reports
 /// every bundle ready, and kept for the rest of the process. Until then (or when the bundle
 /// failed to load) the sheets are absent and every lookup gives none.
 /// </summary>
@@ -23,8 +23,9 @@ public sealed class SheetData
     public JumpingObjectSheet? JumpingObjectSheet { get; private set; }
     public JumpingObjectLevelSheet? JumpingObjectLevelSheet { get; private set; }
     public AlertTextSheet? AlertTextSheet { get; private set; }
+    public RopeDesignSheet? RopeDesignSheet { get; private set; }
 
-    /// <summary>Loads the five sheets, in sheet-type order; a second call replaces them by fresh copies.</summary>
+    /// <summary>Loads the six sheets, in sheet-type order; a second call replaces them by fresh copies.</summary>
     public void Init()
     {
         ThemeSheet = bundles.GetSheet<ThemeSheet>(SheetType.Theme);
@@ -32,6 +33,7 @@ public sealed class SheetData
         JumpingObjectSheet = bundles.GetSheet<JumpingObjectSheet>(SheetType.JumpingObject);
         JumpingObjectLevelSheet = bundles.GetSheet<JumpingObjectLevelSheet>(SheetType.JumpingObjectLevel);
         AlertTextSheet = bundles.GetSheet<AlertTextSheet>(SheetType.AlertText);
+        RopeDesignSheet = bundles.GetSheet<RopeDesignSheet>(SheetType.RopeDesign);
     }
 
     /// <summary>The first theme row named exactly <paramref name="name"/> (letter case counts); none when no row is.</summary>
@@ -41,4 +43,8 @@ public sealed class SheetData
     /// <summary>The first level row of the character model <paramref name="name"/>; none when no row is.</summary>
     public JumpingObjectLevelSheetData? GetLevelData(string name) =>
         Array.Find(JumpingObjectLevelSheet?.dataArray ?? [], row => string.Equals(row.jumpingObjectLevel, name, StringComparison.Ordinal));
+
+    /// <summary>What the shop calls the rope design <paramref name="ropeName"/>; none when the sheet has no row for it.</summary>
+    public string? GetRopeDisplayName(string ropeName) =>
+        Array.Find(RopeDesignSheet?.dataArray ?? [], row => string.Equals(row.ropeName, ropeName, StringComparison.Ordinal))?.displayName;
 }

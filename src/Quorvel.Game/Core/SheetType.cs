@@ -2,7 +2,7 @@ using Quorvel.Game.Gameplay;
 
 namespace Quorvel.Game.Core;
 
-/// <summary>The five design sheets; each one's asset in the "datasheet" bundle is its name followed by "Sheet".</summary>
+/// <summary>The six design sheets; each one's asset in the "datasheet" bundle is its name followed by "Sheet".</summary>
 public enum SheetType
 {
     Theme = 0,
@@ -10,4 +10,5 @@ public enum SheetType
     JumpingObject = 2,
     JumpingObjectLevel = 3,
     AlertText = 4,
+    RopeDesign = 5,
 }

@@ -90,6 +90,7 @@ public static class InGameScene
         root.AddComponent(new Canvas { SortOrder = 500 });
         var rect = root.AddComponent<RectTransform>();
         var pause = root.AddComponent<RunPause>();
+        root.AddComponent<LargerText>();
         var overlay = UiFactory.Stretch("Paused Overlay", rect.Transform);
         UiFactory.Image(overlay, new Color(0.06f, 0.05f, 0.14f, 0.72f));
         UiFactory.Button(overlay, pause.Resume);
@@ -170,6 +171,7 @@ public static class InGameScene
     {
         new SceneObject("Event System").AddComponent<EventSystem>();
         var canvas = new SceneObject("HUD").AddComponent<Canvas>();
+        canvas.SceneObject.AddComponent<LargerText>();
 
         var touchObject = Element("Touch Screen", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         touchObject.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0f) });

@@ -17,6 +17,7 @@ public static partial class MenuScene
     private static SceneObject BuildTrophyCabinet(Transform parent)
     {
         var root = UiFactory.Stretch(TrophyCabinet.ObjectName, parent);
+        root.SceneObject.AddComponent<LargerText>();
         root.SceneObject.SetActive(false);
         var cabinet = root.SceneObject.AddComponent<TrophyCabinet>();
         UiFactory.Button(UiFactory.Image(UiFactory.Stretch("Backdrop", root.Transform), new Color(0.08f, 0.05f, 0.12f, 0.6f)).RectTransform, cabinet.Close);
@@ -40,7 +41,7 @@ public static partial class MenuScene
         var close = UiFactory.Rect("Close", w, new Vector2(0f, -620f), new Vector2(360f, 120f));
         UiFactory.Sliced(close, new Color(1f, 0.54f, 0.36f), GameSprites.Get(GameSprites.Button), 44f);
         UiFactory.Button(close, cabinet.Close);
-        UiFactory.Text(UiFactory.Stretch("Label", close.Transform), "Close", 54f, Color.White, bold: true).Rimmed();
+        UiFactory.Text(UiFactory.Stretch("Label", close.Transform), "Close", 54f, Ink, bold: true);
         return root.SceneObject;
     }
 }

@@ -51,6 +51,7 @@ public sealed class SignInPanel : Behaviour
     {
         var root = new SceneObject(ObjectName);
         root.AddComponent<Canvas>().SortOrder = SortOrder;
+        root.AddComponent<LargerText>();
         if (EventSystem.Current is null) root.AddComponent<EventSystem>();
         var panel = root.AddComponent<SignInPanel>();
         panel.service = signIn;

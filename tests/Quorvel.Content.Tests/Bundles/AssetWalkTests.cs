@@ -163,7 +163,7 @@ public class AssetWalkTests(BuiltContent content)
     }
 
     [Fact]
-    public void Data_sheet_bundle_holds_the_five_sheets_with_their_columns()
+    public void Data_sheet_bundle_holds_the_six_sheets_with_their_columns()
     {
         var sheets = content.Open(AssetNames.DataSheetBundle);
         var c = content.Catalogue;
@@ -174,6 +174,7 @@ public class AssetWalkTests(BuiltContent content)
             ("JumpingObjectSheet", c.Concepts.Count, ["jumpingObjectConcept", "themeName", "appearSound", "appearEffect", "levelUpSound"]),
             ("JumpingObjectLevelSheet", c.Levels.Count, ["jumpingObjectLevel", "jumpingObjectConcept", "catchWidth", "catchHeight", "drag", "hasPhysicsChildren", "childrenDrag"]),
             ("AlertTextSheet", 5, ["alertType", "text"]),
+            ("RopeDesignSheet", c.RopeDesigns.Count, ["ropeName", "displayName"]),
         };
         Assert.Equal(expected.Select(e => e.Name), sheets.Index.Assets.Select(a => a.Name));
         foreach (var (name, rows, columns) in expected)

@@ -25,6 +25,7 @@ public class BadCatalogueTests
         { "model design hiding the colour rope", "duplicate asset '0_Rope_Color.glb' in bundle 'rope_model'" },
         { "loose parts that do not exist", "level 'Penguin_JO1' is marked with loose parts, but a Penguin of grade 1 has none" },
         { "level caught in no box", "level 'Chick_JO1' is caught in a box 0 m wide and 0.9 m tall; it must be 0.2 to 1 m wide and 0.5 to 2 m tall" },
+        { "rope design without a shop name", "rope design 'Model_Twist' has no name for the shop to show" },
         { "levels named out of order", "level 2 of concept 'Chick' is named 'Chick_JO3'; it must be 'Chick_JO2'" },
         { "event palettes out of order", "the event palettes must be the rows TapBoost, Lock, JumpBoost in that order" },
     };
@@ -62,6 +63,7 @@ public class BadCatalogueTests
         "model design hiding the colour rope" => With(Good, ropeDesigns: Replace(Good.RopeDesigns, d => d.Name == "Model_Beads", d => d with { Name = "0_Rope_Color" })),
         "loose parts that do not exist" => With(Good, levels: Replace(Good.Levels, l => l.Name == "Penguin_JO1", l => l with { HasPhysicsChildren = true })),
         "level caught in no box" => With(Good, levels: Replace(Good.Levels, l => l.Name == "Chick_JO1", l => l with { CatchWidth = 0 })),
+        "rope design without a shop name" => With(Good, ropeDesigns: Replace(Good.RopeDesigns, d => d.Name == "Model_Twist", d => d with { DisplayName = " " })),
         "levels named out of order" => With(Good, levels: Replace(Good.Levels, l => l.Name == "Chick_JO2", l => l with { Name = "Chick_JO3" })),
         "event palettes out of order" => With(Good, eventPalettes: [Good.EventPalettes[1], Good.EventPalettes[0], Good.EventPalettes[2]]),
         _ => throw new ArgumentOutOfRangeException(nameof(fault)),

@@ -26,7 +26,7 @@ public class CsvTableTests
     }
 
     [Theory]
-    [InlineData("RopeDesigns.csv", "2,2,Color_#FF5A5F,Color,Coin,10,300,", "2,2,Color_#FF5A5F,Color,Coin,10,lots,", "RopeDesigns.csv line 3, column rubyCoin: 'lots' is not a whole number")]
+    [InlineData("RopeDesigns.csv", "2,2,Color_#FF5A5F,Coral,Color,Coin,10,300,", "2,2,Color_#FF5A5F,Coral,Color,Coin,10,lots,", "RopeDesigns.csv line 3, column rubyCoin: 'lots' is not a whole number")]
     [InlineData("RopeDesigns.csv", ",Color,Coin,10,300,0,false", ",Colour,Coin,10,300,0,false", "RopeDesigns.csv line 3, column customType: 'Colour' is not one of Color, Texture, Model")]
     [InlineData("Levels.csv", "0.5,true,2.0", "0.5,yes,2.0", "column hasPhysicsChildren: 'yes' is not true or false")]
     [InlineData("Themes.csv", ",true,1,", ",yes,1,", "Themes.csv line 2, column isUnlocked: 'yes' is not true or false")]

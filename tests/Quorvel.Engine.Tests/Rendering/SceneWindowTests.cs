@@ -90,7 +90,13 @@ public class SceneWindowTests
             Raylib.DrawTexturePro(texture.GetGpuTexture(), new Rectangle(0, 0, Side, -Side), new Rectangle(0, 0, Side, Side), Vector2.Zero, 0f, Raylib_cs.Color.White));
 
         host.Run(3);
-        Assert.All(Shader.All, shader => Assert.True(shader.Program.IsValid, $"{shader.Name} did not compile"));
+        // Each shader with a main texture is built twice: with it, and without it for materials that set none.
+        var picture = new Texture2D(1, 1, [255, 255, 255, 255]);
+        Assert.All(Shader.All, shader =>
+        {
+            Assert.True(shader.ProgramFor(new Material(shader)).IsValid, $"{shader.Name} did not compile");
+            Assert.True(shader.ProgramFor(new Material(shader) { MainTexture = picture }).IsValid, $"{shader.Name} with a texture did not compile");
+        });
         var shot = Capture(test, host, ScreenshotPath);
         test.Runtime.Platform.Application.CaptureScreenshot(JpegPath);
         host.Run(1);

@@ -133,4 +133,41 @@ public class TextTests
         Assert.Equal(0, allocated);
         Assert.Single(text.Lines);
     }
+
+    // A scaled text grows as far as its box holds it: one line by the width, wrapped lines by the
+    // height and never by breaking a word, and never below its own size however small the box.
+    [Theory]
+    [InlineData("Score", 2000f, 200f, false, 52f)]
+    [InlineData("Score", 125f, 200f, false, 0f)]
+    [InlineData("Score", 2000f, 50f, false, 0f)]
+    [InlineData("Do you want to leave the game?", 700f, 400f, true, 52f)]
+    [InlineData("Do you want to leave the game?", 700f, 110f, true, 0f)]
+    [InlineData("Watch", 150f, 400f, true, 0f)]
+    [InlineData("Score", 40f, 20f, false, 40f)]
+    public void A_scaled_text_grows_only_as_far_as_its_box_holds_it(string value, float width, float height, bool wrap, float expected)
+    {
+        using var test = new TestRuntime(_ => { });
+        var text = Box("label", NewCanvas(), Vector2.Zero, new Vector2(width, height)).SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = 40f;
+        text.Wrap = wrap;
+        float lines = text.LineCount;
+        text.Scale = 1.3f;
+
+        float shown = text.ShownFontSize;
+        if (expected > 0f)
+        {
+            Assert.Equal(expected, shown, 2);
+            return;
+        }
+        // Somewhere between: it grew, and a little more would not fit.
+        Assert.InRange(shown, 40.01f, 51.99f);
+        Assert.True(text.PreferredWidth <= width + 0.01f || wrap);
+        var face = text.Face;
+        Assert.True((text.LineCount - 1) * text.LineHeight + (face.Ascender - face.Descender) * shown <= height + 0.01f);
+        if (value == "Watch") Assert.Equal(lines, text.LineCount);
+        text.Scale = 1f;
+        Assert.Equal(40f, text.ShownFontSize);
+    }
 }
+

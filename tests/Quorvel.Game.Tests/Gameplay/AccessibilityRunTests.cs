@@ -1,6 +1,7 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Feedback;
@@ -122,4 +123,36 @@ public class AccessibilityRunTests(RealServer server) : IClassFixture<RealServer
         Assert.Equal(ActiveItem.UsedCue, TagOf<JumpBoostItem>().Shown);
         Assert.Equal("", TagOf<BoostCue>().Shown);
     }
+
+    [Fact]
+    public void With_larger_text_the_hud_texts_grow_each_inside_its_box_and_shrink_back_when_it_is_turned_off()
+    {
+        using var game = new RunTestGame(server.Root);
+        var settings = game.Runtime.Platform.Settings;
+        var texts = SceneObject.FindAll<Canvas>().Single(c => c.SceneObject.Name == "HUD").GetComponentsInChildren<Text>(includeInactive: true);
+        game.Frames(2);
+        Assert.All(texts, t => Assert.Equal(t.FontSize, t.ShownFontSize));
+
+        AccessPreference.Set(settings, AccessOption.LargerText, true);
+        game.Frames(2);
+        // The run's coins; the score is as large as its place on screen already.
+        var coins = game.Find<InGameUI>().coin!;
+        Assert.True(coins.ShownFontSize > coins.FontSize, "the coins did not grow");
+        foreach (var caption in new[] { "COINS", "NEXT LEVEL" })
+        {
+            var text = texts.Single(t => t.Value == caption);
+            Assert.True(text.ShownFontSize >= 1.2f * text.FontSize, $"{caption} grew only to {text.ShownFontSize}");
+        }
+        foreach (var text in texts.Where(static t => t.Value.Length > 0 && t.ShownFontSize > t.FontSize))
+        {
+            var box = text.RectTransform.Size;
+            Assert.True(text.Wrap || text.PreferredWidth <= box.X + 0.5f, $"\"{text.Value}\" runs out of its box");
+            Assert.True(text.PreferredHeight <= box.Y + text.LineHeight * 0.25f, $"\"{text.Value}\" runs out of its box");
+        }
+
+        AccessPreference.Set(settings, AccessOption.LargerText, false);
+        game.Frames(2);
+        Assert.All(texts, t => Assert.Equal(t.FontSize, t.ShownFontSize));
+    }
 }
+

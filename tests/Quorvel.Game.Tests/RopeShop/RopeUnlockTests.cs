@@ -24,7 +24,8 @@ public class RopeUnlockTests(RealServer server)
         var rope = unlock.ropeObject!;
         Assert.Equal(design.name, rope.Name);
         Assert.Same(unlock.localGroup, rope.Transform.Parent);
-        Assert.Equal(RopeShopText.DisplayName(design), unlock.ropeName!.Value);
+        // The name the catalogue gives the design, as the real shop shows it.
+        Assert.Equal(("Model_Twist", "Twist"), (design.name, unlock.ropeName!.Value));
         Assert.InRange(unlock.rawImage!.Color.A, 0f, 0.1f);
         Assert.False(unlock.exitButton!.Interactable);
 

@@ -30,6 +30,7 @@ public class SheetDataTests
     [InlineData(SheetType.JumpingObject, "JumpingObjectSheet")]
     [InlineData(SheetType.JumpingObjectLevel, "JumpingObjectLevelSheet")]
     [InlineData(SheetType.AlertText, "AlertTextSheet")]
+    [InlineData(SheetType.RopeDesign, "RopeDesignSheet")]
     public void Each_sheet_is_the_asset_named_after_its_type(SheetType type, string asset) =>
         Assert.Equal(asset, DesignSheet.AssetName(type));
 
@@ -49,7 +50,7 @@ public class SheetDataTests
     }
 
     [Fact]
-    public void The_bundles_ready_event_loads_all_five_sheets_of_the_real_content()
+    public void The_bundles_ready_event_loads_all_six_sheets_of_the_real_content()
     {
         using var game = new NetTestGame("");
         var sheets = SheetsOver(BundleManagerTests.RealBundle("datasheet"));
@@ -61,10 +62,14 @@ public class SheetDataTests
             sheets.ThemeSheet!.dataArray.Select(static r => (r.ThemeName, r.TopColor, r.GroundColor)));
         Assert.Equal(Enum.GetValues<EventThemeName>(), sheets.EventThemeSheet!.dataArray.Select(static r => r.EventThemeName));
         Assert.Equal(Catalogue.Concepts.Select(static c => c.Concept), sheets.JumpingObjectSheet!.dataArray.Select(static r => r.JumpingObjectConcept));
-        Assert.Equal(Catalogue.Levels.Select(static l => (l.Name, l.HasPhysicsChildren)),
-            sheets.JumpingObjectLevelSheet!.dataArray.Select(static r => (r.JumpingObjectLevel, r.HasPhysicsChildren)));
+        // The catch boxes come through to the last bit: a run depends on them.
+        Assert.Equal(Catalogue.Levels.Select(static l => (l.Name, l.HasPhysicsChildren, l.CatchWidth, l.CatchHeight)),
+            sheets.JumpingObjectLevelSheet!.dataArray.Select(static r => (r.JumpingObjectLevel, r.HasPhysicsChildren, r.CatchWidth, r.CatchHeight)));
         Assert.Equal(Catalogue.AlertTexts.Select(static a => ((int)a.AlertType, a.Text)),
             sheets.AlertTextSheet!.dataArray.Select(static r => ((int)r.AlertType, r.Text)));
+        Assert.Equal(Catalogue.RopeDesigns.Select(static d => (d.Name, d.DisplayName)),
+            sheets.RopeDesignSheet!.dataArray.Select(static r => (r.RopeName, r.DisplayName)));
+        Assert.Equal("Sunset", sheets.GetRopeDisplayName("Color_#FF8C42"));
 
         var meadow = sheets.GetData("Meadow")!;
         Assert.Equal("Clear every Meadow friend\nto earn the Golden Chick", meadow.TrophyInfo);

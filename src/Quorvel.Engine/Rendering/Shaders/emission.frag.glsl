@@ -5,7 +5,7 @@ in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
 
-uniform sampler2D _MainTex;
+#include "maintexture.glsl"
 uniform vec4 _Color;
 uniform vec4 _EmissionColor;
 
@@ -15,7 +15,7 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+    vec4 base = mainTexture(fragTexCoord) * _Color * fragColor;
     vec3 lit = shade(base.rgb, surfaceNormal(fragNormal), fragPosition);
     finalColor = vec4(lit + _EmissionColor.rgb, base.a);
 }

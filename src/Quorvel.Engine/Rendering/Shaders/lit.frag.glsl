@@ -5,7 +5,7 @@ in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
 
-uniform sampler2D _MainTex;
+#include "maintexture.glsl"
 uniform vec4 _Color;
 
 out vec4 finalColor;
@@ -14,6 +14,6 @@ out vec4 finalColor;
 
 void main()
 {
-    vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+    vec4 base = mainTexture(fragTexCoord) * _Color * fragColor;
     finalColor = vec4(shade(base.rgb, surfaceNormal(fragNormal), fragPosition), base.a);
 }

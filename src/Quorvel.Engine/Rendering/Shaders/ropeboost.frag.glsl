@@ -5,7 +5,7 @@ in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
 
-uniform sampler2D _MainTex;
+#include "maintexture.glsl"
 uniform vec4 _Color;
 uniform float _SmoothChange;
 uniform vec4 _BoostColor;
@@ -23,7 +23,7 @@ vec3 rainbow(float t)
 
 void main()
 {
-    vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+    vec4 base = mainTexture(fragTexCoord) * _Color * fragColor;
     vec3 lit = shade(base.rgb, surfaceNormal(fragNormal), fragPosition);
     float along = fragPosition.x * 0.35 - _Time * 0.8;
     float pulse = 0.75 + 0.25 * sin(fragPosition.x * 9.0 - _Time * 10.0);

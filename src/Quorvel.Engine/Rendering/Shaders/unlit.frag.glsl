@@ -3,12 +3,12 @@
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
-uniform sampler2D _MainTex;
+#include "maintexture.glsl"
 uniform vec4 _Color;
 
 out vec4 finalColor;
 
 void main()
 {
-    finalColor = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+    finalColor = mainTexture(fragTexCoord) * _Color * fragColor;
 }

@@ -92,9 +92,9 @@ public static class InGameHud
         ui.score = FigureText(score, "0", 200f, TextAlignment.MiddleCenter);
 
         var coins = UiFactory.Rect("Run Coins", parent, new Vector2(0.5f, 1f), new Vector2(-170f, -390f), new Vector2(300f, 120f));
-        Label(UiFactory.Rect("Caption", coins.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "COINS", 32f, White, bold: true).Rimmed();
+        Label(UiFactory.Rect("Caption", coins.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 7f), new Vector2(300f, 54f)), "COINS", 32f, White, bold: true).Rimmed();
         Icon("Coin", coins.Transform, sprite(GameSprites.Coin), new Vector2(0.5f, 0f), new Vector2(-92f, 6f), 62f);
-        ui.coin = FigureText(UiFactory.Rect("Value", coins.Transform, new Vector2(0.5f, 0f), new Vector2(50f, 0f), new Vector2(200f, 76f)),
+        ui.coin = FigureText(UiFactory.Rect("Value", coins.Transform, new Vector2(0.5f, 0f), new Vector2(50f, -8f), new Vector2(200f, 92f)),
             "0", 60f, TextAlignment.MiddleLeft);
 
         var boost = UiFactory.Rect("Coin Boost", coins.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -62f), new Vector2(150f, 54f));
@@ -103,8 +103,8 @@ public static class InGameHud
         ui.coinBoostText = boost.SceneObject;
 
         var next = UiFactory.Rect("Next Level", parent, new Vector2(0.5f, 1f), new Vector2(170f, -390f), new Vector2(300f, 120f));
-        Label(UiFactory.Rect("Caption", next.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 40f)), "NEXT LEVEL", 32f, White, bold: true).Rimmed();
-        ui.nextUpgrade = FigureText(UiFactory.Rect("Value", next.Transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(260f, 76f)),
+        Label(UiFactory.Rect("Caption", next.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 7f), new Vector2(300f, 54f)), "NEXT LEVEL", 32f, White, bold: true).Rimmed();
+        ui.nextUpgrade = FigureText(UiFactory.Rect("Value", next.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -8f), new Vector2(260f, 92f)),
             "0", 60f, TextAlignment.MiddleCenter);
 
         ui.gameTexts = [ui.score, ui.coin, ui.nextUpgrade];
@@ -117,6 +117,7 @@ public static class InGameHud
         var t = RectTransform.Of(root).Transform;
         var result = root.AddComponent<ResultUI>();
         var summary = root.AddComponent<ResultSummary>();
+        root.AddComponent<LargerText>();
         summary.result = result;
 
         UiFactory.Image(UiFactory.Stretch("Backdrop", t), Shade);
@@ -220,6 +221,13 @@ public static class InGameHud
     private static void AddCountdown(RectTransform button, Func<string, Sprite?> sprite)
     {
         var dial = UiFactory.Rect("Countdown", button.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 4f), new Vector2(112f, 112f));
+        // The label and its caption stay clear of the dial, about their own middle, however large their text.
+        float dialLeft = button.SizeDelta.X * 0.5f - 24f - 112f;
+        foreach (var name in (ReadOnlySpan<string>)["Label", "Caption"])
+        {
+            var text = button.Transform.Find(name)!.SceneObject.GetComponent<RectTransform>()!;
+            text.SizeDelta = text.SizeDelta with { X = MathF.Min(text.SizeDelta.X, 2f * (dialLeft - 14f - text.AnchoredPosition.X)) };
+        }
         UiFactory.Image(dial, White.WithAlpha(0.92f), sprite(GameSprites.Circle), raycastTarget: false);
         var count = Label(UiFactory.Stretch("Count", dial.Transform), "", 60f, CountGreen, bold: true);
         button.SceneObject.AddComponent(new ButtonTimer { startCount = ContinueCountdown, countText = count });

@@ -1,8 +1,10 @@
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Menu.RopeShop;
 
@@ -41,6 +43,6 @@ public sealed class RopeShopPageIndicator : Behaviour
     {
         for (int i = 0; i < dots.Length; i++) dots[i].Color = i == slot ? litColor : dimColor;
         if (title is null || ropeCustom is null || NetManager.LiveInstance?.NetData is not { } data) return;
-        title.Value = RopeShopText.PageTitle(slot, ropeCustom.EnumMax, data.RopeDataListByCustomType[RopeEnum.CustomType.Model]);
+        title.Value = RopeShopText.PageTitle(slot, ropeCustom.EnumMax, data.RopeDataListByCustomType[RopeEnum.CustomType.Model], GameManager.SheetData);
     }
 }

@@ -6,6 +6,7 @@ using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Presentation;
+using Quorvel.Game.Session;
 
 namespace Quorvel.Game.Menu.RopeShop;
 
@@ -55,7 +56,7 @@ public sealed class RopeUnlockUI : RevealUI
                 RopeShowcasePose.Apply(renderer);
             }
         }
-        ropeName?.Value = RopeShopText.DisplayName(data);
+        ropeName?.Value = RopeShopText.DisplayName(data, GameManager.SheetData);
 
         if (animateGroup is not null) animateGroup.LocalScale = new Vector3(0.5f);
         ropeObject?.SetActive(true);

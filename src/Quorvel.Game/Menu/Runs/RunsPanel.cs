@@ -14,7 +14,8 @@ public static class RunsPanel
     public static readonly Color Page = Color.FromHex("#FFF9F1");
     public static readonly Color RowColor = Color.FromHex("#F5EADF");
     public static readonly Color Ink = Color.FromHex("#3B2A44");
-    public static readonly Color Muted = Color.FromHex("#9A8A9F");
+    // Dark enough for small text on the page (4.5:1 and more).
+    public static readonly Color Muted = Color.FromHex("#6E5A73");
     public static readonly Color Accent = Color.FromHex("#FF8A5B");
     private static readonly Color Backdrop = new(0.08f, 0.05f, 0.12f, 0.6f);
 
@@ -23,6 +24,7 @@ public static class RunsPanel
         var root = UiFactory.Stretch(ObjectName, parentCanvas);
         root.SceneObject.SetActive(false);
         var ui = root.SceneObject.AddComponent<RunsUI>();
+        root.SceneObject.AddComponent<LargerText>();
         var t = root.Transform;
 
         UiFactory.Button(UiFactory.Image(UiFactory.Stretch("Backdrop", t), Backdrop).RectTransform, ui.Close);
@@ -33,7 +35,7 @@ public static class RunsPanel
         var close = UiFactory.Rect("Close", w, new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(112f, 112f));
         UiFactory.Image(close, Accent, GameSprites.Get(GameSprites.Circle));
         UiFactory.Button(close, ui.Close);
-        UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "x", 70f, Color.White, bold: true);
+        UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "x", 70f, Ink, bold: true);
 
         Tab(w, "Best Runs Tab", "Best runs", -220f, () => ui.ShowPage(0));
         Tab(w, "Leaderboard Tab", "Leaderboard", 220f, () => ui.ShowPage(1));
@@ -48,22 +50,20 @@ public static class RunsPanel
         var page = UiFactory.Stretch("Best Runs", window);
         var rows = new SceneObject[RunsUI.BestRows];
         var texts = new Text[RunsUI.BestRows];
-        var marks = new Image[RunsUI.BestRows];
         for (int i = 0; i < rows.Length; i++)
         {
             int row = i;
             var rect = UiFactory.Rect($"Best {i + 1}", page.Transform, new Vector2(0f, 300f - i * 150f), new Vector2(840f, 130f));
-            marks[i] = UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
+            UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
             texts[i] = UiFactory.Text(UiFactory.Rect("Label", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(580f, 100f)), "", 44f, Ink, TextAlignment.MiddleLeft, bold: true);
             var watch = UiFactory.Rect("Watch", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 100f));
             UiFactory.Sliced(watch, Accent, GameSprites.Get(GameSprites.Button), 44f);
             UiFactory.Button(watch, () => ui.Watch(row));
-            UiFactory.Text(UiFactory.Stretch("Label", watch.Transform), "Watch", 42f, Color.White, bold: true);
+            UiFactory.Text(UiFactory.Stretch("Label", watch.Transform), "Watch", 42f, Ink, bold: true);
             rows[i] = rect.SceneObject;
         }
         ui.bestRows = rows;
         ui.bestTexts = texts;
-        ui.bestMarks = marks;
         ui.emptyText = UiFactory.Text(UiFactory.Rect("Empty", page.Transform, new Vector2(0f, 200f), new Vector2(800f, 200f)),
             "Play a run: the best of each theme is kept here to watch", 44f, Muted);
         return page.SceneObject;

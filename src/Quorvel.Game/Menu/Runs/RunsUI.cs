@@ -16,8 +16,9 @@ namespace Quorvel.Game.Menu.Runs;
 /// <summary>
 /// The menu's runs screen: the best run of each theme, to watch, and the leaderboards (this
 /// theme or all themes, all time or this week) with the player's own place, and the name shown
-/// on them. Mouse and touch use its buttons; keys: Left and Right change the page, Up and Down pick
-/// a best run, Enter or Space watches it, Escape closes.
+/// on them. Mouse and touch use its buttons, the keys move the focus between them as on every
+/// screen; Left and Right change the page while nothing is focused, Enter ends typing the name,
+/// Escape closes.
 /// </summary>
 public sealed class RunsUI : Behaviour
 {
@@ -29,7 +30,6 @@ public sealed class RunsUI : Behaviour
     public SceneObject? boardPage;
     public Text[] bestTexts = [];
     public SceneObject[] bestRows = [];
-    public Image[] bestMarks = [];
     public Text[] boardTexts = [];
     public Text[] aroundTexts = [];
     public Text? boardTitle;
@@ -38,7 +38,6 @@ public sealed class RunsUI : Behaviour
     public TextField? nameField;
 
     private IReadOnlyList<RunReplay> best = [];
-    private int selected;
     private bool allThemes;
     private bool thisWeek;
 
@@ -99,7 +98,6 @@ public sealed class RunsUI : Behaviour
     protected override void OnEnable()
     {
         best = Runtime is { } runtime ? new ReplayStore(runtime.Platform.Paths.DataFolder).Best() : [];
-        selected = 0;
         ShowBest();
         ShowPage(Page);
     }
@@ -112,13 +110,15 @@ public sealed class RunsUI : Behaviour
             Close();
             return;
         }
-        // While the name is typed, the keys are the name's.
-        if (nameField is { Interactable: true }) return;
+        // While the name is typed, the keys are the name's; Enter ends it.
+        if (nameField is { Interactable: true })
+        {
+            if (input.GetKeyDown(KeyCode.Enter)) EditName();
+            return;
+        }
+        if (EventSystem.Current?.Focused is not null) return;
         if (input.GetKeyDown(KeyCode.LeftArrow)) ShowPage(Page - 1);
         else if (input.GetKeyDown(KeyCode.RightArrow)) ShowPage(Page + 1);
-        else if (Page == 0 && input.GetKeyDown(KeyCode.UpArrow)) Select(selected - 1);
-        else if (Page == 0 && input.GetKeyDown(KeyCode.DownArrow)) Select(selected + 1);
-        else if (Page == 0 && (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space))) Watch(selected);
     }
 
     /// <summary>Starts or ends typing the name (a tap on the name's box).</summary>
@@ -127,13 +127,6 @@ public sealed class RunsUI : Behaviour
         if (nameField is null) return;
         nameField.Interactable = !nameField.Interactable;
         if (!nameField.Interactable) SaveName();
-    }
-
-    private void Select(int row)
-    {
-        if (best.Count == 0) return;
-        selected = Math.Clamp(row, 0, best.Count - 1);
-        ShowBest();
     }
 
     private void ShowBest()
@@ -145,7 +138,6 @@ public sealed class RunsUI : Behaviour
             if (!has) continue;
             var run = best[i];
             bestTexts[i].Value = string.Create(CultureInfo.InvariantCulture, $"{run.Start.Theme}   {run.Start.Concept}   {run.Score}");
-            bestMarks[i].Color = i == selected ? RunsPanel.Accent : RunsPanel.RowColor;
         }
         emptyText?.SceneObject.SetActive(best.Count == 0);
     }

@@ -36,6 +36,8 @@ public static class SettingsPanel
     // Dark enough for small text on the page and the rows (4.5:1 and more).
     internal static readonly Color Muted = Color.FromHex("#6E5A73");
     internal static readonly Color Accent = Color.FromHex("#FF8A5B");
+    // A control that cannot be used yet, still legible on its white face.
+    private static readonly Color InertInk = Color.FromHex("#756A7B");
     private static readonly Color SwitchOff = Color.FromHex("#DCD1D8");
     private static readonly Color GoogleColor = new(0.1f, 0.63f, 0.37f);
     private static readonly Color FacebookColor = new(0.09f, 0.47f, 0.95f);
@@ -54,6 +56,7 @@ public static class SettingsPanel
         // Hidden while it is put together, so every widget comes alive with its settings in place.
         root.SceneObject.SetActive(false);
         var setting = root.SceneObject.AddComponent<SettingUI>();
+        root.SceneObject.AddComponent<LargerText>();
         var t = root.Transform;
 
         var backdrop = UiFactory.Image(UiFactory.Stretch("Backdrop", t), Backdrop);
@@ -76,7 +79,7 @@ public static class SettingsPanel
         var vibrationSprite = Sprite(VibrationSprite);
         Switch(vibrationRow, AcceptType.Vibration, vibrationIcon, new AbleSprite(vibrationSprite, vibrationSprite));
 
-        MenuButton(w, "Accounts", new Vector2(-215f, -85f), Accent, Color.White, setting.OpenAccount);
+        MenuButton(w, "Accounts", new Vector2(-215f, -85f), Accent, Ink, setting.OpenAccount);
         MenuButton(w, "Rate the game", new Vector2(215f, -85f), Color.White, Ink, setting.OpenStoreLink);
         MenuButton(w, "Terms of Use", new Vector2(-215f, -220f), Color.White, Ink, setting.TermsOfUse);
         MenuButton(w, "Privacy Policy", new Vector2(215f, -220f), Color.White, Ink, setting.PrivacyPolicy);
@@ -114,7 +117,7 @@ public static class SettingsPanel
         setting.overlapAccount = overlap;
         var facebookButton = facebook.SceneObject.AddComponent(new FacebookButton
         {
-            facebook = facebookLogin, unlinkButton = unlink.SceneObject, overlapAccount = overlap, inertTextColor = new Color(0.78f, 0.74f, 0.78f),
+            facebook = facebookLogin, unlinkButton = unlink.SceneObject, overlapAccount = overlap, inertTextColor = InertInk,
         });
         Clicking(unlink.SceneObject.AddComponent<Button>()).OnClick.AddListener(facebookButton.Unlink);
         unlink.SceneObject.SetActive(facebookButton.isEnable);
@@ -122,7 +125,7 @@ public static class SettingsPanel
 
         UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -110f), new Vector2(800f, 160f)),
             "Sign in with Google Play Games first,\nthen link your Facebook account.", 40f, Muted);
-        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, setting.CloseAccount);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, setting.CloseAccount);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }
@@ -139,7 +142,7 @@ public static class SettingsPanel
         UiFactory.Text(UiFactory.Rect("Note", s, new Vector2(0f, -90f), new Vector2(820f, 160f)),
             "Switch to that player, or go back\nand keep playing this one.", 40f, Muted);
         MenuButton(s, "Switch", new Vector2(0f, -330f), FacebookColor, Color.White, ui.ChangeAccount);
-        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, ui.Return);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, ui.Return);
         screen.SceneObject.SetActive(false);
         return ui;
     }
@@ -150,7 +153,7 @@ public static class SettingsPanel
         var s = screen.Transform;
         var body = UiFactory.Text(UiFactory.Rect("Body", s, new Vector2(0f, 60f), new Vector2(820f, 760f)), Credits, 44f, Ink);
         body.LineSpacing = 1.15f;
-        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, () => setting.SetOpenCredit(false));
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, () => setting.SetOpenCredit(false));
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }
@@ -164,7 +167,7 @@ public static class SettingsPanel
         AccessRow(s, AccessOption.ClearCues, "Clear boost cues", "Boost states in words, not colour", 140f);
         AccessRow(s, AccessOption.LargerText, "Larger text", "Bigger words in the HUD and dialogs", -90f);
         AccessRow(s, AccessOption.TimingAid, "Timing aid", "A light on the rope says: jump now", -320f);
-        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Color.White, setting.CloseAccessibility);
+        MenuButton(s, "Back", new Vector2(0f, -520f), Accent, Ink, setting.CloseAccessibility);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }
@@ -209,7 +212,7 @@ public static class SettingsPanel
         if (Sprite(CloseSprite) is { } cross)
             UiFactory.Image(UiFactory.Rect("Cross", rect.Transform, Vector2.Zero, new Vector2(64f, 64f)), Color.White, cross, raycastTarget: false).PreserveAspect = true;
         else
-            UiFactory.Text(UiFactory.Stretch("Cross", rect.Transform), "\u00D7", 84f, Color.White, bold: true);
+            UiFactory.Text(UiFactory.Stretch("Cross", rect.Transform), "\u00D7", 84f, Color.White, bold: true).Rimmed();
     }
 
     /// <summary>A row of the sound settings: its icon and its name; the control goes on the row's right.</summary>
@@ -222,7 +225,7 @@ public static class SettingsPanel
         UiFactory.Image(badge, Accent, GameSprites.Get(GameSprites.Circle), raycastTarget: false);
         var icon = UiFactory.Image(UiFactory.Rect("Icon", badge.Transform, Vector2.Zero, new Vector2(72f, 72f)), Color.White, raycastTarget: false);
         icon.PreserveAspect = true;
-        UiFactory.Text(UiFactory.Rect("Label", row, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(320f, 100f)), label, 50f, Ink, TextAlignment.MiddleLeft, bold: true);
+        UiFactory.Text(UiFactory.Rect("Label", row, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 100f)), label, 50f, Ink, TextAlignment.MiddleLeft, bold: true).Wrap = false;
         return icon;
     }
 
@@ -293,7 +296,7 @@ public static class SettingsPanel
         var row = rect.Transform;
         var badge = UiFactory.Rect("Badge", row, new Vector2(-340f, 0f), new Vector2(112f, 112f));
         UiFactory.Image(badge, brand, GameSprites.Get(GameSprites.Circle), raycastTarget: false);
-        UiFactory.Text(UiFactory.Stretch("Letter", badge.Transform), letter, 78f, Color.White, bold: true);
+        UiFactory.Text(UiFactory.Stretch("Letter", badge.Transform), letter, 78f, Color.White, bold: true).Rimmed();
         var name = UiFactory.Text(UiFactory.Rect("Service", row, new Vector2(0f, 0.5f), new Vector2(160f, 26f), new Vector2(420f, 70f), new Vector2(0f, 0.5f)), service, 38f, Ink, TextAlignment.MiddleLeft, bold: true);
         name.Wrap = false;
         UiFactory.Text(UiFactory.Rect("Caption", row, new Vector2(0f, 0.5f), new Vector2(160f, -30f), new Vector2(420f, 50f), new Vector2(0f, 0.5f)), caption, 30f, Muted, TextAlignment.MiddleLeft);
@@ -325,7 +328,12 @@ public static class SettingsPanel
         UiFactory.Sliced(rect, face, GameSprites.Get(GameSprites.Button), 44f);
         Pressable(rect);
         Clicking(UiFactory.Button(rect, onClick));
-        UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 44f, ink, bold: true);
+        var text = UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 44f, ink, bold: true);
+        text.Wrap = false;
+        // A white label on a coloured face reads by the game's ink rim.
+        if (ink == Color.White) text.Rimmed();
+        // A margin inside the button, so a larger label keeps clear of its edges.
+        text.RectTransform.SizeDelta = new Vector2(-28f, 0f);
         return rect;
     }
 

@@ -76,6 +76,12 @@ public sealed class AdvertCard : Behaviour
     protected override void OnUpdate()
     {
         if (isFinished || Runtime is not { } runtime) return;
+        // The back key is the card's close button; the screens under it leave the key to the card.
+        if (runtime.Input.TakeBack())
+        {
+            Close();
+            return;
+        }
         remaining -= runtime.Clock.UnscaledDeltaTime;
         ShowCountdown();
         if (remaining <= 0f) Finish(AdvertOutcome.Watched);

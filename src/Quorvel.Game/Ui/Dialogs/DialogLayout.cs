@@ -42,6 +42,7 @@ public static class DialogLayout
         var root = new SceneObject(GeneralUI.ObjectName);
         root.AddComponent(new Canvas { SortOrder = 100 });
         root.AddComponent<EventSystem>();
+        root.AddComponent<LargerText>();
         var canvas = RectTransform.Of(root).Transform;
 
         var board = UiFactory.Stretch("Black Board", canvas);
@@ -121,7 +122,8 @@ public static class DialogLayout
     {
         var rect = UiFactory.Rect(name, window, new Vector2(0.5f, 0f), new Vector2(x, 70f), new Vector2(width, 130f));
         BundleSpriteSkin.Add(ShapeSprites.Rounded(rect, color), UiSprite.Button, border: 44f);
-        text = UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 52f, Color.White, bold: true);
+        // Dark ink on the light button faces: white on them would read at under 4.5 : 1.
+        text = UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, 52f, InkColor, bold: true);
         text.RectTransform.AnchoredPosition = new Vector2(0f, 4f);
         return UiFactory.Button(rect, close);
     }

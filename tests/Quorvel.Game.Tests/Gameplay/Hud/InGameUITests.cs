@@ -124,17 +124,17 @@ public class InGameUITests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
-    public void The_back_key_on_the_result_screen_goes_to_the_menu_but_not_while_an_advert_plays()
+    public void The_back_key_on_the_result_screen_goes_to_the_menu_but_over_an_advert_it_closes_the_advert_only()
     {
         using var run = new HudRun(server.Root, adverts: new AdvertSettings { CountdownSeconds = 30f });
         run.GetCaught();
 
         run.Click("Result Canvas/Panel/Continue");
+        Assert.NotNull(HudRun.Card);
         run.PressBack();
         Assert.Equal(SceneType.InGame, SceneLoader.CurrentScene);
-        Assert.NotNull(HudRun.Card);
+        Assert.Null(HudRun.Card);
 
-        run.Click("Advert Card/Close");
         run.PressBack();
         Assert.Equal(SceneType.Menu, SceneLoader.CurrentScene);
     }

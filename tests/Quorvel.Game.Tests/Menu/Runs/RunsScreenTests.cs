@@ -11,7 +11,7 @@ namespace Quorvel.Game.Tests.Menu.Runs;
 public class RunsScreenTests(RealServer server) : IClassFixture<RealServer>
 {
     [Fact]
-    public void The_L_key_opens_the_best_runs_and_Enter_watches_the_picked_one_in_the_run_scene()
+    public void The_L_key_opens_the_best_runs_the_sideways_keys_turn_the_page_and_Enter_on_a_watch_button_plays_that_run()
     {
         using var game = new MenuTestGame(server.Root, prepare: static menu =>
         {
@@ -32,8 +32,8 @@ public class RunsScreenTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(game.WaitFor(() => runs.boardTexts[0].Value.Length > 0));
         Assert.Equal("No verified runs on this board yet", runs.boardTexts[0].Value);
         game.Press(KeyCode.LeftArrow);
-        game.Press(KeyCode.DownArrow);
-        game.Press(KeyCode.Enter);
+        Assert.Equal(0, runs.Page);
+        game.Choose(runs.bestRows[1].Transform.Find("Watch")!.SceneObject);
         game.Frames(3);
 
         Assert.Equal(SceneType.InGame, SceneLoader.CurrentScene);

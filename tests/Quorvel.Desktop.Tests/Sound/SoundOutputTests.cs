@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using Quorvel.Content.Bundles;
+using Quorvel.Engine.Platform;
+using Quorvel.Game.Core;
+using Quorvel.Game.Replays;
+using Quorvel.Game.Services.Sound;
+using Xunit.Abstractions;
+
+namespace Quorvel.Desktop.Tests.Sound;
+
+/// <summary>
+/// The real program in a window, its sound played into a PulseAudio sink of nothing and recorded
+/// from the sink's monitor: what a player's speakers would get.
+/// </summary>
+public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
+{
+    // How far a heard jump may sit from its step: a frame or two of a loaded machine, and the sound's buffers.
+    private const double Tolerance = 0.15;
+    private const float JumpLikeness = 0.65f;
+    private const float TuneLikeness = 0.5f;
+    private const int Jumps = 4;
+    private const float MusicVolume = 0.3f;
+
+    // Rates that divide both the recording's and the clips' (22050 Hz): the jump's chirp stays, the tune's lower notes too.
+    private const int JumpRate = 11025;
+    private const int TuneRate = 2205;
+
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "quorvel-desktop", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
+    }
+
+    [SkippableFact]
+    public void The_window_plays_the_jump_sound_at_every_jump_and_the_themes_tune_between_them()
+    {
+        using var display = XvfbDisplay.TryOpen(out var noDisplay);
+        Skip.If(display is null, noDisplay);
+        using var sink = PulseAudioSink.TryStart(out var noSound);
+        Skip.If(sink is null, noSound);
+
+        // A run as the bot plays it, without a window (as fast as it goes); its replay is then
+        // watched in the window, and listened to up to its first few jumps.
+        var (exitCode, _, errors) = DesktopProcess.Run(["--headless", "--autoplay", "1", "--data-dir", dataFolder]);
+        Assert.True(exitCode == 0, errors);
+        var replayFile = Path.Combine(dataFolder, "Replays", "last.qreplay");
+        var played = RunReplay.Load(replayFile);
+        var inputs = played.Inputs;
+        // A press followed by another press jumped: a press that did not would have ended the run
+        // (the next input would be the continue, or nothing). The last press before a catch may not have.
+        var jumped = Enumerable.Range(0, inputs.Count - 1)
+            .Where(i => inputs[i].Input == RunInput.Touch && inputs[i + 1].Input == RunInput.Touch)
+            .Take(Jumps).ToList();
+        Assert.True(jumped.Count == Jumps, $"the bot's run had only {jumped.Count} jumps");
+        double listened = inputs[jumped[^1]].Step * (double)GameStep.Seconds + 2;
+        // A player who keeps the tune down: the jumps stand out of it all the more.
+        var settings = new SettingsStore(Path.Combine(dataFolder, "config", "settings.json"));
+        settings.SetFloat(SoundPreference.MusicVolumeKey, MusicVolume);
+        settings.Save();
+
+        var gameLog = Path.Combine(dataFolder, "game.log");
+        long headlessLog = new FileInfo(gameLog).Length;
+        var recording = Path.Combine(dataFolder, "heard.raw");
+        sink.Record(recording);
+        using (var program = DesktopProcess.Start(["--replay", replayFile, "--frames", "100000", "--data-dir", dataFolder],
+            new Dictionary<string, string> { ["DISPLAY"] = display!.Name, ["PULSE_SERVER"] = sink.Address }))
+        {
+            ListenThroughTheRun(program, recording, listened);
+        }
+        sink.StopRecording();
+        // Its sound went to the sink: the windowed program found PulseAudio and opened a device on it.
+        Assert.DoesNotContain("Audio is silent", File.ReadAllText(gameLog)[(int)headlessLog..]);
+
+        var heard = SoundTrace.FromRaw(File.ReadAllBytes(recording), PulseAudioSink.SampleRate).At(JumpRate);
+        var jumps = jumped.Select(i => inputs[i].Step * (double)GameStep.Seconds).ToList();
+        var likeness = heard.Likeness(Clip(AssetNames.MainBundle, "Sfx_Jump.wav").At(JumpRate));
+        var (offset, found) = JumpsHeard(likeness, heard.Rate, jumps);
+        log.WriteLine($"recorded {heard.Seconds:0.0} s; the run's step 0 at {offset:0.000} s; jumps heard: " +
+            string.Join(", ", jumps.Select((t, k) => $"{t + offset:0.00} s {(found[k] is { } f ? $"{f:+0.000;-0.000}" : "missing")}")));
+        Assert.All(found, (late, k) => Assert.True(late is not null, $"no jump sound within {Tolerance} s of jump {k + 1} (step {inputs[jumped[k]].Step})"));
+
+        // Between the jumps, after the pass's chime and before the next press: the theme's tune alone.
+        var tune = Clip(played.Start.Theme.ToLowerInvariant(), $"Music_{played.Start.Theme}.wav").At(TuneRate);
+        var coarse = heard.At(TuneRate);
+        for (int k = 0; k + 1 < jumps.Count; k++)
+        {
+            double from = offset + jumps[k] + 0.45;
+            double loudness = coarse.Loudness(from, 0.35);
+            float tuneLike = coarse.BestPlaceIn(tune, from, 0.35);
+            float jumpLike = likeness.AsSpan((int)(from * heard.Rate), (int)(0.35 * heard.Rate)).ToArray().Max();
+            log.WriteLine($"between jumps {k + 1} and {k + 2}: {loudness:0.0} dB, likeness to the tune {tuneLike:0.00}, to the jump {jumpLike:0.00}");
+            Assert.True(loudness > -50, $"silence between jumps {k + 1} and {k + 2} ({loudness:0.0} dB)");
+            Assert.True(tuneLike > TuneLikeness, $"between jumps {k + 1} and {k + 2} the sound is not the tune (likeness {tuneLike:0.00})");
+            Assert.True(jumpLike < JumpLikeness, $"a jump sound between jumps {k + 1} and {k + 2} (likeness {jumpLike:0.00})");
+        }
+    }
+
+    // Waits for the program's first sound (the menu's tune), then for the run to be played that long; the program is ended after.
+    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = TimeSpan.FromSeconds(90);
+        TimeSpan? sounding = null;
+        while (clock.Elapsed < limit && !program.HasExited)
+        {
+            Thread.Sleep(250);
+            if (sounding is null && HasSound(recording)) sounding = clock.Elapsed;
+            // The menu comes up with its tune, then the run loads; a few seconds cover both on a loaded machine.
+            if (sounding is { } start && clock.Elapsed - start > TimeSpan.FromSeconds(runSeconds + 8)) break;
+        }
+    }
+
+    private static bool HasSound(string recording)
+    {
+        using var file = new FileStream(recording, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[file.Length & ~1L];
+        file.ReadExactly(buffer);
+        var trace = SoundTrace.FromRaw(buffer, PulseAudioSink.SampleRate);
+        return trace.Loudness(0, trace.Seconds) > -70;
+    }
+
+    /// <summary>
+    /// Where the run's step 0 falls in the recording (the offset under which most jumps have a jump
+    /// sound near them), and for each jump how far from its time the sound was heard (null: not heard).
+    /// </summary>
+    private static (double Offset, double?[] Found) JumpsHeard(float[] likeness, int rate, IReadOnlyList<double> jumps)
+    {
+        double step = 1.0 / rate;
+        var onsets = new List<double>();
+        for (int i = 1; i + 1 < likeness.Length; i++)
+        {
+            if (likeness[i] < JumpLikeness || likeness[i] < likeness[i - 1] || likeness[i] < likeness[i + 1]) continue;
+            if (onsets.Count > 0 && i * step - onsets[^1] < 0.3)
+            {
+                if (likeness[i] > likeness[(int)(onsets[^1] / step)]) onsets[^1] = i * step;
+                continue;
+            }
+            onsets.Add(i * step);
+        }
+        double?[] Match(double offset) => [.. jumps.Select(t => Nearest(onsets, t + offset))];
+        var candidates = onsets.SelectMany(o => jumps.Select(t => o - t)).Append(0.0);
+        double best = candidates.MaxBy(c => Match(c).Count(static f => f is not null));
+        return (best, Match(best));
+    }
+
+    private static double? Nearest(List<double> onsets, double at)
+    {
+        double? nearest = null;
+        foreach (var onset in onsets)
+        {
+            double off = onset - at;
+            if (Math.Abs(off) <= Tolerance && (nearest is null || Math.Abs(off) < Math.Abs(nearest.Value))) nearest = off;
+        }
+        return nearest;
+    }
+
+    private static SoundTrace Clip(string bundle, string entry)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var report = BuildReport.Load(content)!;
+        var built = bundle == AssetNames.MainBundle ? report.Main : report.Find(bundle)!;
+        using var zip = ZipFile.OpenRead(Path.Combine(content, built.RelativePath));
+        using var stream = zip.GetEntry(entry)!.Open();
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return SoundTrace.FromWav(bytes.ToArray());
+    }
+}
