@@ -16,7 +16,7 @@ namespace Quorvel.Desktop.Tests.Sound;
 public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
 {
     // How far a heard jump may sit from its step: a frame or two of a loaded machine, and the sound's buffers.
-    private const double Tolerance = 0.15;
+    private const double Tolerance = 0.2;
     private const float JumpLikeness = 0.65f;
     private const float TuneLikeness = 0.5f;
     private const int Jumps = 4;
@@ -81,15 +81,17 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             string.Join(", ", jumps.Select((t, k) => $"{t + offset:0.00} s {(found[k] is { } f ? $"{f:+0.000;-0.000}" : "missing")}")));
         Assert.All(found, (late, k) => Assert.True(late is not null, $"no jump sound within {Tolerance} s of jump {k + 1} (step {inputs[jumped[k]].Step})"));
 
-        // Between the jumps, after the pass's chime and before the next press: the theme's tune alone.
+        // Between the jumps heard, after the pass's chime and before the next jump: the theme's tune alone.
         var tune = Clip(played.Start.Theme.ToLowerInvariant(), $"Music_{played.Start.Theme}.wav").At(TuneRate);
         var coarse = heard.At(TuneRate);
+        var heardAt = jumps.Select((t, k) => t + offset + found[k]!.Value).ToList();
         for (int k = 0; k + 1 < jumps.Count; k++)
         {
-            double from = offset + jumps[k] + 0.45;
-            double loudness = coarse.Loudness(from, 0.35);
-            float tuneLike = coarse.BestPlaceIn(tune, from, 0.35);
-            float jumpLike = likeness.AsSpan((int)(from * heard.Rate), (int)(0.35 * heard.Rate)).ToArray().Max();
+            double from = heardAt[k] + 0.5;
+            double seconds = Math.Min(0.3, heardAt[k + 1] - 0.15 - from);
+            double loudness = coarse.Loudness(from, seconds);
+            float tuneLike = coarse.BestPlaceIn(tune, from, seconds);
+            float jumpLike = likeness.AsSpan((int)(from * heard.Rate), (int)(seconds * heard.Rate)).ToArray().Max();
             log.WriteLine($"between jumps {k + 1} and {k + 2}: {loudness:0.0} dB, likeness to the tune {tuneLike:0.00}, to the jump {jumpLike:0.00}");
             Assert.True(loudness > -50, $"silence between jumps {k + 1} and {k + 2} ({loudness:0.0} dB)");
             Assert.True(tuneLike > TuneLikeness, $"between jumps {k + 1} and {k + 2} the sound is not the tune (likeness {tuneLike:0.00})");

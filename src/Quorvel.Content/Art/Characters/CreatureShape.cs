@@ -56,6 +56,18 @@ internal sealed class CreatureShape
         return this;
     }
 
+    /// <summary>Turns the whole creature about its upright axis, loose parts and their pivots with it.</summary>
+    public CreatureShape Turned(float degrees)
+    {
+        var turn = Matrix4x4.CreateRotationY(degrees * MathF.PI / 180);
+        var turned = new CreatureShape { HeadTop = Vector3.Transform(HeadTop, turn), CrownRadius = CrownRadius, Width = Width, GlowColor = GlowColor };
+        turned.Body.Append(Body, turn);
+        turned.Glowing.Append(Glowing, turn);
+        turned.Headwear.Append(Headwear, turn);
+        turned.LooseParts.AddRange(LooseParts.Select(p => p with { Pivot = Vector3.Transform(p.Pivot, turn), Mesh = p.Mesh.Transformed(turn) }));
+        return turned;
+    }
+
     /// <summary>How tall the creature itself stands, without headwear or glow.</summary>
     public float StandingHeight()
     {

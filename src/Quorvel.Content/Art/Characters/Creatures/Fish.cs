@@ -5,7 +5,7 @@ using static Quorvel.Content.Art.Transform;
 namespace Quorvel.Content.Art.Characters.Creatures;
 
 /// <summary>
-/// A deep-bodied fish standing on its fins: pouting lips, a sail of a back fin, side fins and a
+/// A deep-bodied fish standing on its fins, turned to show its side: pouting lips, a sail of a back fin, side fins and a
 /// swishing tail fin (loose), banded round in its accent. Grander, it gains bands, its fins grow long
 /// and flowing, bubbles rise above it and at its grandest the tips of its fins and its bubbles shine.
 /// </summary>
@@ -26,9 +26,9 @@ internal static class Fish
         var bands = look.Grow(1, 3);
         for (var i = 0; i < bands; i++)
         {
-            var z = 0.02f - i * 0.13f;
+            var z = 0.04f - i * 0.16f;
             var k = MathF.Sqrt(1 - z * z / (0.36f * 0.36f));
-            shape.AddBody(Shapes.Torus(Vector3.Zero, 1, 0.075f, a, 16).Transformed(TurnX(90) * Matrix4x4.CreateScale(0.3f * k * 1.01f, 0.36f * k * 1.01f, 1) * Move(0, 0.47f, z)));
+            shape.AddBody(Shapes.Torus(Vector3.Zero, 1, 0.05f, a, 16).Transformed(TurnX(90) * Matrix4x4.CreateScale(0.3f * k * 1.01f, 0.36f * k * 1.01f, 1) * Move(0, 0.47f, z)));
         }
 
         var finLength = look.Grow(1f, 1.45f);
@@ -56,6 +56,7 @@ internal static class Fish
         }
         if (look.From(5))
             shape.AddGlow(tips);
-        return shape;
+        // A fish reads as a fish from the side: it stands turned, showing its profile, tail and one eye more.
+        return shape.Turned(-32);
     }
 }
