@@ -6,8 +6,9 @@ namespace Quorvel.Game.Core;
 /// <summary>
 /// The player's jump and back bindings in the settings store, by key and button name under
 /// "Controls_&lt;Action&gt;Key" and "Controls_&lt;Action&gt;Button". Read once at start; every change
-/// the player makes is written at once. A stored name the bindings refuse (a hand-edited file)
-/// leaves that action at its default.
+/// the player makes is written at once. A stored name that is no key the player may bind (a
+/// hand-edited file) reads as that action's default; a pair that still cannot be bound (both on
+/// one key) leaves both at their defaults.
 /// </summary>
 public static class ControlsPreference
 {
@@ -22,16 +23,17 @@ public static class ControlsPreference
     public static void Use(InputBindings bindings, SettingsStore settings)
     {
         foreach (var key in GameKeys) bindings.Reserve(key);
-        bindings.Restore(StoredKey(settings, InputAction.Jump), StoredKey(settings, InputAction.Back));
-        bindings.Restore(StoredButton(settings, InputAction.Jump), StoredButton(settings, InputAction.Back));
+        bindings.Restore(StoredKey(bindings, settings, InputAction.Jump), StoredKey(bindings, settings, InputAction.Back));
+        bindings.Restore(StoredButton(bindings, settings, InputAction.Jump), StoredButton(bindings, settings, InputAction.Back));
         bindings.Changed += () => Store(bindings, settings);
     }
 
-    private static KeyCode StoredKey(SettingsStore settings, InputAction action) =>
-        Enum.TryParse<KeyCode>(settings.GetString(KeyName(action)), out var key) && Enum.IsDefined(key) ? key : InputBindings.DefaultKey(action);
+    // A name that is no key, or a key that cannot be bound, reads as the action's default.
+    private static KeyCode StoredKey(InputBindings bindings, SettingsStore settings, InputAction action) =>
+        Enum.TryParse<KeyCode>(settings.GetString(KeyName(action)), out var key) && Enum.IsDefined(key) && !bindings.IsReserved(key) ? key : InputBindings.DefaultKey(action);
 
-    private static PadButton StoredButton(SettingsStore settings, InputAction action) =>
-        Enum.TryParse<PadButton>(settings.GetString(ButtonName(action)), out var button) && Enum.IsDefined(button) ? button : InputBindings.DefaultButton(action);
+    private static PadButton StoredButton(InputBindings bindings, SettingsStore settings, InputAction action) =>
+        Enum.TryParse<PadButton>(settings.GetString(ButtonName(action)), out var button) && Enum.IsDefined(button) && !bindings.IsReserved(button) ? button : InputBindings.DefaultButton(action);
 
     private static void Store(InputBindings bindings, SettingsStore settings)
     {

@@ -118,7 +118,8 @@ public class ControlsTests(RealServer server) : IClassFixture<RealServer>
 
     [Theory]
     [InlineData("Escape", "Space", KeyCode.Escape, KeyCode.Space)]
-    [InlineData("Enter", "Escape", KeyCode.Space, KeyCode.Escape)]
+    [InlineData("Enter", "Q", KeyCode.Space, KeyCode.Q)]
+    [InlineData("Enter", "Space", KeyCode.Space, KeyCode.Escape)]
     [InlineData("J", "J", KeyCode.Space, KeyCode.Escape)]
     [InlineData("nonsense", "K", KeyCode.Space, KeyCode.K)]
     public void Stored_keys_are_restored_as_a_pair_at_the_start_and_a_pair_that_cannot_be_bound_leaves_the_defaults(string jump, string back, KeyCode jumpKey, KeyCode backKey)

@@ -9,10 +9,11 @@ namespace Quorvel.Game.Menu.Settings;
 /// <summary>
 /// The controls screen of the settings as scene data: a row per action with its key's cap and
 /// its pad button's glyph (the row is the button that changes them), the line that says what
-/// happened, Reset and Back; and the round button in the settings window's corner that opens it.
+/// happened, Reset and Back.
 /// </summary>
 public static class ControlsPanel
 {
+    /// <summary>The settings' button that opens the screen.</summary>
     public const string OpenButtonName = "Controls Button";
 
     private const float GlyphHeight = 96f;
@@ -41,19 +42,6 @@ public static class ControlsPanel
         SettingsPanel.MenuButton(s, "Back", new Vector2(0f, -520f), SettingsPanel.Accent, Engine.Rendering.Color.White, ui.Close);
         screen.SceneObject.SetActive(false);
         return ui;
-    }
-
-    /// <summary>The round button in the window's upper left corner, across from Close, that opens the screen.</summary>
-    public static void OpenButton(Transform window, SettingUI setting)
-    {
-        var rect = UiFactory.Rect(OpenButtonName, window, new Vector2(0f, 1f), new Vector2(36f, -36f), new Vector2(112f, 112f));
-        UiFactory.Image(rect, SettingsPanel.Accent, GameSprites.Get(GameSprites.Circle));
-        SettingsPanel.Pressable(rect);
-        SettingsPanel.Clicking(UiFactory.Button(rect, setting.OpenControls));
-        if (GameSprites.Get(ControlNames.PadSprite(PadButton.South)) is { } pad)
-            UiFactory.Image(UiFactory.Rect("Pad", rect.Transform, Vector2.Zero, new Vector2(84f, 84f)), Engine.Rendering.Color.White, pad, raycastTarget: false).PreserveAspect = true;
-        else
-            UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), "Keys", 30f, Engine.Rendering.Color.White, bold: true);
     }
 
     private static Transform ActionRow(Transform screen, ControlsUI ui, InputAction action, float y)

@@ -67,7 +67,6 @@ public static class SettingsPanel
 
         Title(w, "Settings");
         CloseButton(w, setting.Close);
-        ControlsPanel.OpenButton(w, setting);
 
         var soundIcon = Row(w, "Sound", 450f, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
@@ -85,7 +84,8 @@ public static class SettingsPanel
         MenuButton(w, "Privacy Policy", new Vector2(215f, -220f), Color.White, Ink, setting.PrivacyPolicy);
         MenuButton(w, "Credits", new Vector2(-215f, -355f), Color.White, Ink, () => setting.SetOpenCredit(true));
         MenuButton(w, "Our Facebook", new Vector2(215f, -355f), Color.White, Ink, setting.OpenFacebookPage);
-        MenuButton(w, "Accessibility", new Vector2(0f, -490f), Color.White, Ink, setting.OpenAccessibility);
+        MenuButton(w, "Controls", new Vector2(-215f, -490f), Color.White, Ink, setting.OpenControls);
+        MenuButton(w, "Accessibility", new Vector2(215f, -490f), Color.White, Ink, setting.OpenAccessibility);
 
         setting.idText = UiFactory.Text(UiFactory.Rect("Player ID", w, new Vector2(0f, -600f), new Vector2(840f, 70f)), "", 38f, Muted);
         UiFactory.Text(UiFactory.Rect("Version", w, new Vector2(0f, -652f), new Vector2(840f, 40f)), VersionText, 28f, Muted);

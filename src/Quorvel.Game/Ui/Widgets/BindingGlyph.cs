@@ -43,8 +43,10 @@ public sealed class BindingGlyph : Behaviour
         image.Type = image.Sprite is null ? ImageType.Simple : ImageType.Sliced;
         image.SliceBorder = new Vector4(40f);
         label?.Value = ControlNames.Key(what.Item2);
-        // The cap grows round a long name and stays square round a letter.
-        rect.SizeDelta = new Vector2(MathF.Max(height, (label?.PreferredWidth ?? 0f) + height * 0.55f), height);
+        // The cap grows round a long name (as long as at the label's own size: larger text grows
+        // within the cap) and stays square round a letter.
+        float name = label is null ? 0f : label.PreferredWidth / label.ShownFontSize * label.FontSize;
+        rect.SizeDelta = new Vector2(MathF.Max(height, name + height * 0.6f), height);
     }
 
     /// <summary>Makes a glyph <paramref name="height"/> high at <paramref name="position"/> from <paramref name="anchor"/> of <paramref name="parent"/>.</summary>
@@ -55,6 +57,8 @@ public sealed class BindingGlyph : Behaviour
         // A little above the middle: the cap's lip takes the bottom.
         var labelRect = UiFactory.Stretch("Key Name", rect.Transform);
         labelRect.AnchoredPosition = new Vector2(0f, height * 0.05f);
+        // Inside the cap's rim and lip.
+        labelRect.SizeDelta = new Vector2(-height * 0.5f, -height * 0.3f);
         var label = UiFactory.Text(labelRect, "", height * 0.42f, new Engine.Rendering.Color(0.16f, 0.15f, 0.22f), bold: true);
         label.Wrap = false;
         return rect.SceneObject.AddComponent(new BindingGlyph { action = action, image = image, label = label });

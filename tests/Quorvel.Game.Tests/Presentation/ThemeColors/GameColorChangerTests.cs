@@ -51,6 +51,25 @@ public class GameColorChangerTests(RealServer server) : IClassFixture<RealServer
     }
 
     [Fact]
+    public void Under_reduced_motion_a_theme_fade_is_cut_short_and_a_boosts_palette_is_not_painted()
+    {
+        using var scene = new ThemeColorScene(server);
+        AccessPreference.Set(scene.Game.Runtime.Platform.Settings, AccessOption.ReducedMotion, true);
+        scene.Changer.ChangeColorImmediately(0);
+        double startedAt = scene.Game.Runtime.Clock.Time;
+
+        scene.Changer.ChangeColor(2, 1f);
+        GameSecondsUntil(scene, () => scene.Shown == scene.PaletteOf(scene.Themes[2]));
+        Assert.InRange(scene.Game.Runtime.Clock.Time - startedAt, 0, GameColorChanger.ReducedTime + 1.5 * Frame);
+
+        var theme = scene.Shown;
+        scene.Changer.ChangeEventColor(EventThemeName.JumpBoost, 0f);
+        scene.Changer.ChangeEventColor(EventThemeName.TapBoost, 0f);
+        scene.Frames(40);
+        Assert.Equal(theme, scene.Shown);
+    }
+
+    [Fact]
     public void Browsing_shows_a_locked_theme_in_the_lock_palette_and_stops_at_both_ends()
     {
         using var scene = new ThemeColorScene(server);
