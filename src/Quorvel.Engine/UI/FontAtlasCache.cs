@@ -1,5 +1,6 @@
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
+using Raylib_cs;
 
 namespace Quorvel.Engine.UI;
 
@@ -12,8 +13,11 @@ namespace Quorvel.Engine.UI;
 internal sealed class FontAtlasCache
 {
     private const int ExactUpTo = 48;
-    private static readonly int[] CodePoints = BuildCodePoints();
-    private readonly Dictionary<(string Path, int Size), GlyphAtlas> atlases = [];
+    // The accented and other Latin letters of Latin-1 and Latin Extended-A.
+    private const int LatinFirst = 160, LatinEnd = 384;
+    private static readonly int[] BasicCodePoints = BuildBasicCodePoints();
+    private static readonly int[] LatinCodePoints = [.. BasicCodePoints, .. Enumerable.Range(LatinFirst, LatinEnd - LatinFirst)];
+    private readonly Dictionary<(string Path, int Size), (GlyphAtlas Atlas, bool Latin)> atlases = [];
     private GlyphAtlas? builtIn;
     private int generation = GpuContext.Generation;
 
@@ -24,7 +28,13 @@ internal sealed class FontAtlasCache
         return size <= ExactUpTo ? size : (size + 2) / 4 * 4;
     }
 
-    public GlyphAtlas Get(FontFace face, int atlasSize)
+    /// <summary>
+    /// The atlas for <paramref name="shown"/> in <paramref name="face"/> at <paramref name="atlasSize"/>
+    /// pixels: English text, digits and the usual punctuation at first; the rest of the Latin letters
+    /// join the first time a text shows one of them (most sizes never need them, and each glyph
+    /// costs room in the texture and time to make).
+    /// </summary>
+    public GlyphAtlas Get(FontFace face, int atlasSize, ReadOnlySpan<char> shown)
     {
         if (generation != GpuContext.Generation)
         {
@@ -34,15 +44,23 @@ internal sealed class FontAtlasCache
             generation = GpuContext.Generation;
         }
         if (face.FilePath is not { } path) return builtIn ??= GlyphAtlas.FromBuiltInFont();
-        if (atlases.TryGetValue((path, atlasSize), out var atlas)) return atlas;
+        bool latin = NeedsLatin(shown);
+        if (atlases.TryGetValue((path, atlasSize), out var entry) && (entry.Latin || !latin)) return entry.Atlas;
+        latin |= entry.Latin;
 
-        atlas = GlyphAtlas.FromFontFile(face.FileData, atlasSize, CodePoints);
+        var atlas = GlyphAtlas.FromFontFile(face.FileData, atlasSize, latin ? LatinCodePoints : BasicCodePoints);
         if (atlas is null)
         {
             EngineLog.Warning($"Could not load the font {path} at {atlasSize} px; using the built-in font.");
             atlas = builtIn ??= GlyphAtlas.FromBuiltInFont();
         }
-        atlases[(path, atlasSize)] = atlas;
+        if (entry.Atlas is { } replaced && replaced != builtIn)
+        {
+            // Texts drawn earlier in this frame may still wait in the batch with the old texture.
+            Rlgl.DrawRenderBatchActive();
+            replaced.Release();
+        }
+        atlases[(path, atlasSize)] = (atlas, latin);
         return atlas;
     }
 
@@ -51,19 +69,25 @@ internal sealed class FontAtlasCache
     {
         if (generation == GpuContext.Generation)
         {
-            foreach (var atlas in atlases.Values.Append(builtIn).Distinct())
+            foreach (var atlas in atlases.Values.Select(static e => e.Atlas).Append(builtIn).Distinct())
                 atlas?.Release();
         }
         atlases.Clear();
         builtIn = null;
     }
 
-    // Latin text with the usual typographic punctuation; others draw as the font's fallback glyph.
-    private static int[] BuildCodePoints()
+    private static bool NeedsLatin(ReadOnlySpan<char> shown)
+    {
+        foreach (char c in shown)
+            if (c >= LatinFirst && c < LatinEnd) return true;
+        return false;
+    }
+
+    // English text with the usual typographic punctuation and signs; other characters draw as the font's fallback glyph.
+    private static int[] BuildBasicCodePoints()
     {
         var points = new List<int>();
         for (int c = 32; c < 127; c++) points.Add(c);
-        for (int c = 160; c < 384; c++) points.Add(c);
         points.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
         return [.. points];
     }

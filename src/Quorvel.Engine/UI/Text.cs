@@ -26,6 +26,7 @@ public sealed class Text : Graphic
     private bool proportionalDigits;
     private float scale = 1f;
     private float shownSize = 40f;
+    private bool fitHeight = true;
 
     // Layout cache: valid while the text, its font settings and the wrap width are unchanged.
     private bool layoutValid;
@@ -89,6 +90,21 @@ public sealed class Text : Graphic
             value = MathF.Max(1f, value);
             if (scale == value) return;
             scale = value;
+            layoutValid = false;
+        }
+    }
+
+    /// <summary>
+    /// Whether a scaled text must fit its box's height too; off for a text whose box follows the
+    /// text (a scrolled page), which then grows by the width alone.
+    /// </summary>
+    public bool FitHeight
+    {
+        get => fitHeight;
+        set
+        {
+            if (fitHeight == value) return;
+            fitHeight = value;
             layoutValid = false;
         }
     }
@@ -178,7 +194,7 @@ public sealed class Text : Graphic
         get
         {
             var size = RectTransform.Size;
-            if (!layoutValid || size.X != laidOutWidth || (scale > 1f && size.Y != laidOutHeight))
+            if (!layoutValid || size.X != laidOutWidth || (scale > 1f && fitHeight && size.Y != laidOutHeight))
             {
                 LayOut(size);
                 laidOutWidth = size.X;
@@ -217,7 +233,7 @@ public sealed class Text : Graphic
         TextLayout.Layout(Characters, face, size, wrap, rect.X, lines);
         if (lines.Count == 0) return true;
         float height = (lines.Count - 1) * face.LineHeight * size * lineSpacing + (face.Ascender - face.Descender) * size;
-        if (height > rect.Y + 0.01f) return false;
+        if (fitHeight && height > rect.Y + 0.01f) return false;
         var characters = Characters;
         for (int i = 0; i < lines.Count; i++)
         {

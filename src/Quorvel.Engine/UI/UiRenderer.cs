@@ -187,7 +187,7 @@ public sealed class UiRenderer : IDisposable
         var topLeft = Canvas.CanvasToScreen(screen, rectTransform.CanvasPivot + canvasScale * new Vector2(-pivot.X * size.X, (1f - pivot.Y) * size.Y));
         var face = text.Face;
         float glyphSize = (face.Ascender - face.Descender) * fontSize;
-        var atlas = fonts.Get(face, FontAtlasCache.AtlasSize(glyphSize * MathF.Abs(scaleY)));
+        var atlas = fonts.Get(face, FontAtlasCache.AtlasSize(glyphSize * MathF.Abs(scaleY)), text.Characters);
         float lineHeight = text.LineHeight;
         float blockHeight = lines.Count * lineHeight;
         int alignment = (int)text.Alignment;

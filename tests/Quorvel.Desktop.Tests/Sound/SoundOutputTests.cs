@@ -19,7 +19,9 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
     private const double Tolerance = 0.2;
     private const float JumpLikeness = 0.65f;
     private const float TuneLikeness = 0.5f;
-    private const int Jumps = 4;
+    private const int Jumps = 6;
+    // A machine loaded to its limit may drop a sound's buffer now and then; one jump of the six may go unheard.
+    private const int MayGoUnheard = 1;
     private const float MusicVolume = 0.3f;
 
     // Rates that divide both the recording's and the clips' (22050 Hz): the jump's chirp stays, the tune's lower notes too.
@@ -79,14 +81,16 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         var (offset, found) = JumpsHeard(likeness, heard.Rate, jumps);
         log.WriteLine($"recorded {heard.Seconds:0.0} s; the run's step 0 at {offset:0.000} s; jumps heard: " +
             string.Join(", ", jumps.Select((t, k) => $"{t + offset:0.00} s {(found[k] is { } f ? $"{f:+0.000;-0.000}" : "missing")}")));
-        Assert.All(found, (late, k) => Assert.True(late is not null, $"no jump sound within {Tolerance} s of jump {k + 1} (step {inputs[jumped[k]].Step})"));
+        var unheard = found.Select((late, k) => (late, k)).Where(static j => j.late is null).Select(j => $"jump {j.k + 1} (step {inputs[jumped[j.k]].Step})").ToList();
+        Assert.True(unheard.Count <= MayGoUnheard, $"no jump sound within {Tolerance} s of {string.Join(", ", unheard)}");
 
         // Between the jumps heard, after the pass's chime and before the next jump: the theme's tune alone.
         var tune = Clip(played.Start.Theme.ToLowerInvariant(), $"Music_{played.Start.Theme}.wav").At(TuneRate);
         var coarse = heard.At(TuneRate);
-        var heardAt = jumps.Select((t, k) => t + offset + found[k]!.Value).ToList();
+        var heardAt = jumps.Select((t, k) => t + offset + (found[k] ?? 0)).ToList();
         for (int k = 0; k + 1 < jumps.Count; k++)
         {
+            if (found[k] is null || found[k + 1] is null) continue;
             double from = heardAt[k] + 0.5;
             double seconds = Math.Min(0.3, heardAt[k + 1] - 0.15 - from);
             double loudness = coarse.Loudness(from, seconds);

@@ -9,6 +9,7 @@ namespace Quorvel.Engine.Tests.UI;
 public class TextRimWindowTests
 {
     private static readonly string ScreenshotPath = Path.Combine(Path.GetTempPath(), "quorvel-text-rim-window-test.png");
+    private static readonly string LettersPath = Path.Combine(Path.GetTempPath(), "quorvel-text-letters-window-test.png");
     private static readonly Color Rim = Color.FromHex("#2B1A4C");
 
     [WindowFact]
@@ -44,6 +45,53 @@ public class TextRimWindowTests
             foreach (var (start, length) in runs) Assert.InRange(length, rimPixels - 1.5f, rimPixels + 1.5f);
             Assert.True(runs[1].Start - (runs[0].Start + runs[0].Length) > 20, "the glyph's own ink is missing between the rims");
         }
+    }
+
+    [WindowFact]
+    public void A_letter_beyond_english_is_drawn_as_itself_once_a_text_shows_it()
+    {
+        using var display = VirtualDisplay.Open();
+        Text plain = null!, accented = null!;
+        using var test = new TestRuntime(_ =>
+        {
+            var canvas = NewCanvas();
+            FullScreen("backdrop", canvas).SceneObject.AddComponent<Image>().Color = Color.White;
+            plain = Letter(canvas, -260f, "e");
+            accented = Letter(canvas, 260f, "e");
+        });
+        using var host = new WindowHost(test.Runtime, "Text letters window test", 540, 960);
+        using var ui = UiRenderer.Attach(host, test.Runtime);
+        host.Run(2);
+        // The same size's atlas was made for English text; an accent must bring its letters in, not the fallback glyph.
+        accented.Value = "é";
+        host.Run(2);
+        File.Delete(LettersPath);
+        test.Runtime.Platform.Application.CaptureScreenshot(LettersPath);
+        host.Run(1);
+        var shot = Texture2D.FromPng(File.ReadAllBytes(LettersPath));
+
+        int TopOfTheInk(Text text)
+        {
+            var box = text.RectTransform.ScreenRect;
+            for (int y = (int)box.Y; y < (int)box.YMax; y++)
+            {
+                for (int x = (int)box.X; x < (int)box.XMax; x++)
+                    if (shot.GetPixel(x, y).R < 0.5f) return y;
+            }
+
+            return int.MaxValue;
+        }
+        // The accent stands well above the e; the font's fallback glyph would not.
+        Assert.InRange(TopOfTheInk(accented), 0, TopOfTheInk(plain) - 15);
+    }
+
+    private static Text Letter(Canvas canvas, float x, string value)
+    {
+        var text = Box("letter", canvas, new Vector2(x, 0f), new Vector2(400f, 400f)).SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = 300f;
+        text.Color = Color.Black;
+        return text;
     }
 
     /// <summary>A white capital I, rimmed: a straight bar, so its rim is a band of known width either side.</summary>

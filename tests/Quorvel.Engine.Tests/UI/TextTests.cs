@@ -166,6 +166,10 @@ public class TextTests
         var face = text.Face;
         Assert.True((text.LineCount - 1) * text.LineHeight + (face.Ascender - face.Descender) * shown <= height + 0.01f);
         if (value == "Watch") Assert.Equal(lines, text.LineCount);
+        // A text whose box follows it (a scrolled page) is bound by the width alone.
+        text.FitHeight = false;
+        Assert.True(text.ShownFontSize >= shown);
+        if (text.Wrap && value != "Watch") Assert.Equal(52f, text.ShownFontSize, 2);
         text.Scale = 1f;
         Assert.Equal(40f, text.ShownFontSize);
     }

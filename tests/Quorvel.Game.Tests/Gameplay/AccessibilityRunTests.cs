@@ -125,11 +125,14 @@ public class AccessibilityRunTests(RealServer server) : IClassFixture<RealServer
     }
 
     [Fact]
-    public void With_larger_text_the_hud_texts_grow_each_inside_its_box_and_shrink_back_when_it_is_turned_off()
+    public void With_larger_text_the_hud_and_pause_texts_grow_each_inside_its_box_and_shrink_back_when_it_is_turned_off()
     {
         using var game = new RunTestGame(server.Root);
         var settings = game.Runtime.Platform.Settings;
-        var texts = SceneObject.FindAll<Canvas>().Single(c => c.SceneObject.Name == "HUD").GetComponentsInChildren<Text>(includeInactive: true);
+        // The HUD and the pause overlay, which shows only while the window is away.
+        var texts = SceneObject.FindAll<Canvas>().Where(static c => c.SceneObject.Name is "HUD" or "Pause")
+            .SelectMany(static c => c.GetComponentsInChildren<Text>(includeInactive: true)).ToList();
+        Assert.Contains(texts, static t => t.Value == RunPause.Label);
         game.Frames(2);
         Assert.All(texts, t => Assert.Equal(t.FontSize, t.ShownFontSize));
 
@@ -138,7 +141,7 @@ public class AccessibilityRunTests(RealServer server) : IClassFixture<RealServer
         // The run's coins; the score is as large as its place on screen already.
         var coins = game.Find<InGameUI>().coin!;
         Assert.True(coins.ShownFontSize > coins.FontSize, "the coins did not grow");
-        foreach (var caption in new[] { "COINS", "NEXT LEVEL" })
+        foreach (var caption in new[] { "COINS", "NEXT LEVEL", RunPause.Label })
         {
             var text = texts.Single(t => t.Value == caption);
             Assert.True(text.ShownFontSize >= 1.2f * text.FontSize, $"{caption} grew only to {text.ShownFontSize}");

@@ -53,6 +53,7 @@ public sealed class WebViewObject : Behaviour
     {
         var canvas = SceneObject.AddComponent<Canvas>();
         canvas.SortOrder = 1000;
+        SceneObject.AddComponent<LargerText>();
         var root = RectTransform.Of(SceneObject).Transform;
 
         UiFactory.Image(UiFactory.Stretch("Backdrop", root), Backdrop);
@@ -84,6 +85,8 @@ public sealed class WebViewObject : Behaviour
         content.AnchorMax = new Vector2(1f, 1f);
         body = UiFactory.Text(content, "", 40f, InkColor, TextAlignment.UpperLeft);
         body.LineSpacing = 1.15f;
+        // The content's box follows the page's text, so a larger text grows by the width alone.
+        body.FitHeight = false;
         viewport.SceneObject.AddComponent(new DragScroll { content = content, text = body });
 
         SetVisibility(false);
