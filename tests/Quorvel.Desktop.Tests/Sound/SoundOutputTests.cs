@@ -78,19 +78,35 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         var heard = SoundTrace.FromRaw(File.ReadAllBytes(recording), PulseAudioSink.SampleRate).At(JumpRate);
         var jumps = jumped.Select(i => inputs[i].Step * (double)GameStep.Seconds).ToList();
         var likeness = heard.Likeness(Clip(AssetNames.MainBundle, "Sfx_Jump.wav").At(JumpRate));
-        var (offset, found) = JumpsHeard(likeness, heard.Rate, jumps);
-        log.WriteLine($"recorded {heard.Seconds:0.0} s; the run's step 0 at {offset:0.000} s; jumps heard: " +
-            string.Join(", ", jumps.Select((t, k) => $"{t + offset:0.00} s {(found[k] is { } f ? $"{f:+0.000;-0.000}" : "missing")}")));
+        // Game time stands still while an advert or a pause shows, the recording's does not: each stretch
+        // of the run between two such breaks has its own place in the recording.
+        var stretch = jumped.Select(i => inputs.Take(i).Count(static x => x.Input != RunInput.Touch)).ToList();
+        var offsets = new double[jumps.Count];
+        var found = new double?[jumps.Count];
+        double earliest = double.NegativeInfinity;
+        foreach (var part in jumped.Select((_, k) => k).GroupBy(k => stretch[k]))
+        {
+            // A later stretch sits later in the recording by as long as the break lasted.
+            var (partOffset, partFound) = JumpsHeard(likeness, heard.Rate, [.. part.Select(k => jumps[k])], earliest);
+            earliest = partOffset + Tolerance;
+            foreach (var (k, n) in part.Select((k, n) => (k, n)))
+            {
+                offsets[k] = partOffset;
+                found[k] = partFound[n];
+            }
+        }
+        log.WriteLine($"recorded {heard.Seconds:0.0} s; the run's step 0 at {offsets[0]:0.000} s; jumps heard: " +
+            string.Join(", ", jumps.Select((t, k) => $"{t + offsets[k]:0.00} s {(found[k] is { } f ? $"{f:+0.000;-0.000}" : "missing")}")));
         var unheard = found.Select((late, k) => (late, k)).Where(static j => j.late is null).Select(j => $"jump {j.k + 1} (step {inputs[jumped[j.k]].Step})").ToList();
         Assert.True(unheard.Count <= MayGoUnheard, $"no jump sound within {Tolerance} s of {string.Join(", ", unheard)}");
 
         // Between the jumps heard, after the pass's chime and before the next jump: the theme's tune alone.
         var tune = Clip(played.Start.Theme.ToLowerInvariant(), $"Music_{played.Start.Theme}.wav").At(TuneRate);
         var coarse = heard.At(TuneRate);
-        var heardAt = jumps.Select((t, k) => t + offset + (found[k] ?? 0)).ToList();
+        var heardAt = jumps.Select((t, k) => t + offsets[k] + (found[k] ?? 0)).ToList();
         for (int k = 0; k + 1 < jumps.Count; k++)
         {
-            if (found[k] is null || found[k + 1] is null) continue;
+            if (found[k] is null || found[k + 1] is null || stretch[k] != stretch[k + 1]) continue;
             double from = heardAt[k] + 0.5;
             double seconds = Math.Min(0.3, heardAt[k + 1] - 0.15 - from);
             double loudness = coarse.Loudness(from, seconds);
@@ -131,7 +147,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
     /// Where the run's step 0 falls in the recording (the offset under which most jumps have a jump
     /// sound near them), and for each jump how far from its time the sound was heard (null: not heard).
     /// </summary>
-    private static (double Offset, double?[] Found) JumpsHeard(float[] likeness, int rate, IReadOnlyList<double> jumps)
+    private static (double Offset, double?[] Found) JumpsHeard(float[] likeness, int rate, IReadOnlyList<double> jumps, double earliest)
     {
         double step = 1.0 / rate;
         var onsets = new List<double>();
@@ -146,7 +162,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             onsets.Add(i * step);
         }
         double?[] Match(double offset) => [.. jumps.Select(t => Nearest(onsets, t + offset))];
-        var candidates = onsets.SelectMany(o => jumps.Select(t => o - t)).Append(0.0);
+        var candidates = onsets.SelectMany(o => jumps.Select(t => o - t)).Append(Math.Max(0.0, earliest)).Where(c => c >= earliest);
         double best = candidates.MaxBy(c => Match(c).Count(static f => f is not null));
         return (best, Match(best));
     }

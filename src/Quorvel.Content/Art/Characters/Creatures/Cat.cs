@@ -6,7 +6,7 @@ namespace Quorvel.Content.Art.Characters.Creatures;
 
 /// <summary>
 /// A cat with a broad head on a low loaf of a body, whisker pads, tabby stripes, pointed ears and a
-/// curling tail (ears and tail loose). Grander, it wears a collar with its theme's emblem for a tag,
+/// curling tail (ears and tail loose), of a breed its theme gives it. Grander, it wears a collar with its theme's emblem for a tag,
 /// its ears grow tufts, its tail grows long and fluffy, a ruff fills its chest and at its grandest the
 /// tag and the tail's tip shine.
 /// </summary>
@@ -15,7 +15,10 @@ internal static class Cat
     public static CreatureShape Build(CreatureLook look)
     {
         var (b, a) = (look.Body, look.Accent);
-        var stripe = Palette.Darker(b, 0.28f);
+        // Each theme's cat is its own breed: a meadow tabby, a long-haired snow cat, a candy cat with a bow,
+        // a neon cat with bright marks, a space cat with star freckles.
+        var stripe = look.Theme == "NeonCity" ? a : Palette.Darker(b, 0.28f);
+        var longHaired = look.Theme == "SnowWorld";
         var body = new Egg(new(0, 0.25f, -0.02f), new(0.32f, 0.25f, 0.3f));
         var head = new Egg(new(0, 0.58f, 0.05f), new(0.33f, 0.24f, 0.27f));
         var shape = new CreatureShape { HeadTop = new(0, 0.81f, 0.05f), CrownRadius = 0.11f, Width = 0.34f, GlowColor = Palette.Gold };
@@ -51,7 +54,7 @@ internal static class Cat
 
         var root = new Vector3(0, 0.12f, -0.3f);
         var tailLength = look.Grow(0.42f, 0.62f);
-        var tailThickness = look.Grow(0.045f, 0.065f);
+        var tailThickness = look.Grow(0.045f, 0.065f) + (longHaired ? 0.015f : 0);
         var tail = Shapes.Tube(
             t => root + new Vector3(0.12f * MathF.Sin(t * MathF.PI * 1.3f), tailLength * t, -0.06f - 0.12f * t),
             t => tailThickness - 0.012f * t, b, 12, 7, roundEnds: false);
@@ -72,10 +75,20 @@ internal static class Cat
             else
                 shape.AddBody(emblem);
         }
-        if (look.From(4))
+        if (look.From(4) || longHaired)
         {
             foreach (var (x, y) in new[] { (-0.08f, 0.36f), (0.08f, 0.36f), (0f, 0.32f) })
                 shape.AddBody(Shapes.Ellipsoid(new(x, y, 0.2f), new(0.08f, 0.09f, 0.07f), Palette.Lighter(a, 0.55f), 4));
+        }
+        if (look.Theme == "CandyLand")
+            shape.AddBody(Trinkets.Bow(head.Front(-0.2f, 0.74f), 0.06f, Palette.Html("#FF5FA2"), 25));
+        if (look.Theme == "OuterSpace")
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                foreach (var (x, y) in new[] { (0.2f, 0.56f), (0.24f, 0.6f) })
+                    shape.AddBody(Shapes.Sphere(head.Front(side * x, y), 0.014f, Palette.Gold, 3));
+            }
         }
         return shape;
     }
