@@ -46,7 +46,8 @@ public sealed class WindowHost : IDisposable
         GpuContext.Begin();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        placer.Restore(remembered);
+        // Without a placement file the window stays where raylib opened it.
+        if (placementFile is not null) placer.Restore(remembered);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         placer.RestoreFullscreen(remembered);
         runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

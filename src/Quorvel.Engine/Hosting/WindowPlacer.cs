@@ -48,6 +48,8 @@ internal sealed class WindowPlacer
         {
             windowed = Windowed();
             Raylib.ToggleBorderlessWindowed();
+            // raylib keeps a borderless window above all others; a player who switches away must see what they switched to.
+            Raylib.ClearWindowState(ConfigFlags.TopmostWindow);
             return;
         }
         Raylib.ToggleBorderlessWindowed();
