@@ -48,30 +48,45 @@ public static class GameLauncher
         if (string.IsNullOrEmpty(configuration.ContentRoot)) configuration = configuration with { ContentRoot = configuration.ApiRoot };
         if (string.IsNullOrEmpty(configuration.ProgramArtFolder)) configuration = configuration with { ProgramArtFolder = ShippedContent.Directory };
 
-        RunningGameServer? server = null;
-        if (string.IsNullOrEmpty(configuration.ApiRoot))
-        {
-            try
-            {
-                (server, configuration) = await EmbeddedServer.StartAsync(paths.DataFolder, configuration, options.Verbose);
-            }
-            catch (Exception error) when (error is ServerStartFailure or IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                await Console.Error.WriteLineAsync($"The game server could not start in {paths.DataFolder}: {error.Message}");
-                return 1;
-            }
-        }
+        // The embedded server starts while the window opens: the game needs it only once it logs in.
+        var starting = string.IsNullOrEmpty(configuration.ApiRoot)
+            ? Task.Run(() => EmbeddedServer.StartAsync(paths.DataFolder, configuration, options.Verbose))
+            : null;
+        GameConfiguration Served() => starting is null ? configuration : starting.GetAwaiter().GetResult().Configuration;
         try
         {
-            return Play(paths, configuration, window, options, replay);
+            return Play(paths, Served, window, options, replay);
+        }
+        catch (Exception error) when (starting is not null && IsStartFailure(error))
+        {
+            // The game may trip over what stopped the server (the data folder) before it waits for the server.
+            if (await FailureOf(starting) is not { } failure) throw;
+            await Console.Error.WriteLineAsync($"The game server could not start in {paths.DataFolder}: {failure.Message}");
+            return 1;
         }
         finally
         {
-            if (server is not null) await server.DisposeAsync();
+            if (starting is not null && await FailureOf(starting) is null) await (await starting).Server.DisposeAsync();
         }
     }
 
-    private static int Play(PlatformPaths paths, GameConfiguration configuration, WindowSettings window, CommandLineOptions options, RunReplay? replay)
+    private static bool IsStartFailure(Exception error) => error is ServerStartFailure or IOException or InvalidDataException or UnauthorizedAccessException;
+
+    private static async Task<Exception?> FailureOf(Task starting)
+    {
+        try
+        {
+            await starting;
+            return null;
+        }
+        catch (Exception error) when (IsStartFailure(error))
+        {
+            return error;
+        }
+    }
+
+    /// <param name="configuration">The game's configuration, once its server is up (it may still be starting).</param>
+    private static int Play(PlatformPaths paths, Func<GameConfiguration> configuration, WindowSettings window, CommandLineOptions options, RunReplay? replay)
     {
         var runtime = new EngineRuntime(paths);
         // Engine lines (raylib's among them) share the game's log: the log file, and standard error for warnings and errors.
@@ -84,7 +99,6 @@ public static class GameLauncher
                 default: CustomDebug.Log(message); break;
             }
         });
-        QuorvelGame.Register(runtime, configuration);
 
         AutoplayBot? bot = null;
         if (options.Autoplay is { } runCount)
@@ -111,7 +125,7 @@ public static class GameLauncher
 
         var clock = Stopwatch.StartNew();
         var timeline = new SceneTimeline();
-        int frames = options.Headless ? RunHeadless(runtime, options, timeline) : RunWindowed(runtime, options, window, timeline);
+        int frames = options.Headless ? RunHeadless(runtime, configuration, options, timeline) : RunWindowed(runtime, configuration, options, window, timeline);
         var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
         var played = replay is null ? null : new StatusReport.ReplayResult(replay.Score, director?.ReproducedScore, replay.EndStep);
         var (rubyCoin, pending) = Quorvel.Game.Net.NetManager.Standing;
@@ -121,8 +135,9 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunHeadless(EngineRuntime runtime, CommandLineOptions options, SceneTimeline timeline)
+    private static int RunHeadless(EngineRuntime runtime, Func<GameConfiguration> configuration, CommandLineOptions options, SceneTimeline timeline)
     {
+        QuorvelGame.Register(runtime, configuration());
         var host = new HeadlessHost(runtime, windowWidth: options.WindowWidth, windowHeight: options.WindowHeight)
         {
             // The start-up waits on the login and the downloads; after it, frames run as fast as they can.
@@ -132,11 +147,12 @@ public static class GameLauncher
         return RunFrames(runtime, options.Frames ?? int.MaxValue, timeline, () => host.Run(1) == 1);
     }
 
-    private static int RunWindowed(EngineRuntime runtime, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
+    private static int RunWindowed(EngineRuntime runtime, Func<GameConfiguration> configuration, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
         // The window comes back where the player left it, in this data folder's record.
         var placed = window with { PlacementFile = Path.Combine(runtime.Platform.Paths.DataFolder, "window.json"), RestoreSize = !options.WindowSizeGiven };
         using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, options.Verbose, placed);
+        QuorvelGame.Register(runtime, configuration());
         if (ShippedContent.Icon(GameConfiguration.Current.ProgramArtFolder) is { } icon) host.SetIcon(icon);
         using var ui = UiRenderer.Attach(host, runtime);
         runtime.Start(0);
