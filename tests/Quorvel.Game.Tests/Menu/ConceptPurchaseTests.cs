@@ -2,10 +2,9 @@ using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Net;
 using Quorvel.Game.Session;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
-using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
-using Quorvel.Protocol.Wire;
 
 namespace Quorvel.Game.Tests.Menu;
 
@@ -119,7 +118,7 @@ public class ConceptPurchaseTests(ConceptPriceServer server) : IClassFixture<Con
         // The same account spends behind this screen's back (another device of the player's), so the
         // screen thinks the concept affordable and the server does not.
         const int RopePrice = 300;
-        SpendElsewhere(server.Root, game.Device, new RopeCustomSend(rope_idx: 2, price: RopePrice));
+        Assert.Equal([true], OtherDevice.BuyRopes(server.Root, game.Device, [new RopeCustomSend(rope_idx: 2, price: RopePrice)]));
 
         game.Tap(button);
 
@@ -133,17 +132,6 @@ public class ConceptPurchaseTests(ConceptPriceServer server) : IClassFixture<Con
         Assert.IsType<ConceptButtonDisable>(game.ButtonOf(position).CurrentState);
         Assert.NotEqual(position, GameManager.Instance.SelectedIndex);
         Assert.Null(game.Menu.currentJumpingObject);
-    }
-
-    private static void SpendElsewhere(string root, string device, RopeCustomSend purchase)
-    {
-        using var http = new HttpClient();
-        var login = http.PostAsync(root + NetPath.Protocol.Post.UserLogin, FormEncoder.Content(new LoginSend("A", device, new UserToken(device, device).ToJson(), "Y")))
-            .GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        Assert.True(WireJson.TryDecode<UserLoginJson>(login, out var answer));
-        using var buy = new HttpRequestMessage(HttpMethod.Post, root + NetPath.Protocol.Post.BuyRope) { Content = FormEncoder.Content(purchase) };
-        buy.Headers.TryAddWithoutValidation("Authorization", answer.data.user_key);
-        Assert.True(http.Send(buy).IsSuccessStatusCode);
     }
 
     private static int CheapestForSale(MenuTestGame game)
