@@ -14,7 +14,7 @@ namespace Quorvel.Tests.Shared;
 /// first line picks what happens to it; "Connection: close" is added on the way to the server so the
 /// end of its answer is the end of the stream.
 /// </summary>
-public sealed class TcpProxy : IAsyncDisposable
+public sealed class TcpProxy : IAsyncDisposable, IDisposable
 {
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
@@ -80,6 +80,8 @@ public sealed class TcpProxy : IAsyncDisposable
             Reset(client);
         }
     }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

@@ -111,7 +111,8 @@ public sealed class WindowHost : IDisposable
     {
         runtime.RenderFrame = null;
         runtime.Platform.Application.CanCaptureScreenshots = false;
-        if (placementFile is not null) placer.Current().Write(placementFile);
+        // A minimised window has no place worth keeping (Windows puts it at -32000, -32000): the last one stays.
+        if (placementFile is not null && !Raylib.IsWindowMinimized()) placer.Current().Write(placementFile);
         AudioDevice.Close();
         Raylib.CloseWindow();
     }

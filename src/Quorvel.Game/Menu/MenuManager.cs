@@ -104,6 +104,7 @@ public sealed class MenuManager : Behaviour
         dataArrayByTheme = new Dictionary<string, SceneObject?[]>(StringComparer.Ordinal);
         CheckTrophyClear();
         OnThemeChange += ChangeThemeState;
+        NetManager.OnPlayerDataReplaced += ShowServerData;
     }
 
     protected override void OnStart()
@@ -121,7 +122,25 @@ public sealed class MenuManager : Behaviour
         ChangeRope();
     }
 
-    protected override void OnDestroy() => single.Release(this);
+    protected override void OnDestroy()
+    {
+        NetManager.OnPlayerDataReplaced -= ShowServerData;
+        single.Release(this);
+    }
+
+    // The server's word replaced what the menu showed (a purchase it refused): a character the
+    // player turns out not to own leaves the stage, and the row shows what is owned.
+    private void ShowServerData()
+    {
+        var game = GameManager.Instance;
+        if (game.SelectedIndex > 0 && !Data.ConceptDatasByTheme[ThemeName][game.SelectedIndex].isUnlocked)
+        {
+            currentJumpingObject?.SetActive(false);
+            currentJumpingObject = null;
+            game.SelectedIndex = 0;
+        }
+        RefreshUI();
+    }
 
     /// <summary>Re-reads the current theme's lock state and picks the default character.</summary>
     public void ChangeThemeState()

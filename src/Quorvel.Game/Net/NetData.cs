@@ -86,12 +86,29 @@ public sealed class NetData
         InitAppData();
     }
 
-    /// <summary>Replaces the progress with the server's: after the server refused a change this copy had already made.</summary>
+    /// <summary>
+    /// Replaces the progress with the server's (after the server refused a change this copy had
+    /// already made, or took changes this copy did not show); <see cref="NetManager.OnPlayerDataReplaced"/>
+    /// tells the screens once both answers are in.
+    /// </summary>
     public void Reload()
     {
+        int answers = 0;
+        void Answered()
+        {
+            if (++answers == 2) client.TellDataReplaced();
+        }
         client.Get<UserInfoJson, UserInfoParam>(
-            NetPath.Protocol.Get.UserInfo, new UserInfoParam(client.DeviceType, LoginData.user_key), OnUserInfo, useKey: true);
-        client.Get<RopeCustomJson>(NetPath.Protocol.Get.RopeList, answer => InitRopeCustomData(answer.data), useKey: true);
+            NetPath.Protocol.Get.UserInfo, new UserInfoParam(client.DeviceType, LoginData.user_key), answer =>
+            {
+                OnUserInfo(answer);
+                Answered();
+            }, useKey: true);
+        client.Get<RopeCustomJson>(NetPath.Protocol.Get.RopeList, answer =>
+        {
+            InitRopeCustomData(answer.data);
+            Answered();
+        }, useKey: true);
     }
 
     // Themes first, then each theme's concepts and each concept's characters, in the server's order.

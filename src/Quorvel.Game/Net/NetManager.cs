@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Core;
@@ -33,6 +34,9 @@ public sealed class NetManager : Behaviour
 
     /// <summary>A change the server refused was undone; the text says which, for the player.</summary>
     public static event Action<string>? OnChangeUndone;
+
+    /// <summary>The player's data were replaced by the server's after the screens had shown them: what is on screen must be read again.</summary>
+    public static event Action? OnPlayerDataReplaced;
 
     private static readonly SingleInstance<NetManager> single = new();
     private readonly ConcurrentQueue<string> outboxLines = new();
@@ -110,6 +114,8 @@ public sealed class NetManager : Behaviour
         changes.Enqueue(protocol, sendData, UserKey, PlayerId);
     }
 
+    internal void TellDataReplaced() => OnPlayerDataReplaced?.Invoke();
+
     private ProgressOutbox? Outbox()
     {
         if (outbox is not null || Runtime?.Platform.Paths.DataFolder is not { Length: > 0 } folder
@@ -126,7 +132,9 @@ public sealed class NetManager : Behaviour
     {
         while (outboxLines.TryDequeue(out var line)) CustomDebug.Log(line);
         while (outbox?.TryTakeRenewal(out var renewal) == true) UseRenewal(renewal);
-        while (outbox?.TryTakeRefusal(out var refusal) == true) Reconcile(refusal);
+        List<OutboxRefusal>? refused = null;
+        while (outbox?.TryTakeRefusal(out var refusal) == true) (refused ??= []).Add(refusal);
+        if (refused is not null) Reconcile(refused);
     }
 
     // The outbox logged in again for an expired key: the rest of this login's requests use the fresh one.
@@ -139,22 +147,30 @@ public sealed class NetManager : Behaviour
     }
 
     /// <summary>
-    /// A change the server refused is undone: the player's data is the server's again, and the
-    /// player is told what was undone.
+    /// Changes the server refused are undone: the player's data is the server's again (once for all
+    /// the refusals that came together), and the player is told what was undone. Before the first
+    /// data of a login have come there is nothing to reload: they are asked for once the journal is
+    /// through, and bring the server's view with them.
     /// </summary>
-    private void Reconcile(OutboxRefusal refusal)
+    private void Reconcile(List<OutboxRefusal> refusals)
     {
-        var reason = WireJson.TryDecode<ErrorJson>(refusal.Answer, out var error) ? error.message : $"HTTP {refusal.Status}";
-        // No such path or method: the address is not a game server that takes changes, so there is
-        // no word of the server's to take instead of the player's own.
-        if (refusal.Status is 404 or 405)
+        var undone = new List<string>();
+        foreach (var refusal in refusals)
         {
-            CustomDebug.Error($"POST {refusal.Entry.Path} reached no game server ({reason}); the change is dropped");
-            return;
+            var reason = WireJson.TryDecode<ErrorJson>(refusal.Answer, out var error) ? error.message : $"HTTP {refusal.Status}";
+            // No such path or method: the address is not a game server that takes changes, so there is
+            // no word of the server's to take instead of the player's own.
+            if (refusal.Status is 404 or 405)
+            {
+                CustomDebug.Error($"POST {refusal.Entry.Path} reached no game server ({reason}); the change is dropped");
+                continue;
+            }
+            CustomDebug.Error($"POST {refusal.Entry.Path} was refused by the server ({reason}); the player's data is reloaded from it");
+            undone.Add(refusal.Entry.Path);
         }
-        CustomDebug.Error($"POST {refusal.Entry.Path} was refused by the server ({reason}); the player's data is reloaded from it");
-        NetData?.Reload();
-        OnChangeUndone?.Invoke($"{ChangeName(refusal.Entry.Path)} could not be saved and was undone.");
+        if (undone.Count == 0) return;
+        if (NetData is { IsInitialLoadDone: true } data) data.Reload();
+        foreach (var path in undone) OnChangeUndone?.Invoke($"{ChangeName(path)} could not be saved and was undone.");
     }
 
     private static string ChangeName(string path) => path switch
@@ -270,15 +286,29 @@ public sealed class NetManager : Behaviour
             callback?.Invoke(answer);
         };
 
+    private IEnumerator ReloadOnceDelivered(int login, NetData data)
+    {
+        while (login == loginCount && PendingChanges > 0) yield return null;
+        if (login == loginCount) data.Reload();
+    }
+
     // A newer login makes this wait's data stale: it ends, and the newer login's wait announces.
     private IEnumerator WaitForInitialData(int login, NetData data)
     {
         while (login == loginCount && string.IsNullOrEmpty(data.LoginData.user_key)) yield return null;
         if (login != loginCount) yield break;
         AnalyticsUtility.UseUserKey(this, data.LoginData.user_key);
-        // Changes left from an earlier session go first, so the initial data show them applied.
-        while (login == loginCount && PendingChanges > 0) yield return null;
+        // Changes left from an earlier session go first, so the initial data show them applied. A
+        // server that does not take them keeps no one out of the game: after a request's time limit
+        // the data are asked for anyway, and asked again once the last change is in.
+        long waitedSince = Stopwatch.GetTimestamp();
+        while (login == loginCount && PendingChanges > 0 && Stopwatch.GetElapsedTime(waitedSince) < TimeLimit) yield return null;
         if (login != loginCount) yield break;
+        if (PendingChanges > 0)
+        {
+            CustomDebug.Log($"{PendingChanges} changes of an earlier session are still on their way; the player's data are asked for meanwhile");
+            StartSequence(ReloadOnceDelivered(login, data));
+        }
         data.Initialize();
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;
         if (login != loginCount) yield break;

@@ -90,6 +90,7 @@ public sealed class GameManager : Behaviour
     }
 
     private string themeName = "";
+    private readonly List<string> undoneNotices = [];
 
     protected override void OnCreate()
     {
@@ -114,11 +115,17 @@ public sealed class GameManager : Behaviour
         NetManager.OnChangeUndone += TellUndone;
     }
 
-    private static void TellUndone(string text)
+    // Told when no other popup is open (one on screen belongs to a flow that waits for its answer),
+    // all that came meanwhile in one.
+    private void TellUndone(string text) => undoneNotices.Add(text);
+
+    private void ShowUndoneNotice()
     {
-        var dialogs = GeneralUI.Instance;
-        dialogs.PopupAppear(PopupType.BundleError, text, hasChoice: false);
+        if (undoneNotices.Count == 0 || GeneralUI.Instance is not { IsPopupOpen: false } dialogs) return;
+        var text = undoneNotices.Count == 1 ? undoneNotices[0] : $"{undoneNotices.Count} changes could not be saved and were undone.";
+        dialogs.PopupAppear(PopupType.ChangeUndone, text, hasChoice: false);
         dialogs.SetPopupTitle(NetManager.RefusedTitle);
+        undoneNotices.Clear();
     }
 
     // The sheets subscribed when they were made, so they are loaded before the colours read them.
@@ -131,6 +138,7 @@ public sealed class GameManager : Behaviour
     protected override void OnUpdate()
     {
         TimeFreezer?.Update();
+        ShowUndoneNotice();
         if (Runtime is { } runtime && runtime.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot(runtime);
     }
 

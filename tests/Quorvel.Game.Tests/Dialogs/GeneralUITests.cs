@@ -99,7 +99,7 @@ public class GeneralUITests
         Assert.False(info.okButton!.SceneObject.ActiveSelf);
         Assert.True(info.yesButton!.SceneObject.ActiveSelf);
         Assert.Equal(("Notice", "Quit", "Leave now?"), (info.titleText!.Value, info.positiveText!.Value, info.texts[(int)PopupType.QuitGame].Value));
-        Assert.Equal([false, false, true, false, false, false], BodyGroups(info).Select(static g => g.ActiveSelf));
+        Assert.Equal([false, false, true, false, false, false, false], BodyGroups(info).Select(static g => g.ActiveSelf));
 
         // The first popup's OK callback went with it.
         dialogs.PopupAppear(PopupType.BundleError, false);

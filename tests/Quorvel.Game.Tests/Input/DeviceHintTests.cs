@@ -1,7 +1,9 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Gameplay;
 using Quorvel.Game.Presentation.Intro;
+using Quorvel.Game.Tests.Gameplay;
 using Quorvel.Game.Tests.Menu;
 using Quorvel.Game.Tests.Support;
 using Quorvel.Game.Ui.Widgets;
@@ -46,5 +48,32 @@ public class DeviceHintTests(RealServer server) : IClassFixture<RealServer>
         Assert.Equal("OR TAP TO START", intro.startText.Value);
         Assert.Equal("J", glyph.label.Value);
         Assert.False(intro.isClicked);
+    }
+
+    [Fact]
+    public void The_pause_hint_shows_the_pads_jump_button_once_the_pad_is_used_and_that_button_goes_on()
+    {
+        using var game = new RunTestGame();
+        var pause = game.Find<RunPause>();
+        var hint = pause.overlay!.Transform.Find("Hint")!.SceneObject.GetComponent<DeviceHint>()!;
+        void Pad(PadButton button)
+        {
+            game.Runtime.Input.Report(new InputEvent(InputEventKind.PadDown, Button: button));
+            game.Frames(1);
+            game.Runtime.Input.Report(new InputEvent(InputEventKind.PadUp, Button: button));
+            game.Frames(1);
+        }
+
+        game.Runtime.Platform.Application.IsFocused = false;
+        game.Frames(1);
+        Assert.Equal(RunPause.KeysHint, hint.text!.Value);
+        Assert.Equal("SPACE", hint.glyph!.label!.Value);
+        game.Runtime.Platform.Application.IsFocused = true;
+        Pad(PadButton.North);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(RunPause.PadHint, hint.text.Value);
+        Assert.Equal("UI_PadSouth", hint.glyph.image!.Sprite?.Name);
+        Pad(PadButton.South);
+        Assert.False(pause.IsPaused);
     }
 }

@@ -1,7 +1,10 @@
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Concepts;
+using Quorvel.Game.Net;
 using Quorvel.Game.Session;
+using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
+using Quorvel.Protocol.Requests;
 
 namespace Quorvel.Game.Tests.Menu;
 
@@ -103,6 +106,32 @@ public class ConceptPurchaseTests(ConceptPriceServer server) : IClassFixture<Con
         var seen = MenuTestGame.ServerView(server.Root, device);
         Assert.Equal(server.StartingRubyCoin, seen.UserData.ruby_coin);
         Assert.False(seen.ConceptDatasByTheme[MenuServer.Catalogue.Themes[0].Name][position].isUnlocked);
+    }
+
+    [Fact]
+    public void A_concept_the_server_refuses_is_undone_on_screen_with_the_servers_balance_and_the_player_is_told()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var theme = game.ThemeName;
+        int position = CheapestForSale(game);
+        var button = game.ButtonOf(position);
+        // The same account spends behind this screen's back (another device of the player's), so the
+        // screen thinks the concept affordable and the server does not.
+        const int RopePrice = 300;
+        Assert.Equal([true], OtherDevice.BuyRopes(server.Root, game.Device, [new RopeCustomSend(rope_idx: 2, price: RopePrice)]));
+
+        game.Tap(button);
+
+        Assert.True(game.Data.ConceptDatasByTheme[theme][position].isUnlocked);
+        Assert.True(game.WaitFor(() => game.Dialogs.IsPopupOpen));
+        Assert.Equal(NetManager.RefusedTitle, game.Dialogs.popupInfo.titleText!.Value);
+        Assert.True(game.WaitFor(() => !game.Data.ConceptDatasByTheme[theme][position].isUnlocked));
+        game.Seconds(1f);
+        Assert.Equal(server.StartingRubyCoin - RopePrice, game.Data.UserData.ruby_coin);
+        Assert.Equal((server.StartingRubyCoin - RopePrice).ToString(), game.MenuUI.rubyCoin!.Value);
+        Assert.IsType<ConceptButtonDisable>(game.ButtonOf(position).CurrentState);
+        Assert.NotEqual(position, GameManager.Instance.SelectedIndex);
+        Assert.Null(game.Menu.currentJumpingObject);
     }
 
     private static int CheapestForSale(MenuTestGame game)

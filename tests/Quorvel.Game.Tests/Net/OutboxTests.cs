@@ -51,6 +51,70 @@ public class OutboxTests(RealServer sqlite, PostgresServer postgres) : IClassFix
         Assert.Equal(expected, again.LogInAsGuest(device).UserData.ruby_coin);
     }
 
+    [Fact]
+    public void Changes_of_an_earlier_session_the_server_refuses_are_told_once_and_the_start_loads_the_servers_data()
+    {
+        var device = "refused-" + Guid.NewGuid().ToString("N");
+        var journal = Path.Combine(Directory.CreateTempSubdirectory("quorvel-refused-").FullName, OutboxJournal.FileName);
+        int before;
+        using (var first = new NetTestGame(sqlite.Root))
+        {
+            var data = first.LogInAsGuest(device);
+            before = data.UserData.ruby_coin;
+            // Two themes dearer than the whole balance: the server refuses both.
+            using var kept = OutboxJournal.Open(journal);
+            foreach (var theme in data.DataByTheme.Values.Where(t => t.unlockablePrice > before).Take(2))
+            {
+                kept.Append(new OutboxEntry(theme.name, NetPath.Protocol.Post.BuyTheme, FormEncoder.Encode(new ThemeSend(theme.index, theme.unlockablePrice)), data.LoginData.user_key, data.LoginData.player_id));
+            }
+        }
+        var told = new List<string>();
+        NetManager.OnChangeUndone += told.Add;
+        try
+        {
+            using var next = new NetTestGame(sqlite.Root);
+            File.Copy(journal, Path.Combine(next.Folder, OutboxJournal.FileName));
+
+            var loaded = next.LogInAsGuest(device);
+
+            Assert.Equal(before, loaded.UserData.ruby_coin);
+            Assert.Equal(["A theme purchase could not be saved and was undone.", "A theme purchase could not be saved and was undone."], told);
+            Assert.DoesNotContain("failed", next.LogText, StringComparison.Ordinal);
+        }
+        finally
+        {
+            NetManager.OnChangeUndone -= told.Add;
+        }
+    }
+
+    [Fact]
+    public void A_server_that_will_not_take_the_changes_of_an_earlier_session_keeps_no_one_out_and_the_data_follow_once_it_does()
+    {
+        var device = "stuck-" + Guid.NewGuid().ToString("N");
+        var journal = Path.Combine(Directory.CreateTempSubdirectory("quorvel-stuck-").FullName, OutboxJournal.FileName);
+        int before;
+        using (var first = new NetTestGame(sqlite.Root))
+        {
+            var data = first.LogInAsGuest(device);
+            var (theme, concept) = FirstConcept(data);
+            before = data.UserData.ruby_coin;
+            using var kept = OutboxJournal.Open(journal);
+            kept.Append(new OutboxEntry("run-1", NetPath.Protocol.Post.Result, FormEncoder.Encode(Run(data, theme, concept, 30)), data.LoginData.user_key, data.LoginData.player_id));
+        }
+        using var proxy = new TcpProxy(new Uri(sqlite.Root)).Start();
+        proxy.Faults = static line => line.StartsWith("POST /stage/", StringComparison.Ordinal) ? HttpFault.BadGateway : HttpFault.None;
+        using var next = new NetTestGame(proxy.Root);
+        next.Net.TimeLimit = TimeSpan.FromSeconds(1);
+        File.Copy(journal, Path.Combine(next.Folder, OutboxJournal.FileName));
+
+        var loaded = next.LogInAsGuest(device);
+
+        Assert.Equal(before, loaded.UserData.ruby_coin);
+        Assert.Equal(1, next.Net.PendingChanges);
+        proxy.Faults = null;
+        Assert.True(next.RunUntil(() => next.Net.PendingChanges == 0 && loaded.UserData.ruby_coin == before + 300));
+    }
+
     [SkippableTheory]
     [InlineData(Backend.Sqlite)]
     [InlineData(Backend.Postgres)]

@@ -109,6 +109,48 @@ public class RopePurchaseTests(RealServer server)
     }
 
     [Fact]
+    public void A_design_the_server_refuses_is_undone_in_the_open_shop_with_the_servers_balance()
+    {
+        var folder = ShopTestGame.NewFolder();
+        try
+        {
+            using var game = new ShopTestGame(server.Root, folder, Guid.NewGuid().ToString("N"));
+            game.Open();
+            var design = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color][1];
+            // Another device of the player's spends all but less than the design's price.
+            var left = game.Data.UserData.ruby_coin;
+            var elsewhere = new List<RopeCustomSend>();
+            foreach (var other in game.Data.RopeDataListByCustomType.Values.SelectMany(static l => l)
+                         .Where(d => d != design && !d.isBought && d.buyType == RopeEnum.BuyType.Coin).OrderByDescending(static d => d.rubyCoin))
+            {
+                if (left < design.rubyCoin || other.rubyCoin > left) continue;
+                elsewhere.Add(new RopeCustomSend(other.index, other.rubyCoin));
+                left -= other.rubyCoin;
+            }
+            Assert.True(left < design.rubyCoin, "the other ropes spend the balance below the design's price");
+            Assert.All(OtherDevice.BuyRopes(server.Root, game.Device, elsewhere), Assert.True);
+
+            game.Click(game.Grid.buttons[1]);
+            var manager = game.Manager;
+            game.Click(manager.rubyButton!);
+            Assert.True(design.isBought);
+
+            Assert.True(game.WaitFor(() => GeneralUI.Instance.IsPopupOpen && manager.buyButton!.ActiveSelf));
+            Assert.Equal(NetManager.RefusedTitle, GeneralUI.Instance.popupInfo.titleText!.Value);
+            Assert.Equal(left, game.Data.UserData.ruby_coin);
+            Assert.Equal(Text(left), manager.userRuby!.Value);
+            Assert.False(manager.currentData!.isBought);
+            Assert.False(manager.checkButton!.ActiveSelf);
+            Assert.Equal(1f, game.Grid.icons[1]!.Color.A);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Too_few_coins_raise_the_lack_ruby_alert_and_change_nothing_here_or_on_the_server()
     {
         var device = Guid.NewGuid().ToString("N");

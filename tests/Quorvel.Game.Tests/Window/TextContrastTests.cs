@@ -110,7 +110,7 @@ public class TextContrastTests(EveryThemeServer server) : IClassFixture<EveryThe
         game.Frames(2);
         measured += Measure(window, draw, picture, setting.SceneObject, "settings" + suffix, faint);
         // Each screen over the settings is measured on its own: the settings' texts under it are hidden from view.
-        foreach (var screen in new[] { setting.accessScreen!, setting.accountScreen!, setting.creditScreen! })
+        foreach (var screen in new[] { setting.accessScreen!, setting.accountScreen!, setting.creditScreen!, setting.controls!.SceneObject })
         {
             screen.SetActive(true);
             game.Frames(2);

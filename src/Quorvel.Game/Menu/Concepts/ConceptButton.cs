@@ -122,8 +122,12 @@ public sealed class ConceptButton : Behaviour
         }
         yield return TweenTransform.LocalScaleX(rect.Transform, 1f, FlipTime);
 
-        if (sameTheme && string.Equals(theme, GameManager.Instance.ThemeName, StringComparison.Ordinal))
+        // The server may have refused the purchase meanwhile: then the concept is not put on the stage.
+        if (sameTheme && string.Equals(theme, GameManager.Instance.ThemeName, StringComparison.Ordinal)
+            && NetManager.Instance.NetData!.ConceptDatasByTheme[theme][Index].isUnlocked)
+        {
             MenuManager.Instance.ChangeJumpingObject(Index);
+        }
         PlayParticle(UnlockParticle);
         IsFlipping = false;
     }

@@ -107,6 +107,22 @@ public sealed class RopeCustomManager : Behaviour
         InitializeRope();
         previousPosition = -(nextTransform?.LocalPosition ?? Vector3.Zero);
         OnCustomChange += ChangeCustom;
+        NetManager.OnPlayerDataReplaced += ShowServerData;
+    }
+
+    protected override void OnDestroy() => NetManager.OnPlayerDataReplaced -= ShowServerData;
+
+    // The server's word replaced the designs (a purchase it refused): the balance, the icons and the
+    // panel show what is owned.
+    private void ShowServerData()
+    {
+        ShowCoins(Data.UserData.ruby_coin);
+        foreach (var design in Data.RopeDataListByCustomType.Values.SelectMany(static l => l)) OnRefreshIcon?.Invoke(design);
+        if (currentData is { } shown && Data.RopeDataListByCustomType.TryGetValue(shown.customType, out var list)
+            && shown.number >= 1 && shown.number <= list.Count)
+        {
+            RefreshUI(list[shown.number - 1]);
+        }
     }
 
     /// <summary>Makes the shop's ropes: the shared colour and texture ropes, then one per model design.</summary>

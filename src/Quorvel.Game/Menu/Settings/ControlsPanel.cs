@@ -39,7 +39,7 @@ public static class ControlsPanel
 
         ui.message = UiFactory.Text(UiFactory.Rect("Message", s, new Vector2(0f, -110f), new Vector2(820f, 170f)), ControlsUI.Instructions, 40f, SettingsPanel.Ink);
         SettingsPanel.MenuButton(s, "Reset", new Vector2(0f, -330f), Engine.Rendering.Color.White, SettingsPanel.Ink, ui.ResetToDefaults);
-        SettingsPanel.MenuButton(s, "Back", new Vector2(0f, -520f), SettingsPanel.Accent, Engine.Rendering.Color.White, ui.Close);
+        SettingsPanel.MenuButton(s, "Back", new Vector2(0f, -520f), SettingsPanel.Accent, SettingsPanel.Ink, ui.Close);
         screen.SceneObject.SetActive(false);
         return ui;
     }

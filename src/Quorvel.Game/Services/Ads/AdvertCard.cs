@@ -146,13 +146,13 @@ public sealed class AdvertCard : Behaviour
         UiFactory.Image(UiFactory.Rect("Face", dial.Transform, Vector2.Zero, new Vector2(200f, 200f)), background, circle, raycastTarget: false);
         count = UiFactory.Text(UiFactory.Stretch("Seconds", dial.Transform), "", 104f, Ink, bold: true);
 
-        var track = UiFactory.Rect("Progress", t, new Vector2(0f, -600f), new Vector2(560f, 16f));
+        var track = UiFactory.Rect("Progress", t, new Vector2(0f, -580f), new Vector2(560f, 16f));
         UiFactory.Image(track, new Color(0f, 0f, 0f, 0.25f), raycastTarget: false);
         progress = UiFactory.Image(UiFactory.Stretch("Fill", track.Transform), Ink, raycastTarget: false);
         progress.FillMethod = FillMethod.Horizontal;
-        caption = UiFactory.Text(UiFactory.Rect("Caption", t, new Vector2(0f, -665f), new Vector2(900f, 80f)), "", 46f, Ink);
+        caption = UiFactory.Text(UiFactory.Rect("Caption", t, new Vector2(0f, -635f), new Vector2(900f, 70f)), "", 46f, Ink);
 
-        var skip = UiFactory.Rect("Skip", t, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, 132f));
+        var skip = UiFactory.Rect("Skip", t, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(440f, 132f));
         UiFactory.Sliced(skip, Ink, GameSprites.Get(GameSprites.Button), 40f);
         UiFactory.Button(skip, Skip);
         UiFactory.Text(UiFactory.Stretch("Label", skip.Transform), "Skip ad", 50f, background, bold: true);

@@ -33,6 +33,7 @@ public static class DialogLayout
         "Enjoying the game? A rating helps a lot!",
         "Some game content could not be downloaded.\nThe game goes on without it and tries again at the next start.",
         "Signing in failed. Play as a guest for now?",
+        "",
     ];
 
     /// <summary>Builds the dialog host "General UI" in the active scene and returns it.</summary>
@@ -54,12 +55,13 @@ public static class DialogLayout
         return root.AddComponent(new GeneralUI { blackBoard = board.SceneObject, popupInfo = popupInfo, alertInfo = alertInfo });
     }
 
-    // A pill low on the left, clear of the loading hint and the menu's buttons.
+    // A pill at the top in the middle: between the run's score and coin counters, above the logos,
+    // and clear of the buttons and hints that the screens keep along the bottom.
     private static SceneObject BuildPendingBadge(Transform canvas)
     {
-        var pill = UiFactory.Rect("Pending Changes", canvas, Vector2.Zero, new Vector2(28f, 200f), new Vector2(400f, 64f), Vector2.Zero);
+        var pill = UiFactory.Rect("Pending Changes", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(350f, 60f));
         ShapeSprites.Rounded(pill, BannerColor.WithAlpha(0.8f), raycastTarget: false);
-        UiFactory.Text(UiFactory.Stretch("Text", pill.Transform), PendingBadge.Label, 30f, Color.White);
+        UiFactory.Text(UiFactory.Stretch("Text", pill.Transform), PendingBadge.Label, 27f, Color.White);
         pill.SceneObject.SetActive(false);
         return pill.SceneObject;
     }

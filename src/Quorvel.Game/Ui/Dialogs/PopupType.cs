@@ -9,4 +9,5 @@ public enum PopupType
     RateUs = 3,
     BundleError = 4,
     PlayGuest = 5,
+    ChangeUndone = 6,
 }

@@ -44,9 +44,14 @@ public sealed class DeviceHint : Behaviour
         for (int i = 0; i < shifted.Length; i++) homes[i] = shifted[i].AnchoredPosition;
     }
 
-    protected override void OnLateUpdate()
+    // Shown right away as well, so a hint that comes up never shows a blank glyph for a frame.
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnLateUpdate() => Refresh();
+
+    private void Refresh()
     {
-        if (text is null || glyph is null || Runtime is not { } runtime) return;
+        if (text is null || glyph is null || homes.Length != shifted.Length || Runtime is not { } runtime) return;
         var device = runtime.Input.LastDevice;
         string words = device == InputDevice.Pad ? padText : keysText;
         if (text.Value != words) text.Value = words;

@@ -1,0 +1,27 @@
+using Quorvel.Protocol;
+using Quorvel.Protocol.Answers;
+using Quorvel.Protocol.Requests;
+using Quorvel.Protocol.Wire;
+
+namespace Quorvel.Game.Tests.Support;
+
+/// <summary>Another device of the same player, over the wire: it spends behind the back of the game under test.</summary>
+public static class OtherDevice
+{
+    /// <summary>Logs in as <paramref name="device"/> and buys each rope design; true for each the server took.</summary>
+    public static bool[] BuyRopes(string root, string device, IEnumerable<RopeCustomSend> purchases)
+    {
+        using var http = new HttpClient();
+        var login = http.Send(new HttpRequestMessage(HttpMethod.Post, root + NetPath.Protocol.Post.UserLogin)
+        {
+            Content = FormEncoder.Content(new LoginSend("A", device, new UserToken(device, device).ToJson(), "Y")),
+        }).Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.True(WireJson.TryDecode<UserLoginJson>(login, out var answer));
+        return [.. purchases.Select(purchase =>
+        {
+            using var buy = new HttpRequestMessage(HttpMethod.Post, root + NetPath.Protocol.Post.BuyRope) { Content = FormEncoder.Content(purchase) };
+            buy.Headers.TryAddWithoutValidation("Authorization", answer.data.user_key);
+            return http.Send(buy).IsSuccessStatusCode;
+        })];
+    }
+}
