@@ -201,11 +201,13 @@ public static class InGameHud
         UiFactory.Button(rect, onClick);
         rect.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
         Icon("Icon", rect.Transform, sprite(icon), new Vector2(0f, 0.5f), new Vector2(30f, 4f), size.Y * 0.56f);
-        var text = Label(UiFactory.Rect("Label", rect.Transform, new Vector2(0.5f), new Vector2(size.Y * 0.2f, 4f), new Vector2(size.X - size.Y, size.Y)),
+        // The label keeps clear of the icon on its left, with a little air between them.
+        float room = size.X - size.Y * 1.12f;
+        var text = Label(UiFactory.Rect("Label", rect.Transform, new Vector2(0.5f), new Vector2(size.Y * 0.28f, 4f), new Vector2(room, size.Y)),
             label, size.Y * 0.34f, White, bold: true).Rimmed();
         // One line, made smaller where a narrow button would break the word.
         text.Wrap = false;
-        while (text.FontSize > 24f && text.PreferredWidth > size.X - size.Y) text.FontSize -= 2f;
+        while (text.FontSize > 24f && text.PreferredWidth > room) text.FontSize -= 2f;
         return rect;
     }
 
