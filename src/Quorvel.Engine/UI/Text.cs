@@ -111,9 +111,10 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
-    /// Whether a text too large for its rectangle at <see cref="FontSize"/> is shown smaller: at the
-    /// largest size that fits (down to <see cref="SmallestShrink"/> of it), for a number that may
-    /// grow without bound on a plate of fixed size.
+    /// Whether a text too wide for its rectangle at <see cref="FontSize"/> is shown smaller: at the
+    /// largest size whose lines fit the width (down to <see cref="SmallestShrink"/> of it), for a
+    /// number that may grow without bound on a plate of fixed size. The height does not shrink it:
+    /// at its own size a text is as tall as it was laid out to be.
     /// </summary>
     public bool ShrinkToFit
     {
@@ -254,7 +255,7 @@ public sealed class Text : Graphic
         TextLayout.Layout(Characters, face, size, wrap, rect.X, lines);
         if (lines.Count == 0) return true;
         float height = (lines.Count - 1) * face.LineHeight * size * lineSpacing + (face.Ascender - face.Descender) * size;
-        if (fitHeight && height > rect.Y + 0.01f) return false;
+        if (fitHeight && size > fontSize && height > rect.Y + 0.01f) return false;
         var characters = Characters;
         for (int i = 0; i < lines.Count; i++)
         {

@@ -180,12 +180,13 @@ public class TextTests
     }
 
     // A shrinking text keeps its own size while it fits and otherwise takes the largest size at
-    // which it does (within a few hundredths), by the width on one line and by the height too;
-    // under a scale it may grow and still shrinks below its own size when even that does not fit.
+    // which it does (within a few hundredths): below its own size by the width alone, above it
+    // (under a scale) by the height too; it shrinks below its own size when even that does not fit.
     [Theory]
     [InlineData("2147", 400f, 200f, 1f)]
     [InlineData("2147483647", 120f, 200f, 1f)]
     [InlineData("2147483647", 2000f, 20f, 1f)]
+    [InlineData("2147483647", 2000f, 20f, 1.3f)]
     [InlineData("2147483647", 2000f, 200f, 1.3f)]
     [InlineData("2147483647", 120f, 200f, 1.3f)]
     public void A_shrinking_text_is_shown_at_the_largest_size_its_box_holds(string value, float width, float height, float scale)
@@ -200,7 +201,8 @@ public class TextTests
 
         float shown = text.ShownFontSize;
         var face = text.Face;
-        bool Fits(float size) => TextLayout.Measure(value, 0, value.Length, face, size) <= width + 0.01f && (face.Ascender - face.Descender) * size <= height + 0.01f;
+        bool Fits(float size) => TextLayout.Measure(value, 0, value.Length, face, size) <= width + 0.01f
+            && (size <= 40f || (face.Ascender - face.Descender) * size <= height + 0.01f);
         Assert.True(Fits(shown), $"shown at {shown}, which does not fit {width}x{height}");
         Assert.Single(text.Lines);
         if (Fits(40f * scale)) Assert.Equal(40f * scale, shown, 2);
