@@ -1,8 +1,8 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Menu.RopeShop;
-using Quorvel.Protocol;
 using Quorvel.Game.Tests.Gameplay.Hud;
+using Quorvel.Protocol;
 
 namespace Quorvel.Game.Tests.Menu;
 
