@@ -114,7 +114,17 @@ public sealed class NetManager : Behaviour
         changes.Enqueue(protocol, sendData, UserKey, PlayerId);
     }
 
-    internal void TellDataReplaced() => OnPlayerDataReplaced?.Invoke();
+    internal void TellDataReplaced()
+    {
+        KeepOwnedRope();
+        OnPlayerDataReplaced?.Invoke();
+    }
+
+    // The screens read the chosen rope from the settings: it must be one the server says is owned.
+    private void KeepOwnedRope()
+    {
+        if (Runtime is { } runtime && NetData is { } data) RopeSelection.KeepOwned(runtime.Platform.Settings, data);
+    }
 
     private ProgressOutbox? Outbox()
     {
@@ -313,6 +323,7 @@ public sealed class NetManager : Behaviour
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;
         if (login != loginCount) yield break;
 
+        KeepOwnedRope();
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.ApplicationStart);
         var subscribers = OnInitialComplete;
         OnInitialComplete = null;
