@@ -105,6 +105,7 @@ public sealed class NetManager : Behaviour
     public void PostChange<TSend>(string protocol, TSend sendData)
         where TSend : IWireRecord
     {
+        ChangesPosted++;
         if (Outbox() is not { } changes)
         {
             Post(protocol, sendData, useKey: true);
@@ -113,6 +114,12 @@ public sealed class NetManager : Behaviour
         CustomDebug.Log($"POST {NetLog.Address(NetPath.root, protocol, null)} queued");
         changes.Enqueue(protocol, sendData, UserKey, PlayerId);
     }
+
+    /// <summary>Changes handed to the outbox in this process; a reload compares it to know whether its answers may miss one.</summary>
+    internal int ChangesPosted { get; private set; }
+
+    /// <summary>Reloads <paramref name="data"/> once no change is on its way any more (for this login).</summary>
+    internal void ReloadOnceDelivered(NetData data) => StartSequence(ReloadOnceDelivered(loginCount, data));
 
     internal void TellDataReplaced()
     {
@@ -317,7 +324,7 @@ public sealed class NetManager : Behaviour
         if (PendingChanges > 0)
         {
             CustomDebug.Log($"{PendingChanges} changes of an earlier session are still on their way; the player's data are asked for meanwhile");
-            StartSequence(ReloadOnceDelivered(login, data));
+            ReloadOnceDelivered(data);
         }
         data.Initialize();
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;

@@ -117,7 +117,7 @@ public class RopePurchaseTests(RealServer server)
             using var game = new ShopTestGame(server.Root, folder, Guid.NewGuid().ToString("N"));
             game.Open();
             var design = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color][1];
-            int left = SpendElsewhereBelow(game.Data, game.Device, design);
+            int left = OtherDevice.SpendBelow(server.Root, game.Device, game.Data, design);
 
             game.Click(game.Grid.buttons[1]);
             var manager = game.Manager;
@@ -157,7 +157,7 @@ public class RopePurchaseTests(RealServer server)
             game.Open();
             var colours = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color];
             var design = colours[1];
-            SpendElsewhereBelow(game.Data, game.Device, design);
+            OtherDevice.SpendBelow(server.Root, game.Device, game.Data, design);
 
             var manager = game.Manager;
             game.Click(game.Grid.buttons[1]);
@@ -322,7 +322,7 @@ public class RopePurchaseTests(RealServer server)
             : HttpFault.None;
         using var game = new Menu.MenuTestGame(proxy.Root, prepare: static g => AccessPreference.Set(g.Runtime.Platform.Settings, AccessOption.ReducedMotion, true));
         var colours = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color];
-        SpendElsewhereBelow(game.Data, game.Device, colours[1]);
+        OtherDevice.SpendBelow(server.Root, game.Device, game.Data, colours[1]);
         Assert.True(HtmlColor.TryParse(colours[0].typeValue, out var first));
         Assert.True(HtmlColor.TryParse(colours[1].typeValue, out var bought));
 
@@ -361,23 +361,6 @@ public class RopePurchaseTests(RealServer server)
             if (FindIn(child, name) is { } found) return found;
         }
         return null;
-    }
-
-    // Another device of the player's buys other ropes until the balance is below the design's price; the balance left.
-    private int SpendElsewhereBelow(NetData data, string device, RopeCustomData design)
-    {
-        int left = data.UserData.ruby_coin;
-        var elsewhere = new List<RopeCustomSend>();
-        foreach (var other in data.RopeDataListByCustomType.Values.SelectMany(static l => l)
-                     .Where(d => d != design && !d.isBought && d.buyType == RopeEnum.BuyType.Coin).OrderByDescending(static d => d.rubyCoin))
-        {
-            if (left < design.rubyCoin || other.rubyCoin > left) continue;
-            elsewhere.Add(new RopeCustomSend(other.index, other.rubyCoin));
-            left -= other.rubyCoin;
-        }
-        Assert.True(left < design.rubyCoin, "the other ropes spend the balance below the design's price");
-        Assert.All(OtherDevice.BuyRopes(server.Root, device, elsewhere), Assert.True);
-        return left;
     }
 
     private static (int Kind, int Index) Selection(ShopTestGame game) =>
