@@ -31,8 +31,10 @@ public sealed class WindowHost : IDisposable
     private bool drewNewScene;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
+    /// <exception cref="InvalidOperationException">No window can be opened (no display, or one that does not answer).</exception>
     public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null)
     {
+        if (DisplayProbe.WhyNone() is { } noWindow) throw new InvalidOperationException($"No window can be opened: {noWindow}.");
         this.runtime = runtime;
         settings ??= new WindowSettings();
         vsync = settings.VSync;
