@@ -35,9 +35,11 @@ public sealed class WindowHost : IDisposable
     /// first scene, say): it has the runtime to itself until it ends, which is before the
     /// constructor returns; its failure is thrown from the constructor, with the window closed.
     /// </param>
+    /// <exception cref="InvalidOperationException">No window can be opened (no display, or one that does not answer).</exception>
     public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null,
         Action? whileOpening = null)
     {
+        if (DisplayProbe.WhyNone() is { } noWindow) throw new InvalidOperationException($"No window can be opened: {noWindow}.");
         var alongside = whileOpening is null ? null : Task.Run(whileOpening);
         this.runtime = runtime;
         settings ??= new WindowSettings();
