@@ -16,7 +16,7 @@ namespace Quorvel.Engine.Hosting;
 /// pixels. The game is drawn in a centred 9:16 view; F11 toggles fullscreen; with a placement
 /// file the window opens where, as big and as fullscreen as it was when it last closed; closing
 /// the window ends the run. Each frame draws the cameras' render textures, then, inside the
-/// view, the 3D scene of every camera (background or sky first) and after it the
+/// view, the 3D scene of every camera and after it the
 /// <see cref="OverlayPasses"/> in order, such as the UI.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly bool vsync;
     private readonly string? placementFile;
     private readonly WindowPlacer placer = new();
+    private FramePacer? pacer;
     private bool drewNewScene;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
@@ -103,9 +104,10 @@ public sealed class WindowHost : IDisposable
             runtime.Tick(frameTime);
             if (vsync && refreshRateCap.Observe(frameTime))
             {
-                Raylib.SetTargetFPS(refreshRateCap.Rate);
+                pacer = new FramePacer(refreshRateCap.Rate);
                 EngineLog.Info($"Vsync does not hold the frame rate: capped at the display's {refreshRateCap.Rate} frames a second");
             }
+            pacer?.Wait();
             frames++;
         }
         return frames;
