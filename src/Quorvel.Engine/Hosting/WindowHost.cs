@@ -31,10 +31,17 @@ public sealed class WindowHost : IDisposable
     private bool drewNewScene;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
+    /// <param name="whileOpening">
+    /// Work that makes no raylib call, run on the thread pool while the window opens (the engine's
+    /// first scene, say): it has the runtime to itself until it ends, which is before the
+    /// constructor returns; its failure is thrown from the constructor, with the window closed.
+    /// </param>
     /// <exception cref="InvalidOperationException">No window can be opened (no display, or one that does not answer).</exception>
-    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null)
+    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null,
+        Action? whileOpening = null)
     {
         if (DisplayProbe.WhyNone() is { } noWindow) throw new InvalidOperationException($"No window can be opened: {noWindow}.");
+        var alongside = whileOpening is null ? null : Task.Run(whileOpening);
         this.runtime = runtime;
         settings ??= new WindowSettings();
         vsync = settings.VSync;
@@ -55,6 +62,15 @@ public sealed class WindowHost : IDisposable
         if (placementFile is not null) placer.Restore(remembered);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         placer.RestoreFullscreen(remembered);
+        try
+        {
+            alongside?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
