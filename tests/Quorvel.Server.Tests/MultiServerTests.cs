@@ -31,17 +31,18 @@ public class MultiServerTests
         {
             var environment = new Dictionary<string, string> { ["QUORVEL_DB"] = connection };
             var content = await SharedContent.DirectoryAsync();
-            // The servers share the sign-in keys, as they must; the first makes them.
+            // The servers share the sign-in keys, as they must; they start together on the empty folder and agree on one key set.
             var keys = Directory.CreateDirectory(Path.Combine(data, "sign-in-keys")).FullName;
             ServerProcess Start(int s) => ServerProcess.Start(
                 ["--data-dir", Path.Combine(data, $"server-{s}"), "--content", content, "--urls", "http://127.0.0.1:0", "--sign-in-keys", keys,
                  "--Server:LimitLoopback=false", $"--starting-coins={StartingCoins}"],
                 environment);
-            servers.Add(Start(0));
-            await servers[0].ListeningAsync();
-            servers.AddRange([Start(1), Start(2)]);
+            servers.AddRange([Start(0), Start(1), Start(2)]);
             var addresses = await Task.WhenAll(servers.Select(s => s.ListeningAsync()));
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            var keySets = await Task.WhenAll(addresses.Select(a => http.GetStringAsync(
+                new Uri(a, ServerPath.StandInProvider("G") + "/" + StandIn.StandInProvider.KeySetPath))));
+            Assert.Single(keySets.Distinct(StringComparer.Ordinal));
             var served = new int[addresses.Length];
 
             var expected = await Task.WhenAll(Enumerable.Range(0, Clients).Select(c => PlayAsync(http, addresses, served, c)));

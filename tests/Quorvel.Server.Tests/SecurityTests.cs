@@ -61,6 +61,47 @@ public partial class SecurityTests
         Assert.Equal(StandInKeys.Load(server.DataDirectory).Signing.KeyId, StandInKeys.Load(server.DataDirectory).Signing.KeyId);
     }
 
+    [Fact]
+    public void Servers_starting_together_on_an_empty_key_folder_all_end_with_one_key_set()
+    {
+        const int Servers = 4;
+        for (var round = 0; round < 10; round++)
+        {
+            var folder = Directory.CreateTempSubdirectory("quorvel-keys-race-").FullName;
+            try
+            {
+                var loaded = new StandInKeys?[Servers];
+                var failures = new Exception?[Servers];
+                using var start = new Barrier(Servers);
+                var threads = Enumerable.Range(0, Servers).Select(s => new Thread(() =>
+                {
+                    start.SignalAndWait();
+                    try
+                    {
+                        loaded[s] = StandInKeys.Load(folder);
+                    }
+                    catch (Exception failure)
+                    {
+                        failures[s] = failure;
+                    }
+                })).ToList();
+                threads.ForEach(thread => thread.Start());
+                threads.ForEach(thread => thread.Join());
+
+                Assert.All(failures, failure => Assert.Null(failure));
+                var later = StandInKeys.Load(folder);
+                Assert.All(loaded, keys => Assert.Equal(
+                    (later.Signing.KeyId, later.Encryption.KeyId), (keys!.Signing.KeyId, keys.Encryption.KeyId)));
+                Assert.NotEqual(later.Signing.KeyId, later.Encryption.KeyId);
+                Assert.Equal([StandInKeys.EncryptionFile, StandInKeys.SigningFile], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
     /// <summary>Logins, identities, links and a switch, plus refused keys; returns every credential seen and the keys issued.</summary>
     private static async Task<(List<string> Credentials, List<string> Keys)> EveryCredentialFlowAsync(ServerUnderTest server)
     {

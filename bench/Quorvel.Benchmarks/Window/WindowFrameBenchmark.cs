@@ -73,7 +73,9 @@ internal static class WindowFrameBenchmark
     /// <summary>The real game, headless, from launch through the menu into a run the bot plays: what the camera sees in each.</summary>
     internal static Dictionary<string, SceneSnapshot> TakeSnapshots(string folder)
     {
-        var (server, configuration) = EmbeddedServer.StartAsync(folder, new GameConfiguration()).GetAwaiter().GetResult();
+        var embedded = EmbeddedServer.Start(folder, new GameConfiguration());
+        var configuration = embedded.Configuration();
+        var server = embedded.Starting.GetAwaiter().GetResult();
         try
         {
             var runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));

@@ -3,6 +3,7 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
 using Raylib_cs;
 
 namespace Quorvel.Engine.Hosting;
@@ -26,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly bool vsync;
     private readonly string? placementFile;
     private readonly WindowPlacer placer = new();
+    private bool drewNewScene;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
     public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null)
@@ -62,6 +64,9 @@ public sealed class WindowHost : IDisposable
 
     public SceneRenderer SceneRenderer { get; }
 
+    /// <summary>The scene the last frame drew (a scene loaded during a frame is drawn from the next one on).</summary>
+    public Scene? LastDrawnScene { get; private set; }
+
     /// <summary>Drawn in list order over the 3D scene, inside the view (clipped to it): the UI canvases go here.</summary>
     public List<Action<Screen>> OverlayPasses { get; } = [];
 
@@ -72,7 +77,11 @@ public sealed class WindowHost : IDisposable
         while (frames < maxFrames && !runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             ReadInput();
-            float frameTime = Raylib.GetFrameTime();
+            // A scene's first frame also built it and prepared its drawing (for the first scene,
+            // everything since the window opened): that time is not the scene's own, and counted
+            // it would skip the start of the animations the scene's first picture begins.
+            float frameTime = drewNewScene ? 0f : Raylib.GetFrameTime();
+            drewNewScene = false;
             runtime.Tick(frameTime);
             if (vsync && refreshRateCap.Observe(frameTime))
             {
@@ -130,6 +139,11 @@ public sealed class WindowHost : IDisposable
 
     private void RenderFrame()
     {
+        if (runtime.Scenes.ActiveScene != LastDrawnScene)
+        {
+            LastDrawnScene = runtime.Scenes.ActiveScene;
+            drewNewScene = true;
+        }
         Raylib.BeginDrawing();
         // The render textures come first: a software rasteriser finishes all pending work on the
         // window whenever the target changes, so the window's own clear and drawing follow them.

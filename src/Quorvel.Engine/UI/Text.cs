@@ -27,6 +27,7 @@ public sealed class Text : Graphic
     private float scale = 1f;
     private float shownSize = 40f;
     private bool fitHeight = true;
+    private bool shrinkToFit;
 
     // Layout cache: valid while the text, its font settings and the wrap width are unchanged.
     private bool layoutValid;
@@ -109,7 +110,27 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or larger under a <see cref="Scale"/>.</summary>
+    /// <summary>
+    /// Whether a text too wide for its rectangle at <see cref="FontSize"/> is shown smaller: at the
+    /// largest size whose lines fit the width (down to <see cref="SmallestShrink"/> of it), for a
+    /// number that may grow without bound on a plate of fixed size. The height does not shrink it:
+    /// at its own size a text is as tall as it was laid out to be.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set
+        {
+            if (shrinkToFit == value) return;
+            shrinkToFit = value;
+            layoutValid = false;
+        }
+    }
+
+    /// <summary>The smallest share of <see cref="FontSize"/> a <see cref="ShrinkToFit"/> text is shown at.</summary>
+    public const float SmallestShrink = 0.25f;
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or larger under a <see cref="Scale"/>, or smaller to fit under <see cref="ShrinkToFit"/>.</summary>
     public float ShownFontSize
     {
         get
@@ -194,7 +215,7 @@ public sealed class Text : Graphic
         get
         {
             var size = RectTransform.Size;
-            if (!layoutValid || size.X != laidOutWidth || (scale > 1f && fitHeight && size.Y != laidOutHeight))
+            if (!layoutValid || size.X != laidOutWidth || (FitsToBox && fitHeight && size.Y != laidOutHeight))
             {
                 LayOut(size);
                 laidOutWidth = size.X;
@@ -205,25 +226,26 @@ public sealed class Text : Graphic
         }
     }
 
+    // Whether the shown size depends on the box, so a change of the box's height lays the text out anew.
+    private bool FitsToBox => scale > 1f || shrinkToFit;
+
     private void LayOut(Vector2 size)
     {
         var face = Face;
-        shownSize = fontSize;
-        if (scale > 1f && !TryLayOut(face, fontSize * scale, size))
+        float largest = fontSize * scale;
+        float smallest = shrinkToFit ? fontSize * SmallestShrink : fontSize;
+        shownSize = largest;
+        if (FitsToBox && !TryLayOut(face, largest, size))
         {
-            // The largest size that fits, to a few hundredths of the step, found by halving.
-            float fits = fontSize, fails = fontSize * scale;
-            for (int i = 0; i < 6; i++)
+            // The largest size that fits, to a few hundredths of the range, found by halving.
+            float fits = smallest, fails = largest;
+            for (int i = 0; i < 7; i++)
             {
                 float middle = (fits + fails) * 0.5f;
                 if (TryLayOut(face, middle, size)) fits = middle;
                 else fails = middle;
             }
             shownSize = fits;
-        }
-        else if (scale > 1f)
-        {
-            shownSize = fontSize * scale;
         }
         TextLayout.Layout(Characters, face, shownSize, wrap, size.X, lines);
     }
@@ -233,7 +255,7 @@ public sealed class Text : Graphic
         TextLayout.Layout(Characters, face, size, wrap, rect.X, lines);
         if (lines.Count == 0) return true;
         float height = (lines.Count - 1) * face.LineHeight * size * lineSpacing + (face.Ascender - face.Descender) * size;
-        if (fitHeight && height > rect.Y + 0.01f) return false;
+        if (fitHeight && size > fontSize && height > rect.Y + 0.01f) return false;
         var characters = Characters;
         for (int i = 0; i < lines.Count; i++)
         {

@@ -3,13 +3,15 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Core;
 using static Quorvel.Game.Animation.Zu.Tween;
 
 namespace Quorvel.Game.Menu;
 
 /// <summary>
 /// A spinning 3D marker of the menu (the padlock, the question mark) that hops with a faster
-/// spin when touched. A touch during a hop starts the hop again from the rest height.
+/// spin when touched. A touch during a hop starts the hop again from the rest height. Under
+/// reduced motion it stands still.
 /// </summary>
 public sealed class MenuObject : Behaviour
 {
@@ -45,13 +47,14 @@ public sealed class MenuObject : Behaviour
 
     protected override void OnUpdate()
     {
+        if (Still) return;
         float delta = Runtime?.Clock.DeltaTime ?? 0f;
         Transform.Rotate(new Vector3(0f, rotateSpeed * delta, 0f));
     }
 
     public void OnTouch()
     {
-        if (!SceneObject.ActiveInHierarchy) return;
+        if (!SceneObject.ActiveInHierarchy || Still) return;
         if (isRunning)
         {
             StopAllSequences();
@@ -70,4 +73,7 @@ public sealed class MenuObject : Behaviour
         yield return TweenTransform.Position(Transform, Transform.Position - Transform.Up * jumpHeight, jumpTime, jumpCurve);
         isRunning = false;
     }
+
+    // Under reduced motion the marker stands still: no spin, no hop.
+    private bool Still => AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
 }

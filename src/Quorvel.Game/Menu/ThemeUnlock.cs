@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Core;
 using Quorvel.Game.Menu.Concepts;
 using Quorvel.Game.Net;
 using Quorvel.Game.Session;
@@ -75,7 +76,10 @@ public sealed class ThemeUnlock : Behaviour
         IsAnimating = true;
         unlockButton?.SetActive(false);
         blockScreen?.SetActive(true);
-        if (lockObject is { } marker)
+        // Under reduced motion the padlock does not fly, turn or fall and the buttons do not hop:
+        // the colours change and the buttons open where they stand.
+        bool still = AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
+        if (lockObject is { } marker && !still)
         {
             marker.Enabled = false;
             var padlock = marker.Transform;
@@ -104,11 +108,11 @@ public sealed class ThemeUnlock : Behaviour
         for (int k = 0; k < conceptButtons.Length; k++)
         {
             var rect = conceptButtons[k];
-            StartSequence(TweenRectTransform.PositionY(rect, rect.AnchoredPosition.Y + ButtonHop, 0.25f, buttonCurve));
+            if (!still) StartSequence(TweenRectTransform.PositionY(rect, rect.AnchoredPosition.Y + ButtonHop, 0.25f, buttonCurve));
             yield return WaitCache.WaitForSeconds(0.15f);
             if (rect.SceneObject.GetComponent<ConceptButton>() is not { } button) continue;
             button.Refresh();
-            button.PlayThemeOpenParticle();
+            if (!still) button.PlayThemeOpenParticle();
             if (k == 0) button.ChangeState(ButtonState.Disable);
         }
 

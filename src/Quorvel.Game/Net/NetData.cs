@@ -252,9 +252,15 @@ public sealed class NetData
         return true;
     }
 
-    /// <summary>Credits a finished run: its coins and the bests it raised (<paramref name="result"/> carries them), then reports it.</summary>
+    /// <summary>
+    /// Credits a finished run: its coins and the bests it raised (<paramref name="result"/> carries
+    /// them), then reports it. The balance stops at the largest the server keeps: a run worth more
+    /// is credited (and reported) with what still fits, so its bests are kept all the same.
+    /// </summary>
     public void CreditRun(StageResultSend result, string theme, int conceptIndex)
     {
+        int room = int.MaxValue - Math.Max(UserData.ruby_coin, 0);
+        if (result.ruby_coin > room) result = result with { ruby_coin = room };
         ChangeRubyCoin(result.ruby_coin);
         UserData = UserData with { total_score = result.total_score };
         SetThemeScore(result.theme_score, theme);

@@ -4,6 +4,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Core;
 using Quorvel.Game.Ui.Widgets;
 
 namespace Quorvel.Game.Presentation;
@@ -12,7 +13,8 @@ namespace Quorvel.Game.Presentation;
 /// The reveal a newly won thing gets on a screen of its own: the picture fades in, the thing
 /// spins up three turns, settles tilted with a bounce and a burst of sparks, and then turns idly
 /// until the player closes the screen with the check button, which works once the reveal is over.
-/// The rope unlock and the trophy unlock are this reveal with their own sizes and extras.
+/// The rope unlock and the trophy unlock are this reveal with their own sizes and extras. Under
+/// reduced motion the thing stands at rest from the start, without spin, bounce or sparks.
 /// </summary>
 public abstract class RevealUI : Behaviour
 {
@@ -66,12 +68,26 @@ public abstract class RevealUI : Behaviour
 
     private Image? ExitImage => exitButton?.GetComponent<Image>();
 
-    /// <summary>The reveal, step by step.</summary>
+    /// <summary>The tilt of <see cref="animateGroup"/> once settled, in degrees about X.</summary>
+    public const float SettleTilt = -15f;
+
+    /// <summary>Where <see cref="localGroup"/> comes to rest after its turns, in degrees about Y.</summary>
+    public const float SettleTurn = 1485f;
+
+    /// <summary>The longest fade of a reveal under reduced motion.</summary>
+    public const float StillFadeTime = 0.12f;
+
+    /// <summary>The reveal, step by step; under reduced motion the thing is shown at rest.</summary>
     public IEnumerator Animate()
     {
         Screen?.SetActive(true);
         isEndAnimation = false;
         OnRevealStarts();
+        return Still ? StillReveal() : Reveal();
+    }
+
+    private IEnumerator Reveal()
+    {
         yield return Zu.Tween.TweenValue.TweenFloat(0f, 1f, 1f, alpha => SetAlpha(alpha, rawImage, background));
 
         ActiveParticle(achieveStartParticle, true);
@@ -81,10 +97,10 @@ public abstract class RevealUI : Behaviour
         if (animateGroup is not null)
         {
             StartSequence(Zu.Tween.TweenTransform.LocalScale(animateGroup, new Vector3(SettleScale), 1f, scaleCurve));
-            StartSequence(Zu.Tween.TweenTransform.RotationX(animateGroup, -15f, 1f, endCurve));
+            StartSequence(Zu.Tween.TweenTransform.RotationX(animateGroup, SettleTilt, 1f, endCurve));
         }
-        if (localGroup is not null) StartSequence(Zu.Tween.TweenTransform.RotationY(localGroup, 1485f, 1f, endCurve));
-        OnSettling();
+        if (localGroup is not null) StartSequence(Zu.Tween.TweenTransform.RotationY(localGroup, SettleTurn, 1f, endCurve));
+        OnSettling(0.5f);
         yield return WaitCache.WaitForSeconds(0.8f);
 
         ActiveParticle(achieveParticle, true);
@@ -101,6 +117,25 @@ public abstract class RevealUI : Behaviour
 
         exitButton?.Interactable = true;
     }
+
+    // No spin, bounce or sparks: the thing stands as it would settle, and the picture and the check button fade in briefly.
+    private IEnumerator StillReveal()
+    {
+        if (animateGroup is not null)
+        {
+            animateGroup.LocalScale = new Vector3(SettleScale);
+            animateGroup.LocalRotation = Zu.ChangeX(animateGroup.LocalRotation, SettleTilt);
+        }
+        if (localGroup is not null) localGroup.LocalRotation = Zu.ChangeY(localGroup.LocalRotation, SettleTurn);
+        OnSettling(StillFadeTime);
+        yield return Zu.Tween.TweenValue.TweenFloat(0f, 1f, StillFadeTime, alpha => SetAlpha(alpha, rawImage, background));
+
+        isEndAnimation = true;
+        yield return Zu.Tween.TweenValue.TweenFloat(0f, 1f, StillFadeTime, alpha => SetAlpha(alpha, ExitImage, checkMark));
+        exitButton?.Interactable = true;
+    }
+
+    private bool Still => AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
 
     /// <summary>Closes the presentation: everything fades out and the thing shown goes.</summary>
     public virtual void Exit()
@@ -145,15 +180,15 @@ public abstract class RevealUI : Behaviour
     /// <summary>As the screen comes up, before the picture fades in.</summary>
     protected virtual void OnRevealStarts() { }
 
-    /// <summary>As the thing starts to settle after its spin.</summary>
-    protected virtual void OnSettling() { }
+    /// <summary>As the thing starts to settle after its spin; a change that goes with it takes <paramref name="time"/>.</summary>
+    protected virtual void OnSettling(float time) { }
 
     /// <summary>Once the screen has gone.</summary>
     protected virtual void OnLeft() { }
 
     protected override void OnUpdate()
     {
-        if (!isEndAnimation || localGroup is null) return;
+        if (!isEndAnimation || localGroup is null || Still) return;
         float delta = Runtime?.Clock.FrameDeltaTime ?? 0f;
         localGroup.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, rotateSpeed * MathF.PI / 180f * delta);
     }

@@ -107,13 +107,13 @@ public static partial class MenuScene
         var coins = UiFactory.Rect("Ruby Coins", bar.Transform, Left, Vector2.Zero, new Vector2(380f, 112f));
         UiFactory.Sliced(coins, Pill, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
         UiFactory.Image(UiFactory.Rect("Coin", coins.Transform, Left, new Vector2(18f, 4f), new Vector2(88f, 88f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
-        ui.rubyCoin = UiFactory.Text(UiFactory.Rect("Amount", coins.Transform, Left, new Vector2(122f, 4f), new Vector2(240f, 90f)), "0", 58f, Ink, TextAlignment.MiddleLeft, bold: true);
+        ui.rubyCoin = UiFactory.Text(UiFactory.Rect("Amount", coins.Transform, Left, new Vector2(122f, 4f), new Vector2(240f, 90f)), "0", 58f, Ink, TextAlignment.MiddleLeft, bold: true).Fitted();
 
         var best = UiFactory.Rect("High Score", bar.Transform, Right, Vector2.Zero, new Vector2(380f, 112f));
         UiFactory.Sliced(best, Pill, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
         UiFactory.Image(UiFactory.Rect("Star", best.Transform, Left, new Vector2(18f, 4f), new Vector2(84f, 84f)), Gold, GameSprites.Get(GameSprites.Star), raycastTarget: false);
         UiFactory.Text(UiFactory.Rect("Caption", best.Transform, Left, new Vector2(118f, 26f), new Vector2(240f, 40f)), "HIGH SCORE", 28f, new Color(0.45f, 0.49f, 0.6f), TextAlignment.MiddleLeft, bold: true);
-        ui.highScore = UiFactory.Text(UiFactory.Rect("Score", best.Transform, Left, new Vector2(118f, -14f), new Vector2(240f, 60f)), "0", 50f, Ink, TextAlignment.MiddleLeft, bold: true);
+        ui.highScore = UiFactory.Text(UiFactory.Rect("Score", best.Transform, Left, new Vector2(118f, -14f), new Vector2(240f, 60f)), "0", 50f, Ink, TextAlignment.MiddleLeft, bold: true).Fitted();
 
         RoundButton(bar, "Settings", Centre, Vector2.Zero, 118f, "UI_Settings", Ink, ui.OpenSetting);
 

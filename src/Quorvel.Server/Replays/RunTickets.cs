@@ -18,12 +18,27 @@ internal sealed class RunTickets(Database database, TimeProvider clock)
     /// <summary>Wall time a run may fall short of its game time by: the ticket's trip and the first frames.</summary>
     public static readonly TimeSpan Slack = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Expired tickets a new one sweeps away at most: more than one, so a backlog drains as runs
+    /// start, and few enough that handing out a ticket stays a small write.
+    /// </summary>
+    public const int SweepLimit = 100;
+
+    /// <summary>
+    /// A new ticket for the account; on the way, up to <see cref="SweepLimit"/> tickets past their
+    /// lifetime go. A ticket whose run was counted stays until then: a continued run is sent again,
+    /// higher, on the same ticket.
+    /// </summary>
     public async Task<string> IssueAsync(long accountId, CancellationToken cancellation)
     {
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         long issuedAt = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        long expiredBefore = issuedAt - (long)Lifetime.TotalMilliseconds;
         await database.WriteAsync(async (connection, transaction) =>
         {
+            await connection.ExecuteAsync(
+                "DELETE FROM run_tickets WHERE ticket IN (SELECT ticket FROM run_tickets WHERE issued_at < @expiredBefore LIMIT @limit)",
+                new { expiredBefore, limit = SweepLimit }, transaction);
             await connection.ExecuteAsync(
                 "INSERT INTO run_tickets (ticket, account_id, issued_at) VALUES (@ticket, @accountId, @issuedAt)", new { ticket, accountId, issuedAt }, transaction);
             return null;

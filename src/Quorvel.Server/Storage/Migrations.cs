@@ -198,6 +198,11 @@ internal static class Migrations
             """,
             "CREATE UNIQUE INDEX display_names_by_key ON display_names (name_key, tag)",
         ]),
+        (6,
+        [
+            // Expired run tickets are swept by age.
+            "CREATE INDEX run_tickets_by_age ON run_tickets (issued_at)",
+        ]),
     ];
 
     public static int Latest => Steps[^1].Version;

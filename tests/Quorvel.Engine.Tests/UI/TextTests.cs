@@ -114,11 +114,16 @@ public class TextTests
         Assert.Equal(Label(test, 2000f, "Score").PreferredWidth, shown.PreferredWidth);
     }
 
-    [Fact]
-    public void A_number_that_changes_every_frame_is_laid_out_again_without_allocating_at_any_size()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_number_that_changes_every_frame_is_laid_out_again_without_allocating_at_any_size(bool shrinkToFit)
     {
         using var test = new TestRuntime(_ => { });
-        var text = Label(test, 400f, "");
+        // The shrinking label is too narrow for the larger numbers, so they are fitted by halving.
+        var text = Label(test, shrinkToFit ? 120f : 400f, "");
+        text.Wrap = !shrinkToFit;
+        text.ShrinkToFit = shrinkToFit;
         text.SetNumber(1);
         _ = text.Lines;
 
@@ -173,5 +178,37 @@ public class TextTests
         text.Scale = 1f;
         Assert.Equal(40f, text.ShownFontSize);
     }
-}
 
+    // A shrinking text keeps its own size while it fits and otherwise takes the largest size at
+    // which it does (within a few hundredths): below its own size by the width alone, above it
+    // (under a scale) by the height too; it shrinks below its own size when even that does not fit.
+    [Theory]
+    [InlineData("2147", 400f, 200f, 1f)]
+    [InlineData("2147483647", 120f, 200f, 1f)]
+    [InlineData("2147483647", 2000f, 20f, 1f)]
+    [InlineData("2147483647", 2000f, 20f, 1.3f)]
+    [InlineData("2147483647", 2000f, 200f, 1.3f)]
+    [InlineData("2147483647", 120f, 200f, 1.3f)]
+    public void A_shrinking_text_is_shown_at_the_largest_size_its_box_holds(string value, float width, float height, float scale)
+    {
+        using var test = new TestRuntime(_ => { });
+        var text = Box("label", NewCanvas(), Vector2.Zero, new Vector2(width, height)).SceneObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = 40f;
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        text.Scale = scale;
+
+        float shown = text.ShownFontSize;
+        var face = text.Face;
+        bool Fits(float size) => TextLayout.Measure(value, 0, value.Length, face, size) <= width + 0.01f
+            && (size <= 40f || (face.Ascender - face.Descender) * size <= height + 0.01f);
+        Assert.True(Fits(shown), $"shown at {shown}, which does not fit {width}x{height}");
+        Assert.Single(text.Lines);
+        if (Fits(40f * scale)) Assert.Equal(40f * scale, shown, 2);
+        else Assert.False(Fits(shown * 1.02f), $"shown at {shown}, though a larger size fits");
+
+        text.ShrinkToFit = false;
+        Assert.True(text.ShownFontSize >= 40f);
+    }
+}

@@ -102,6 +102,41 @@ public class ThemeUnlockTests(ThemePriceServer server) : IClassFixture<ThemePric
     }
 
     [Fact]
+    public void Under_reduced_motion_the_padlock_neither_turns_nor_hops_nor_flies_and_the_buttons_open_where_they_stand()
+    {
+        var theme = MenuServer.Catalogue.Themes[1].Name;
+        using var game = new MenuTestGame(server.Root, prepare: static g => AccessPreference.Set(g.Runtime.Platform.Settings, AccessOption.ReducedMotion, true));
+        game.Press(KeyCode.RightArrow);
+        Assert.Equal(theme, game.ThemeName);
+        var padlock = game.Menu.lockObject!;
+        Assert.True(padlock.SceneObject.ActiveSelf);
+        var rest = (padlock.Transform.Position, padlock.Transform.Rotation);
+        var buttons = Enumerable.Range(1, game.Data.ConceptDatasByTheme[theme].Length - 1).Select(game.ButtonOf).ToArray();
+        var places = buttons.Select(static b => b.ButtonRect!.AnchoredPosition).ToArray();
+
+        game.Seconds(1f);
+        game.Tap(buttons[0]);
+        Assert.False(padlock.IsJumping);
+        game.Seconds(0.5f);
+        Assert.Equal(rest, (padlock.Transform.Position, padlock.Transform.Rotation));
+
+        game.Tap(game.MenuUI.unlockButton!);
+        Assert.True(game.Unlock.IsAnimating);
+        while (game.Unlock.IsAnimating)
+        {
+            game.Frames(1);
+            if (padlock.SceneObject.ActiveSelf) Assert.Equal(rest, (padlock.Transform.Position, padlock.Transform.Rotation));
+            Assert.Equal(places, buttons.Select(static b => b.ButtonRect!.AnchoredPosition));
+            Assert.All(buttons, static b => Assert.Contains(b.ButtonRect!.Transform.LocalScale.X, new[] { 1f, ChosenCardHighlight.ChosenScale }));
+        }
+
+        // It ends as the moving unlock does: the first concept given and standing, the padlock gone.
+        Assert.IsType<ConceptButtonEnable>(game.ButtonOf(1).CurrentState);
+        Assert.Equal(game.Data.ConceptDatasByTheme[theme][1].concept + "_JO1", game.Menu.currentJumpingObject!.Name);
+        Assert.False(padlock.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_theme_dearer_than_the_coins_stays_locked_with_the_LackRuby_alert()
     {
         using var game = new MenuTestGame(server.Root);

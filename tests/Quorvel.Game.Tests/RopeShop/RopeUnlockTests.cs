@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Input;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Presentation;
 using Quorvel.Game.Tests.Support;
 
 namespace Quorvel.Game.Tests.RopeShop;
@@ -62,6 +63,38 @@ public class RopeUnlockTests(RealServer server)
         Assert.True(rope.IsDestroyed);
         Assert.Null(unlock.ropeObject);
         Assert.Equal(0f, unlock.rawImage.Color.A);
+    }
+
+    [Fact]
+    public void Under_reduced_motion_a_bought_rope_stands_at_rest_without_sparks_and_its_check_button_comes_at_once()
+    {
+        using var game = new ShopTestGame(server.Root);
+        AccessPreference.Set(game.Settings, AccessOption.ReducedMotion, true);
+        game.Open();
+        var unlock = game.Unlock;
+
+        game.Click(game.Grid.buttons[1]);
+        game.Click(game.Manager.rubyButton!);
+        Assert.True(unlock.ropeUnlockCanvas!.ActiveSelf);
+        // Settled from the first frame: the size and tilt the spinning reveal ends on.
+        Assert.Equal(new Vector3(0.85f), unlock.animateGroup!.LocalScale);
+        Assert.Equal(345f, unlock.animateGroup.LocalEulerAngles.X, 0.5f);
+        var pose = unlock.localGroup!.LocalRotation;
+
+        game.Seconds(RevealUI.StillFadeTime * 2f + 0.2f);
+        Assert.True(unlock.exitButton!.Interactable);
+        Assert.Equal((1f, 1f), (unlock.rawImage!.Color.A, unlock.checkMark!.Color.A));
+        for (int second = 0; second < 5; second++)
+        {
+            game.Seconds(1f);
+            Assert.Equal(pose, unlock.localGroup.LocalRotation);
+            Assert.Equal(new Vector3(0.85f), unlock.animateGroup.LocalScale);
+            Assert.False(unlock.achieveStartParticle!.SceneObject.ActiveSelf || unlock.achieveParticle!.SceneObject.ActiveSelf);
+        }
+
+        game.Click(unlock.exitButton);
+        game.Seconds(RopeUnlockUI.ExitTime + 0.1f);
+        Assert.False(unlock.ropeUnlockCanvas.ActiveSelf);
     }
 
     [Fact]

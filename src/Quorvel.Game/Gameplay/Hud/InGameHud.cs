@@ -129,6 +129,7 @@ public static class InGameHud
         Label(UiFactory.Rect("Score Caption", p, new Vector2(0f, 345f), new Vector2(600f, 50f)), "SCORE", 38f, CaptionGrey, bold: true);
         summary.score = Label(UiFactory.Rect("Score", p, new Vector2(0f, 220f), new Vector2(700f, 190f)), "0", 170f, Ink, bold: true);
         summary.score.ProportionalDigits = true;
+        summary.score.Fitted();
 
         var best = UiFactory.Rect("Best", p, new Vector2(-200f, 50f), new Vector2(340f, 120f));
         Label(UiFactory.Rect("Caption", best.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "BEST", 34f, CaptionGrey, bold: true);
@@ -136,6 +137,7 @@ public static class InGameHud
         summary.best = Label(UiFactory.Rect("Value", best.Transform, new Vector2(0.5f), new Vector2(76f, -28f), new Vector2(200f, 70f)),
             "0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
         summary.best.ProportionalDigits = true;
+        summary.best.Fitted();
 
         var earned = UiFactory.Rect("Coins", p, new Vector2(200f, 50f), new Vector2(340f, 120f));
         Label(UiFactory.Rect("Caption", earned.Transform, new Vector2(0f, 32f), new Vector2(340f, 46f)), "COINS", 34f, CaptionGrey, bold: true);
@@ -143,6 +145,7 @@ public static class InGameHud
         summary.coins = Label(UiFactory.Rect("Value", earned.Transform, new Vector2(0.5f), new Vector2(72f, -28f), new Vector2(200f, 70f)),
             "+0", 56f, Ink, TextAlignment.MiddleLeft, bold: true);
         summary.coins.ProportionalDigits = true;
+        summary.coins.Fitted();
 
         var offer = new Vector2(0f, -150f);
         var size = new Vector2(720f, 170f);

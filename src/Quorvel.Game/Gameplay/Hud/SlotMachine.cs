@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Gameplay.Hud;
 
@@ -81,7 +82,14 @@ public sealed class SlotMachine : Behaviour
         Array.Clear(spinning);
     }
 
-    protected override void OnStart() => random = new Random(InGameManager.Instance.Start?.Seed ?? 0);
+    // Under reduced motion every reel goes to its new symbol at once, drawing the same numbers.
+    private bool still;
+
+    protected override void OnStart()
+    {
+        random = new Random(InGameManager.Instance.Start?.Seed ?? 0);
+        still = AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
+    }
 
     protected override void OnUpdate() => Advance();
 
@@ -126,7 +134,7 @@ public sealed class SlotMachine : Behaviour
     private void Turn(int reel, double now)
     {
         if (!spinning[reel]) return;
-        float t = (float)((now - spinOrigin[reel]) / time);
+        float t = still ? 1f : (float)((now - spinOrigin[reel]) / time);
         var ease = curve ?? Zu.Tween.defaultCurve;
         float start = spinFrom[reel];
         float a = start + (spinTo[reel] - start) * Math.Clamp(ease.Evaluate(MathF.Min(t, 1f)), 0f, 1f);

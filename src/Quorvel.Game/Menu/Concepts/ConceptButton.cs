@@ -3,6 +3,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Animation;
+using Quorvel.Game.Core;
 using Quorvel.Game.Net;
 using Quorvel.Game.Session;
 using static Quorvel.Game.Animation.Zu.Tween;
@@ -112,7 +113,9 @@ public sealed class ConceptButton : Behaviour
         IsFlipping = true;
         var theme = GameManager.Instance.ThemeName;
         var rect = ButtonRect ?? RectTransform.Of(SceneObject);
-        yield return TweenTransform.LocalScaleX(rect.Transform, 0f, FlipTime);
+        // Under reduced motion the button does not fold: it changes face in the same time.
+        bool still = AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
+        yield return still ? WaitCache.WaitForSeconds(FlipTime) : TweenTransform.LocalScaleX(rect.Transform, 0f, FlipTime);
 
         bool sameTheme = string.Equals(theme, GameManager.Instance.ThemeName, StringComparison.Ordinal);
         if (sameTheme)
@@ -120,7 +123,7 @@ public sealed class ConceptButton : Behaviour
             Data = NetManager.Instance.NetData!.ConceptDatasByTheme[theme][Index];
             Refresh();
         }
-        yield return TweenTransform.LocalScaleX(rect.Transform, 1f, FlipTime);
+        yield return still ? WaitCache.WaitForSeconds(FlipTime) : TweenTransform.LocalScaleX(rect.Transform, 1f, FlipTime);
 
         // The server may have refused the purchase meanwhile: then the concept is not put on the stage.
         if (sameTheme && string.Equals(theme, GameManager.Instance.ThemeName, StringComparison.Ordinal)

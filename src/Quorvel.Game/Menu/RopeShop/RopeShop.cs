@@ -123,8 +123,7 @@ public static class RopeShop
         Sliced(coins, Glass, GameSprites.Button, 44f, raycastTarget: false);
         Icon(coins.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(52f, 0f), 80f, GameSprites.Coin);
         manager.userRuby = UiFactory.Text(UiFactory.Rect("Count", coins.Transform, new Vector2(0f, 0.5f), new Vector2(100f, 2f), new Vector2(175f, 80f), new Vector2(0f, 0.5f)),
-            "0", 48f, Color.White, TextAlignment.MiddleLeft, bold: true);
-        manager.userRuby.Wrap = false;
+            "0", 48f, Color.White, TextAlignment.MiddleLeft, bold: true).Fitted();
     }
 
     // The stage: a pager row (arrows, page name, dots) over a picture of the carousel seen by its own camera.
@@ -211,8 +210,7 @@ public static class RopeShop
         var price = UiFactory.Rect("Price", buy.Transform, new Vector2(1f, 1f), new Vector2(-56f, -122f), new Vector2(400f, 76f), new Vector2(1f, 0.5f));
         Icon(price.Transform, "Coin", new Vector2(1f, 0.5f), new Vector2(-34f, 0f), 68f, GameSprites.Coin);
         manager.rubyCoin = UiFactory.Text(UiFactory.Rect("Amount", price.Transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(300f, 76f), new Vector2(1f, 0.5f)),
-            "0", 66f, Ink, TextAlignment.MiddleRight, bold: true);
-        manager.rubyCoin.Wrap = false;
+            "0", 66f, Ink, TextAlignment.MiddleRight, bold: true).Fitted();
 
         var buttons = new Vector2(-130f, 112f);
         manager.rubyButton = LabelledButton(buy.Transform, "Buy With Coins", buttons, 580f, Ruby, "Buy", GameSprites.Coin, manager.BuyRuby);

@@ -118,8 +118,8 @@ public sealed class TrophyUnlockUI : RevealUI
         SetRendererColor(animateRenderers, Color.White);
     }
 
-    protected override void OnSettling() =>
-        StartSequence(Zu.Tween.TweenValue.TweenColor(Color.White, Color.Black, 0.5f, color => SetRendererColor(animateRenderers, color)));
+    protected override void OnSettling(float time) =>
+        StartSequence(Zu.Tween.TweenValue.TweenColor(Color.White, Color.Black, time, color => SetRendererColor(animateRenderers, color)));
 
     protected override void OnLeft() => presentationCamera?.SceneObject.SetActive(false);
 

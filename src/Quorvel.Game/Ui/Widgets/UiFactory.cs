@@ -80,13 +80,22 @@ public static class UiFactory
         return text;
     }
 
-    /// <summary>A figure: a number that stands alone, its digits set proportionally and rimmed.</summary>
+    /// <summary>A figure: a number that stands alone, its digits set proportionally and rimmed, fitted to its box.</summary>
     public static Text Figure(this Text text, float width = 0.07f)
     {
         text.ProportionalDigits = true;
-        // A long figure runs past its box rather than break in two.
+        return text.Fitted().Rimmed(width);
+    }
+
+    /// <summary>
+    /// A number on a plate of fixed size (a balance, a score): kept on one line and shown smaller
+    /// when it grows too long for its box, rather than break in two or run past the plate.
+    /// </summary>
+    public static Text Fitted(this Text text)
+    {
         text.Wrap = false;
-        return text.Rimmed(width);
+        text.ShrinkToFit = true;
+        return text;
     }
 
     /// <summary>A button over the element's image (added as a plain block when the element has none).</summary>

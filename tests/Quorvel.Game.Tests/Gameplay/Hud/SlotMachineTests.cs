@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay.Hud;
 
 namespace Quorvel.Game.Tests.Gameplay.Hud;
@@ -59,6 +60,27 @@ public class SlotMachineTests
             AssertFacing(machine, i);
         }
         Assert.True(rolls[0][0] > before[0]);
+    }
+
+    [Fact]
+    public void Under_reduced_motion_each_reel_stands_on_its_new_symbol_from_the_frame_it_starts()
+    {
+        using var game = new RunTestGame(prepare: static g => AccessPreference.Set(g.Runtime.Platform.Settings, AccessOption.ReducedMotion, true));
+        var machine = game.Find<SlotMachine>();
+        var before = machine.xValues.ToArray();
+
+        game.RunToPhase(0.8f);
+        game.Press();
+        for (int frame = 0; frame < RollFrames; frame++)
+        {
+            game.Frames(1);
+            // A reel is either where it stood or on its new symbol, never between.
+            for (int i = 0; i < 3; i++)
+            {
+                if (machine.xValues[i] != before[i]) AssertFacing(machine, i);
+            }
+        }
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Contains(machine.xValues[i] - before[i], new[] { 45f, 90f, 135f }));
     }
 
     // The reel turns about -X from its resting half turn about Z.
