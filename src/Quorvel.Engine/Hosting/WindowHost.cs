@@ -139,6 +139,7 @@ public sealed class WindowHost : IDisposable
 
     private void RenderFrame()
     {
+        GpuGarbage.ReleaseQueued();
         if (runtime.Scenes.ActiveScene != LastDrawnScene)
         {
             LastDrawnScene = runtime.Scenes.ActiveScene;

@@ -6,6 +6,7 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// A mesh's vertex array and buffers on the GPU. While the vertex and index counts stay the
 /// same, changed channels are written into the existing buffers; otherwise they are rebuilt.
+/// They are let go when the mesh is collected (<see cref="GpuGarbage"/>).
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
@@ -15,6 +16,9 @@ internal sealed unsafe class GpuMesh
     private (int Vertices, int Indices, bool Normals, bool Uvs, bool Colors) layout = (-1, -1, false, false, false);
 
     public int Generation { get; } = GpuContext.Generation;
+
+    /// <summary>The GL vertex array; 0 before the first upload.</summary>
+    public uint VertexArray => vertexArray;
 
     public void Update(Mesh mesh, MeshChannels changed)
     {
@@ -93,12 +97,22 @@ internal sealed unsafe class GpuMesh
     private void Release()
     {
         if (vertexArray == 0) return;
-        Rlgl.UnloadVertexArray(vertexArray);
-        Rlgl.UnloadVertexBuffer(positionBuffer);
-        Rlgl.UnloadVertexBuffer(uvBuffer);
-        Rlgl.UnloadVertexBuffer(normalBuffer);
-        Rlgl.UnloadVertexBuffer(colorBuffer);
-        Rlgl.UnloadVertexBuffer(indexBuffer);
+        Unload(vertexArray, [positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer]);
         vertexArray = 0;
+    }
+
+    private static void Unload(uint vertexArray, uint[] buffers)
+    {
+        Rlgl.UnloadVertexArray(vertexArray);
+        foreach (var buffer in buffers) Rlgl.UnloadVertexBuffer(buffer);
+    }
+
+    // A mesh made for a scene (a rope, a pose) goes with it: its buffers must not stay behind.
+    ~GpuMesh()
+    {
+        if (vertexArray == 0) return;
+        uint array = vertexArray;
+        uint[] buffers = [positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer];
+        GpuGarbage.Queue(Generation, () => Unload(array, buffers));
     }
 }
