@@ -4,9 +4,8 @@ namespace Quorvel.Engine.Scenes;
 
 /// <summary>
 /// Scenes by build index. A load replaces the active scene at the end of the frame: its objects
-/// are destroyed (persistent ones survive), the new scene is built, brought to life, the memory
-/// the switch left behind is collected and given back to the system, and the scene-loaded
-/// notice goes out.
+/// are destroyed (persistent ones survive), the new scene is built, brought to life, and the
+/// scene-loaded notice goes out.
 /// </summary>
 public sealed class SceneManager
 {
@@ -55,11 +54,6 @@ public sealed class SceneManager
 
     internal bool HasPendingLoad => pendingLoad.HasValue;
 
-    // A frame allocates nothing, so the old scene's objects and the new one's building garbage
-    // would wait for a full collection that never comes; a load is a pause anyway.
-    private static void GiveBackGarbage() =>
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-
     internal void ProcessPendingLoad()
     {
         if (pendingLoad is not { } index) return;
@@ -82,7 +76,6 @@ public sealed class SceneManager
         }
         scene.IsLive = true;
         foreach (var root in scene.Roots.ToArray()) Lifecycle.Refresh(root);
-        GiveBackGarbage();
         SceneLoaded?.Invoke(scene);
     }
 }
