@@ -7,8 +7,8 @@ namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// Draws a runtime's scene with raylib: every live camera, in order of depth, first those that
-/// draw into render textures, then those that draw into the game's view. Per camera: its
-/// background (clear colour, skybox or background material), the opaque meshes, the
+/// draw into render textures, then those that draw into the game's view. Per camera: its clear
+/// colour, the opaque meshes, its background (skybox or background material) behind them, the
 /// see-through meshes from far to near, then the particles. Only a window host uses it.
 /// </summary>
 public sealed class SceneRenderer
@@ -38,10 +38,30 @@ public sealed class SceneRenderer
         {
             if (camera.TargetTexture is not { } texture) continue;
             var target = texture.GetGpuTarget();
+            var empty = SeesNothing(camera, texture.Width, texture.Height) ? camera.ClearColor : (Color?)null;
+            // A picture of nothing but the clear it already holds: drawing it again changes no pixel.
+            if (empty is not null && texture.OnlyClearColor == empty) continue;
             Raylib.BeginTextureMode(target);
             DrawCamera(camera, 0, 0, texture.Width, texture.Height);
             Raylib.EndTextureMode();
+            texture.OnlyClearColor = empty;
         }
+    }
+
+    /// <summary>Whether the camera would draw nothing but its clear colour: no background, no mesh in its view, no live particle.</summary>
+    private bool SeesNothing(Camera camera, int width, int height)
+    {
+        if (camera.ClearFlags != CameraClearFlags.SolidColor) return false;
+        foreach (var system in particleSystems)
+            if (system.ParticleCount > 0) return false;
+        frustum.Set(camera.ViewMatrix * camera.GetProjectionMatrix(width / (float)Math.Max(height, 1)));
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is not { } mesh || renderer.SharedMaterials.Length == 0) continue;
+            var (centre, radius) = ViewFrustum.WorldSphere(mesh, renderer.Transform.LocalToWorldMatrix);
+            if (frustum.Sees(centre, radius)) return false;
+        }
+        return true;
     }
 
     /// <summary>Draws the cameras without a target texture into the game's view of the window.</summary>
@@ -110,8 +130,9 @@ public sealed class SceneRenderer
 
         eye = camera.Transform.Position;
         frustum.Set(viewProjection);
-        DrawBackground(camera, viewProjection);
+        if (camera.ClearFlags != CameraClearFlags.Nothing) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         foreach (var renderer in renderers) DrawOpaque(renderer, viewProjection);
+        DrawBackground(camera, viewProjection);
         DrawTransparent(viewProjection);
         EndShader();
         DrawParticles(camera);
@@ -119,6 +140,11 @@ public sealed class SceneRenderer
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// The background or sky, drawn after the opaque meshes at the far plane: the depth test
+    /// leaves only the pixels nothing covers to it, so a full-screen quad is not filled (and, with
+    /// multisampling, written four times over) where the meshes hide it anyway.
+    /// </summary>
     private void DrawBackground(Camera camera, Matrix4x4 viewProjection)
     {
         var background = camera.ClearFlags switch
@@ -127,19 +153,16 @@ public sealed class SceneRenderer
             CameraClearFlags.Background => camera.BackgroundMaterial,
             _ => null,
         };
-        if (camera.ClearFlags != CameraClearFlags.Nothing) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         if (background is null || !screenQuad.UploadIfNeeded()) return;
 
         var program = Use(background);
         if (program is null) return;
         ShaderProgram.SetMatrix(program.ClipToWorld, Matrix4x4.Invert(viewProjection, out var inverse) ? inverse : Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         screenQuad.Gpu!.Draw(screenQuad.SubMeshes[0]);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         EndShader();
     }
 
