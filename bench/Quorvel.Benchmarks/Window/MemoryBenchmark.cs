@@ -6,7 +6,7 @@ namespace Quorvel.Benchmarks.Window;
 /// <summary>
 /// The shipped program's peak resident memory over a long session in a real window (the bot
 /// plays four runs, vsync off, antialiasing 4×, 540×960), beside a raw raylib program of its
-/// own process drawing the same meshes in the same window for as long, as a ratio; median of
+/// own process drawing the same meshes and sky in the same window, as a ratio; median of
 /// three rounds, baseline and game alternating. Needs a display, e.g. under
 /// <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c>.
 /// </summary>
@@ -53,7 +53,7 @@ internal static class MemoryBenchmark
     {
         var snapshots = SnapshotFile.Read(path);
         using (var window = new RawRaylibWindow(540, 960, antialiasing: true))
-            foreach (var snapshot in snapshots) window.Run(snapshot, BaselineFramesPerScene);
+            foreach (var snapshot in snapshots) window.Run(snapshot, BaselineFramesPerScene, sky: true);
         Console.WriteLine(PeakMegabytes(Process.GetCurrentProcess()).ToString("0.0", CultureInfo.InvariantCulture));
     }
 

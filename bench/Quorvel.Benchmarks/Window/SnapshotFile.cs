@@ -19,6 +19,7 @@ internal static class SnapshotFile
             WriteVector(writer, camera.Forward);
             WriteVector(writer, camera.Up);
             writer.Write(camera.FieldOfView);
+            WriteArray<Color>(writer, snapshot.Sky is { } sky ? [sky.Top, sky.Bottom] : null);
             writer.Write(snapshot.Draws.Count);
             foreach (var draw in snapshot.Draws)
             {
@@ -40,6 +41,7 @@ internal static class SnapshotFile
         {
             var scene = reader.ReadString();
             var camera = new SceneSnapshot.CameraPose(ReadVector(reader), ReadVector(reader), ReadVector(reader), reader.ReadSingle());
+            var sky = ReadArray<Color>(reader) is [var top, var bottom] ? new SceneSnapshot.SkyGradient(top, bottom) : (SceneSnapshot.SkyGradient?)null;
             var draws = new List<SceneSnapshot.Draw>();
             for (int draw = reader.ReadInt32(); draws.Count < draw;)
             {
@@ -47,7 +49,7 @@ internal static class SnapshotFile
                     ReadArray<Vector3>(reader)!, ReadArray<Vector3>(reader), ReadArray<Color>(reader), ReadArray<int>(reader)!,
                     ReadArray<Matrix4x4>(reader)![0], ReadArray<Color>(reader)![0]));
             }
-            snapshots.Add(new SceneSnapshot(scene, camera, draws));
+            snapshots.Add(new SceneSnapshot(scene, camera, draws, sky));
         }
         return snapshots;
     }
