@@ -22,7 +22,6 @@ public sealed class EngineRuntime
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private int freeSlots;
-    private Scene? collectedAfter;
 
     public EngineRuntime(PlatformPaths paths)
     {
@@ -71,20 +70,9 @@ public sealed class EngineRuntime
     public void Tick(float realDeltaTime)
     {
         Current = this;
-        var scene = Scenes.ActiveScene;
         int steps = Clock.BeginFrame(realDeltaTime, out float stepLength);
         for (int i = 0; i < steps; i++) Step(stepLength, first: i == 0, last: i == steps - 1);
         if (steps == 0) RenderFrame?.Invoke();
-        if (scene != collectedAfter) GiveBackGarbage(scene);
-    }
-
-    // The old scene, the new one's building and its first frame's uploads (decoded pictures and
-    // meshes) leave garbage that would wait for a full collection that never comes, since frames
-    // allocate nothing; a scene's first frame is a pause anyway.
-    private void GiveBackGarbage(Scene scene)
-    {
-        collectedAfter = scene;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Step(float stepLength, bool first, bool last)
