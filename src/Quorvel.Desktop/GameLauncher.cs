@@ -48,25 +48,22 @@ public static class GameLauncher
         if (string.IsNullOrEmpty(configuration.ContentRoot)) configuration = configuration with { ContentRoot = configuration.ApiRoot };
         if (string.IsNullOrEmpty(configuration.ProgramArtFolder)) configuration = configuration with { ProgramArtFolder = ShippedContent.Directory };
 
-        // The embedded server starts while the window opens: the game needs it only once it logs in.
-        var starting = string.IsNullOrEmpty(configuration.ApiRoot)
-            ? Task.Run(() => EmbeddedServer.StartAsync(paths.DataFolder, configuration, options.Verbose))
-            : null;
-        GameConfiguration Served() => starting is null ? configuration : starting.GetAwaiter().GetResult().Configuration;
+        // The embedded server starts beside the game: the game's login waits for it, not its window.
+        var server = string.IsNullOrEmpty(configuration.ApiRoot) ? EmbeddedServer.Start(paths.DataFolder, configuration, options.Verbose) : null;
         try
         {
-            return Play(paths, Served, window, options, replay);
+            return Play(paths, server is null ? () => configuration : server.Configuration, () => server?.ThrowIfFailed(), window, options, replay);
         }
-        catch (Exception error) when (starting is not null && IsStartFailure(error))
+        catch (Exception error) when (server is not null && IsStartFailure(error))
         {
-            // The game may trip over what stopped the server (the data folder) before it waits for the server.
-            if (await FailureOf(starting) is not { } failure) throw;
+            // The game may trip over what stopped the server (the data folder) before the server reports it.
+            if (await FailureOf(server.Starting) is not { } failure) throw;
             await Console.Error.WriteLineAsync($"The game server could not start in {paths.DataFolder}: {failure.Message}");
             return 1;
         }
         finally
         {
-            if (starting is not null && await FailureOf(starting) is null) await (await starting).Server.DisposeAsync();
+            if (server is not null && await FailureOf(server.Starting) is null) await (await server.Starting).DisposeAsync();
         }
     }
 
@@ -85,8 +82,9 @@ public static class GameLauncher
         }
     }
 
-    /// <param name="configuration">The game's configuration, once its server is up (it may still be starting).</param>
-    private static int Play(PlatformPaths paths, Func<GameConfiguration> configuration, WindowSettings window, CommandLineOptions options, RunReplay? replay)
+    /// <param name="configuration">The game's configuration, which may wait for its server.</param>
+    /// <param name="checkServer">Before every frame: throws once the game's server has failed to start.</param>
+    private static int Play(PlatformPaths paths, Func<GameConfiguration> configuration, Action checkServer, WindowSettings window, CommandLineOptions options, RunReplay? replay)
     {
         var runtime = new EngineRuntime(paths);
         // Engine lines (raylib's among them) share the game's log: the log file, and standard error for warnings and errors.
@@ -125,7 +123,9 @@ public static class GameLauncher
 
         var clock = Stopwatch.StartNew();
         var timeline = new SceneTimeline();
-        int frames = options.Headless ? RunHeadless(runtime, configuration, options, timeline) : RunWindowed(runtime, configuration, options, window, timeline);
+        int frames = options.Headless
+            ? RunHeadless(runtime, configuration, checkServer, options, timeline)
+            : RunWindowed(runtime, configuration, checkServer, options, window, timeline);
         var runs = bot?.Runs.Select(static r => new StatusReport.Run(r.Theme, r.Concept, r.Score, r.Coins, r.Level, r.Continued, r.Retried, r.Bought)).ToList();
         var played = replay is null ? null : new StatusReport.ReplayResult(replay.Score, director?.ReproducedScore, replay.EndStep);
         var (rubyCoin, pending) = Quorvel.Game.Net.NetManager.Standing;
@@ -135,7 +135,7 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunHeadless(EngineRuntime runtime, Func<GameConfiguration> configuration, CommandLineOptions options, SceneTimeline timeline)
+    private static int RunHeadless(EngineRuntime runtime, Func<GameConfiguration> configuration, Action checkServer, CommandLineOptions options, SceneTimeline timeline)
     {
         QuorvelGame.Register(runtime, configuration());
         var host = new HeadlessHost(runtime, windowWidth: options.WindowWidth, windowHeight: options.WindowHeight)
@@ -144,28 +144,38 @@ public static class GameLauncher
             RealTimeWhile = static () => SceneLoader.CurrentScene == SceneType.Loading,
         };
         runtime.Start(0);
-        return RunFrames(runtime, options.Frames ?? int.MaxValue, timeline, () => host.Run(1) == 1);
+        return RunFrames(options.Frames ?? int.MaxValue, timeline, () => runtime.Scenes.ActiveScene, () =>
+        {
+            checkServer();
+            return host.Run(1) == 1;
+        });
     }
 
-    private static int RunWindowed(EngineRuntime runtime, Func<GameConfiguration> configuration, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
+    private static int RunWindowed(EngineRuntime runtime, Func<GameConfiguration> configuration, Action checkServer, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
     {
         // The window comes back where the player left it, in this data folder's record.
         var placed = window with { PlacementFile = Path.Combine(runtime.Platform.Paths.DataFolder, "window.json"), RestoreSize = !options.WindowSizeGiven };
-        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, options.Verbose, placed);
-        QuorvelGame.Register(runtime, configuration());
+        // The fonts are looked up and the first scene is built (its login sent) while the window opens.
+        _ = Task.Run(Text.FindFonts);
+        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, options.Verbose, placed, () =>
+        {
+            QuorvelGame.Register(runtime, configuration());
+            runtime.Start(0);
+        });
         if (ShippedContent.Icon(GameConfiguration.Current.ProgramArtFolder) is { } icon) host.SetIcon(icon);
         using var ui = UiRenderer.Attach(host, runtime);
-        runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;
-        return RunFrames(runtime, limit, timeline, () =>
+        return RunFrames(limit, timeline, () => host.LastDrawnScene!, () =>
         {
+            checkServer();
             // The picture is of the last frame: ask for it just before that frame is drawn.
             if (options.Screenshot is { } shot && timeline.FramesRecorded == limit - 1) runtime.Platform.Application.CaptureScreenshot(shot);
             return host.Run(1) == 1;
         });
     }
 
-    private static int RunFrames(EngineRuntime runtime, int limit, SceneTimeline timeline, Func<bool> frame)
+    /// <param name="shown">The scene the frame just run showed.</param>
+    private static int RunFrames(int limit, SceneTimeline timeline, Func<Scene> shown, Func<bool> frame)
     {
         long last = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -173,7 +183,7 @@ public static class GameLauncher
         {
             long now = Stopwatch.GetTimestamp();
             long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
-            timeline.Record(runtime.Scenes.ActiveScene.Name, Stopwatch.GetElapsedTime(last, now).TotalSeconds, allocatedNow - allocated);
+            timeline.Record(shown().Name, Stopwatch.GetElapsedTime(last, now).TotalSeconds, allocatedNow - allocated);
             last = now;
             allocated = allocatedNow;
         }

@@ -108,6 +108,23 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Contains("Autoplay: the start-up still fails", errors + File.ReadAllText(Path.Combine(dataFolder, "game.log")));
     }
 
+    // The game's own data folder unusable as well (it trips first), or only the server's inside it (the game plays on until the server gives up).
+    [Theory]
+    [InlineData("file", "file/data")]
+    [InlineData("server", "")]
+    public void A_data_folder_the_server_cannot_use_ends_the_program_with_the_reason_and_status_1(string fileInTheWay, string dataDir)
+    {
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(Path.Combine(dataFolder, fileInTheWay), "");
+        var folder = Path.Combine(dataFolder, dataDir);
+
+        var (exitCode, output, errors) = DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", folder]);
+
+        Assert.Equal(1, exitCode);
+        Assert.Empty(output);
+        Assert.Contains($"The game server could not start in {folder}: the data folder ", errors);
+    }
+
     [Fact]
     public void A_bad_flag_exits_with_usage_and_status_2()
     {

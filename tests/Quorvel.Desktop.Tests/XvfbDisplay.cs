@@ -9,9 +9,9 @@ namespace Quorvel.Desktop.Tests;
 internal sealed class XvfbDisplay : IDisposable
 {
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
-    private readonly Process? server;
+    private readonly XvfbServer? server;
 
-    private XvfbDisplay(string name, Process? server)
+    private XvfbDisplay(string name, XvfbServer? server)
     {
         Name = name;
         this.server = server;
@@ -24,40 +24,11 @@ internal sealed class XvfbDisplay : IDisposable
     {
         whyNot = "";
         if (dpi is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing) return new XvfbDisplay(existing, null);
-        Process? xvfb;
-        try
-        {
-            // Xvfb picks a free display itself and writes its number to the given descriptor: no
-            // guessing among the displays other runs on this machine hold.
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1080x1920x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
-            // The desktop's resources live only while a client is connected, unless the server never resets.
-            if (dpi is not null) start.ArgumentList.Add("-noreset");
-            xvfb = Process.Start(start);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            whyNot = "Xvfb is not installed (apt-get install -y xvfb) and no DISPLAY is set.";
-            return null;
-        }
-        if (xvfb is null)
-        {
-            whyNot = "Xvfb could not be started.";
-            return null;
-        }
-        xvfb.ErrorDataReceived += static (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var number = xvfb.StandardOutput.ReadLineAsync();
-        if (number.Wait(StartLimit) && int.TryParse(number.Result, out var display))
-        {
-            var opened = new XvfbDisplay($":{display}", xvfb);
-            if (dpi is null || opened.TrySetDpi(dpi.Value, out whyNot)) return opened;
-            opened.Dispose();
-            return null;
-        }
-        if (!xvfb.HasExited) xvfb.Kill();
-        xvfb.Dispose();
-        whyNot = $"Xvfb named no display within {StartLimit.TotalSeconds} s.";
+        var server = XvfbServer.TryStart("1080x1920x24", out whyNot);
+        if (server is null) return null;
+        var opened = new XvfbDisplay(server.Name, server);
+        if (dpi is null || opened.TrySetDpi(dpi.Value, out whyNot)) return opened;
+        opened.Dispose();
         return null;
     }
 
@@ -82,10 +53,5 @@ internal sealed class XvfbDisplay : IDisposable
         return false;
     }
 
-    public void Dispose()
-    {
-        if (server is null) return;
-        if (!server.HasExited) server.Kill();
-        server.Dispose();
-    }
+    public void Dispose() => server?.Dispose();
 }

@@ -39,7 +39,9 @@ public class StartupBenchmark
     private static void LaunchToMenu(string folder)
     {
         var paths = new PlatformPaths(folder, Path.Combine(folder, "config"));
-        var (server, configuration) = EmbeddedServer.StartAsync(folder, new GameConfiguration()).GetAwaiter().GetResult();
+        var embedded = EmbeddedServer.Start(folder, new GameConfiguration());
+        var configuration = embedded.Configuration();
+        var server = embedded.Starting.GetAwaiter().GetResult();
         try
         {
             var runtime = new EngineRuntime(paths);

@@ -3,6 +3,7 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Scenes;
 using Raylib_cs;
 
 namespace Quorvel.Engine.Hosting;
@@ -15,7 +16,7 @@ namespace Quorvel.Engine.Hosting;
 /// pixels. The game is drawn in a centred 9:16 view; F11 toggles fullscreen; with a placement
 /// file the window opens where, as big and as fullscreen as it was when it last closed; closing
 /// the window ends the run. Each frame draws the cameras' render textures, then, inside the
-/// view, the 3D scene of every camera (background or sky first) and after it the
+/// view, the 3D scene of every camera and after it the
 /// <see cref="OverlayPasses"/> in order, such as the UI.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -26,10 +27,21 @@ public sealed class WindowHost : IDisposable
     private readonly bool vsync;
     private readonly string? placementFile;
     private readonly WindowPlacer placer = new();
+    private FramePacer? pacer;
+    private bool drewNewScene;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
-    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null)
+    /// <param name="whileOpening">
+    /// Work that makes no raylib call, run on the thread pool while the window opens (the engine's
+    /// first scene, say): it has the runtime to itself until it ends, which is before the
+    /// constructor returns; its failure is thrown from the constructor, with the window closed.
+    /// </param>
+    /// <exception cref="InvalidOperationException">No window can be opened (no display, or one that does not answer).</exception>
+    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null,
+        Action? whileOpening = null)
     {
+        if (DisplayProbe.WhyNone() is { } noWindow) throw new InvalidOperationException($"No window can be opened: {noWindow}.");
+        var alongside = whileOpening is null ? null : Task.Run(whileOpening);
         this.runtime = runtime;
         settings ??= new WindowSettings();
         vsync = settings.VSync;
@@ -50,6 +62,15 @@ public sealed class WindowHost : IDisposable
         if (placementFile is not null) placer.Restore(remembered);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         placer.RestoreFullscreen(remembered);
+        try
+        {
+            alongside?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -62,6 +83,9 @@ public sealed class WindowHost : IDisposable
 
     public SceneRenderer SceneRenderer { get; }
 
+    /// <summary>The scene the last frame drew (a scene loaded during a frame is drawn from the next one on).</summary>
+    public Scene? LastDrawnScene { get; private set; }
+
     /// <summary>Drawn in list order over the 3D scene, inside the view (clipped to it): the UI canvases go here.</summary>
     public List<Action<Screen>> OverlayPasses { get; } = [];
 
@@ -72,13 +96,18 @@ public sealed class WindowHost : IDisposable
         while (frames < maxFrames && !runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             ReadInput();
-            float frameTime = Raylib.GetFrameTime();
+            // A scene's first frame also built it and prepared its drawing (for the first scene,
+            // everything since the window opened): that time is not the scene's own, and counted
+            // it would skip the start of the animations the scene's first picture begins.
+            float frameTime = drewNewScene ? 0f : Raylib.GetFrameTime();
+            drewNewScene = false;
             runtime.Tick(frameTime);
             if (vsync && refreshRateCap.Observe(frameTime))
             {
-                Raylib.SetTargetFPS(refreshRateCap.Rate);
+                pacer = new FramePacer(refreshRateCap.Rate);
                 EngineLog.Info($"Vsync does not hold the frame rate: capped at the display's {refreshRateCap.Rate} frames a second");
             }
+            pacer?.Wait();
             frames++;
         }
         return frames;
@@ -130,6 +159,11 @@ public sealed class WindowHost : IDisposable
 
     private void RenderFrame()
     {
+        if (runtime.Scenes.ActiveScene != LastDrawnScene)
+        {
+            LastDrawnScene = runtime.Scenes.ActiveScene;
+            drewNewScene = true;
+        }
         Raylib.BeginDrawing();
         // The render textures come first: a software rasteriser finishes all pending work on the
         // window whenever the target changes, so the window's own clear and drawing follow them.

@@ -20,6 +20,9 @@ public sealed class NetData
     public const int MaxInitialCount = 5;
 
     private readonly NetManager client;
+
+    // What the last credited run was paid, the most a continue takes back.
+    private int lastRunPaid;
     private bool hasAppData;
 
     /// <summary>New player data; sends the login request at once.</summary>
@@ -89,24 +92,42 @@ public sealed class NetData
     /// <summary>
     /// Replaces the progress with the server's (after the server refused a change this copy had
     /// already made, or took changes this copy did not show); <see cref="NetManager.OnPlayerDataReplaced"/>
-    /// tells the screens once both answers are in.
+    /// tells the screens once both answers are in. The server's word is taken only when it holds
+    /// every change of this copy: while changes are on their way it is asked for once they are
+    /// through, and answers to a question asked before the latest change are asked for again, so a
+    /// run paid meanwhile is never lost from the balance.
     /// </summary>
     public void Reload()
     {
-        int answers = 0;
+        if (client.PendingChanges > 0)
+        {
+            client.ReloadOnceDelivered(this);
+            return;
+        }
+        int postedBefore = client.ChangesPosted;
+        UserInfoJson? info = null;
+        RopeCustomJson? ropes = null;
         void Answered()
         {
-            if (++answers == 2) client.TellDataReplaced();
+            if (info is null || ropes is null) return;
+            if (client.ChangesPosted != postedBefore)
+            {
+                client.ReloadOnceDelivered(this);
+                return;
+            }
+            OnUserInfo(info);
+            InitRopeCustomData(ropes.data);
+            client.TellDataReplaced();
         }
         client.Get<UserInfoJson, UserInfoParam>(
             NetPath.Protocol.Get.UserInfo, new UserInfoParam(client.DeviceType, LoginData.user_key), answer =>
             {
-                OnUserInfo(answer);
+                info = answer;
                 Answered();
             }, useKey: true);
         client.Get<RopeCustomJson>(NetPath.Protocol.Get.RopeList, answer =>
         {
-            InitRopeCustomData(answer.data);
+            ropes = answer;
             Answered();
         }, useKey: true);
     }
@@ -261,6 +282,7 @@ public sealed class NetData
     {
         int room = int.MaxValue - Math.Max(UserData.ruby_coin, 0);
         if (result.ruby_coin > room) result = result with { ruby_coin = room };
+        lastRunPaid = result.ruby_coin;
         ChangeRubyCoin(result.ruby_coin);
         UserData = UserData with { total_score = result.total_score };
         SetThemeScore(result.theme_score, theme);
@@ -268,9 +290,14 @@ public sealed class NetData
         client.PostChange(NetPath.Protocol.Post.Result, result);
     }
 
-    /// <summary>Takes back the coins a run paid, as it goes on after a continue, then reports it.</summary>
+    /// <summary>
+    /// Takes back the coins a run paid, as it goes on after a continue, then reports it: no more
+    /// than the run was paid, which at the balance's ceiling is less than it was worth.
+    /// </summary>
     public void TakeBackRun(StageRollbackSend rollback)
     {
+        if (rollback.ruby_coin > lastRunPaid) rollback = rollback with { ruby_coin = lastRunPaid };
+        lastRunPaid = 0;
         ChangeRubyCoin(-rollback.ruby_coin);
         client.PostChange(NetPath.Protocol.Post.Rollback, rollback);
     }

@@ -22,7 +22,8 @@ public sealed class CustomSplash : Behaviour
     /// <summary>The loading screen's root, hidden during the splash.</summary>
     public SceneObject? loadingScene { get; init; }
 
-    protected override void OnStart()
+    // The first frame may be drawn before the splash starts: from the moment it exists it shows the first picture alone.
+    protected override void OnCreate()
     {
         for (int i = 0; i < images.Length; i++)
         {
@@ -30,6 +31,10 @@ public sealed class CustomSplash : Behaviour
             SetAlpha(images[i], i == 0 ? 1f : 0f);
         }
         loadingScene?.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
         StartSequence(Play());
     }
 

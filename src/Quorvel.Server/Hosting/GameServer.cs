@@ -1,7 +1,9 @@
 using System.Data.Common;
+using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Logging.Console;
 using Quorvel.Content.Bundles;
 using Quorvel.Content.Catalogue;
@@ -75,7 +77,7 @@ public static class GameServer
         }
         ConfigureLogging(builder.Logging, options);
         builder.WebHost.UseKestrelHttpsConfiguration();
-        builder.WebHost.UseUrls(options.Urls);
+        Listen(builder.WebHost, options);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -115,6 +117,18 @@ public static class GameServer
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         }
         return builder.Build();
+    }
+
+    private static void Listen(ConfigureWebHostBuilder host, GameServerOptions options)
+    {
+        if (options.ListenSocket is not { LocalEndPoint: IPEndPoint bound } socket)
+        {
+            host.UseUrls(options.Urls);
+            return;
+        }
+        host.UseUrls($"http://{bound}");
+        host.UseSockets(sockets => sockets.CreateBoundListenSocket = endpoint =>
+            endpoint.Equals(bound) ? socket : SocketTransportOptions.CreateDefaultBoundListenSocket(endpoint));
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Quorvel.Server.Hosting;
 
 /// <summary>How to run the game server; every value has a default fit for one player on loopback.</summary>
@@ -5,6 +7,14 @@ public sealed record GameServerOptions
 {
     /// <summary>Where to listen; port 0 lets the system choose a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>
+    /// A socket already bound and listening, taken over in place of <see cref="Urls"/> and served
+    /// over plain HTTP: clients may connect while the server is still starting and wait in its
+    /// backlog until it answers. The server closes it when it stops; a server that fails to
+    /// start leaves it to its owner.
+    /// </summary>
+    public Socket? ListenSocket { get; init; }
 
     /// <summary>
     /// Holds the SQLite file, the built content and the stand-in's keys; empty for the user's local

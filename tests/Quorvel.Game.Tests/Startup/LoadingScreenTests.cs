@@ -15,6 +15,9 @@ public class LoadingScreenTests
         var splash = SceneObject.FindAll<CustomSplash>().Single();
         var (title, hint) = (splash.images[0], splash.images[1]);
         var screen = splash.loadingScene!;
+        // What the very first frame draws, before anything has started: the first picture alone.
+        Assert.Equal((1f, 0f), (title.Color.A, hint.Color.A));
+        Assert.All(hint.SceneObject.GetComponentsInChildren<Text>(), text => Assert.Equal(0f, text.Color.A));
         game.Frames(1);
         Assert.False(screen.ActiveSelf);
         Assert.InRange(title.Color.A, 0.8f, 1f);

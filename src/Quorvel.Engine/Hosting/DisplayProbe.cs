@@ -1,14 +1,16 @@
 using System.Globalization;
 using System.Net.Sockets;
 
-namespace Quorvel.Desktop;
+namespace Quorvel.Engine.Hosting;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib crashes the process when it cannot open the
-/// display, so look first: a local X display ":N" listens on its socket, "host:N" on TCP port
-/// 6000 + N; Wayland, Windows and macOS are left to the window to try.
+/// display (it goes on to draw without a graphics context), so look first: a local X display
+/// ":N" has its socket, "host:N" listens on TCP port 6000 + N; Wayland, Windows and macOS are
+/// left to the window to try. A local display is not connected to: a server whose last client
+/// leaves resets, and a window opening at that moment would lose its connection.
 /// </summary>
-internal static class DisplayProbe
+public static class DisplayProbe
 {
     /// <summary>Why no window can be opened (a phrase that can follow "no window can be opened: "), or null.</summary>
     public static string? WhyNone()
