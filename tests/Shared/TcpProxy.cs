@@ -237,11 +237,14 @@ public sealed class TcpProxy : IAsyncDisposable, IDisposable
         return -1;
     }
 
+    // A connection may be closing on its own thread meanwhile: a closed client has no socket any
+    // more, and a socket closed after it was taken refuses the linger.
     private static void Reset(TcpClient client)
     {
+        if (client.Client is not { } socket) return;
         try
         {
-            client.LingerState = new LingerOption(true, 0);
+            socket.LingerState = new LingerOption(true, 0);
             client.Close();
         }
         catch (ObjectDisposedException)
