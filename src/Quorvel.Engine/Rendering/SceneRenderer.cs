@@ -18,11 +18,15 @@ public sealed class SceneRenderer
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly List<TransparentDraw> transparent = [];
+    private readonly List<OpaqueDraw> opaque = [];
     private readonly Mesh screenQuad = MeshShapes.ScreenQuad();
     private readonly Texture2D white = new(1, 1, [255, 255, 255, 255]) { Name = "White" };
     private readonly Texture2D dot = SoftDot(32);
     private readonly ViewFrustum frustum = new();
     private ShaderProgram? activeProgram;
+    private Material? boundMaterial;
+    // Counts the camera passes: a program has the scene's light of this pass when its mark matches.
+    private int lightPass;
     private Vector3 eye;
 
     public SceneRenderer(EngineRuntime runtime) => this.runtime = runtime;
@@ -131,7 +135,9 @@ public sealed class SceneRenderer
         eye = camera.Transform.Position;
         frustum.Set(viewProjection);
         if (camera.ClearFlags != CameraClearFlags.Nothing) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
-        foreach (var renderer in renderers) DrawOpaque(renderer, viewProjection);
+        lightPass++;
+        foreach (var renderer in renderers) GatherOpaque(renderer);
+        DrawOpaque(viewProjection);
         DrawBackground(camera, viewProjection);
         DrawTransparent(viewProjection);
         EndShader();
@@ -166,7 +172,8 @@ public sealed class SceneRenderer
         EndShader();
     }
 
-    private void DrawOpaque(MeshRenderer renderer, Matrix4x4 viewProjection)
+    /// <summary>Puts the renderer's parts in view on the opaque list, or on the see-through one.</summary>
+    private void GatherOpaque(MeshRenderer renderer)
     {
         var materials = renderer.SharedMaterials;
         if (renderer.Mesh is not { } mesh || materials.Length == 0 || !mesh.UploadIfNeeded()) return;
@@ -180,8 +187,19 @@ public sealed class SceneRenderer
             if (material.IsTransparent)
                 transparent.Add(new TransparentDraw(renderer, i, Vector3.DistanceSquared(eye, model.Translation)));
             else
-                DrawSubMesh(mesh, i, material, model, viewProjection);
+                opaque.Add(new OpaqueDraw(renderer, i, material, model, Vector3.DistanceSquared(eye, centre), opaque.Count));
         }
+    }
+
+    /// <summary>
+    /// Nearest first: the depth test then turns away the pixels of what lies behind before they
+    /// are shaded, instead of shading them and painting over them.
+    /// </summary>
+    private void DrawOpaque(Matrix4x4 viewProjection)
+    {
+        opaque.Sort(OpaqueDraw.NearestFirst);
+        foreach (var draw in opaque) DrawSubMesh(draw.Renderer.Mesh!, draw.SubMesh, draw.Material, draw.Model, viewProjection);
+        opaque.Clear();
     }
 
     private void DrawTransparent(Matrix4x4 viewProjection)
@@ -225,7 +243,17 @@ public sealed class SceneRenderer
             Rlgl.EnableShader(program.Id);
             activeProgram = program;
         }
-        SetSceneLight(program);
+        else if (material == boundMaterial)
+        {
+            // The same material again: its values and textures are still in place.
+            return program;
+        }
+        boundMaterial = material;
+        if (program.LightPass != lightPass)
+        {
+            SetSceneLight(program);
+            program.LightPass = lightPass;
+        }
         int unit = 0;
         var properties = shader.Properties;
         for (int i = 0; i < properties.Count; i++)
@@ -274,6 +302,7 @@ public sealed class SceneRenderer
         if (activeProgram is null) return;
         Rlgl.DisableShader();
         activeProgram = null;
+        boundMaterial = null;
     }
 
     private void DrawParticles(Camera camera)
@@ -324,6 +353,13 @@ public sealed class SceneRenderer
         }
 
         return new Texture2D(size, size, pixels) { Name = "Particle", WrapMode = TextureWrapMode.Clamp };
+    }
+
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, int SubMesh, Material Material, Matrix4x4 Model, float Distance, int Order)
+    {
+        // Ties keep the scene's order, so surfaces at one distance do not trade places from frame to frame.
+        public static readonly IComparer<OpaqueDraw> NearestFirst =
+            Comparer<OpaqueDraw>.Create(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, int SubMesh, float DistanceSquared)
