@@ -65,11 +65,12 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         var gameLog = Path.Combine(dataFolder, "game.log");
         long headlessLog = new FileInfo(gameLog).Length;
         var recording = Path.Combine(dataFolder, "heard.raw");
+        var jumpSound = Clip(AssetNames.MainBundle, "Sfx_Jump.wav").At(JumpRate);
         sink.Record(recording);
         using (var program = DesktopProcess.Start(["--replay", replayFile, "--frames", "100000", "--data-dir", dataFolder],
             new Dictionary<string, string> { ["DISPLAY"] = display!.Name, ["PULSE_SERVER"] = sink.Address }))
         {
-            ListenThroughTheRun(program, recording, listened);
+            ListenThroughTheRun(program, recording, listened, jumpSound);
         }
         sink.StopRecording();
         // Its sound went to the sink: the windowed program found PulseAudio and opened a device on it.
@@ -77,7 +78,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
 
         var heard = SoundTrace.FromRaw(File.ReadAllBytes(recording), PulseAudioSink.SampleRate).At(JumpRate);
         var jumps = jumped.Select(i => inputs[i].Step * (double)GameStep.Seconds).ToList();
-        var likeness = heard.Likeness(Clip(AssetNames.MainBundle, "Sfx_Jump.wav").At(JumpRate));
+        var likeness = heard.Likeness(jumpSound);
         // Game time stands still while an advert or a pause shows, the recording's does not: each stretch
         // of the run between two such breaks has its own place in the recording.
         var stretch = jumped.Select(i => inputs.Take(i).Count(static x => x.Input != RunInput.Touch)).ToList();
@@ -119,28 +120,37 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         }
     }
 
-    // Waits for the program's first sound (the menu's tune), then for the run to be played that long; the program is ended after.
-    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds)
+    // Waits for the program's first sound (the menu's tune), then for the run to be played that long, and on
+    // until every jump has sounded: the run's loading, its breaks and slow frames of a loaded machine all
+    // make the run take longer on the wall's clock than in game time. The program is ended after.
+    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds, SoundTrace jumpSound)
     {
         var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromSeconds(90);
+        var limit = TimeSpan.FromSeconds(120);
         TimeSpan? sounding = null;
         while (clock.Elapsed < limit && !program.HasExited)
         {
             Thread.Sleep(250);
-            if (sounding is null && HasSound(recording)) sounding = clock.Elapsed;
-            // The menu comes up with its tune, then the run loads; a few seconds cover both on a loaded machine.
-            if (sounding is { } start && clock.Elapsed - start > TimeSpan.FromSeconds(runSeconds + 8)) break;
+            if (sounding is null)
+            {
+                var sofar = Heard(recording);
+                if (sofar.Loudness(0, sofar.Seconds) > -70) sounding = clock.Elapsed;
+            }
+            // The menu comes up with its tune, then the run loads; a few seconds cover both.
+            if (sounding is not { } start || clock.Elapsed - start < TimeSpan.FromSeconds(runSeconds + 8)) continue;
+            var heard = Heard(recording).At(JumpRate);
+            if (Onsets(heard.Likeness(jumpSound), heard.Rate).Count >= Jumps) break;
+            Thread.Sleep(1000);
         }
     }
 
-    private static bool HasSound(string recording)
+    // What the sink has recorded so far.
+    private static SoundTrace Heard(string recording)
     {
         using var file = new FileStream(recording, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new byte[file.Length & ~1L];
         file.ReadExactly(buffer);
-        var trace = SoundTrace.FromRaw(buffer, PulseAudioSink.SampleRate);
-        return trace.Loudness(0, trace.Seconds) > -70;
+        return SoundTrace.FromRaw(buffer, PulseAudioSink.SampleRate);
     }
 
     /// <summary>
@@ -148,6 +158,16 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
     /// sound near them), and for each jump how far from its time the sound was heard (null: not heard).
     /// </summary>
     private static (double Offset, double?[] Found) JumpsHeard(float[] likeness, int rate, IReadOnlyList<double> jumps, double earliest)
+    {
+        var onsets = Onsets(likeness, rate);
+        double?[] Match(double offset) => [.. jumps.Select(t => Nearest(onsets, t + offset))];
+        var candidates = onsets.SelectMany(o => jumps.Select(t => o - t)).Append(Math.Max(0.0, earliest)).Where(c => c >= earliest);
+        double best = candidates.MaxBy(c => Match(c).Count(static f => f is not null));
+        return (best, Match(best));
+    }
+
+    /// <summary>The times (in seconds) a jump sound begins: each peak of likeness, the strongest of any within 0.3 s.</summary>
+    private static List<double> Onsets(float[] likeness, int rate)
     {
         double step = 1.0 / rate;
         var onsets = new List<double>();
@@ -161,10 +181,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             }
             onsets.Add(i * step);
         }
-        double?[] Match(double offset) => [.. jumps.Select(t => Nearest(onsets, t + offset))];
-        var candidates = onsets.SelectMany(o => jumps.Select(t => o - t)).Append(Math.Max(0.0, earliest)).Where(c => c >= earliest);
-        double best = candidates.MaxBy(c => Match(c).Count(static f => f is not null));
-        return (best, Match(best));
+        return onsets;
     }
 
     private static double? Nearest(List<double> onsets, double at)
