@@ -239,9 +239,11 @@ public sealed class TcpProxy : IAsyncDisposable, IDisposable
 
     private static void Reset(TcpClient client)
     {
+        // A connection may be closed by its own side while it is cut: a closed TcpClient has no socket left to set.
+        if (client.Client is not { } socket) return;
         try
         {
-            client.LingerState = new LingerOption(true, 0);
+            socket.LingerState = new LingerOption(true, 0);
             client.Close();
         }
         catch (ObjectDisposedException)
