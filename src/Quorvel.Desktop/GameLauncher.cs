@@ -155,11 +155,15 @@ public static class GameLauncher
     {
         // The window comes back where the player left it, in this data folder's record.
         var placed = window with { PlacementFile = Path.Combine(runtime.Platform.Paths.DataFolder, "window.json"), RestoreSize = !options.WindowSizeGiven };
-        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, options.Verbose, placed);
-        QuorvelGame.Register(runtime, configuration());
+        // The fonts are looked up and the first scene is built (its login sent) while the window opens.
+        _ = Task.Run(Text.FindFonts);
+        using var host = new WindowHost(runtime, Title, options.WindowWidth, options.WindowHeight, options.Verbose, placed, () =>
+        {
+            QuorvelGame.Register(runtime, configuration());
+            runtime.Start(0);
+        });
         if (ShippedContent.Icon(GameConfiguration.Current.ProgramArtFolder) is { } icon) host.SetIcon(icon);
         using var ui = UiRenderer.Attach(host, runtime);
-        runtime.Start(0);
         int limit = options.Frames ?? int.MaxValue;
         return RunFrames(limit, timeline, () => host.LastDrawnScene!, () =>
         {

@@ -237,9 +237,10 @@ public sealed class TcpProxy : IAsyncDisposable, IDisposable
         return -1;
     }
 
+    // A connection may be closing on its own thread meanwhile: a closed client has no socket any
+    // more, and a socket closed after it was taken refuses the linger.
     private static void Reset(TcpClient client)
     {
-        // A connection may be closed by its own side while it is cut: a closed TcpClient has no socket left to set.
         if (client.Client is not { } socket) return;
         try
         {

@@ -6,7 +6,8 @@ namespace Quorvel.Benchmarks.Window;
 
 /// <summary>
 /// The baseline: a plain raylib window that draws the meshes of a <see cref="SceneSnapshot"/>
-/// with one small lit shader over a cleared background, and no UI.
+/// with one small lit shader, and no UI, over a cleared background or, the way a raylib program
+/// draws a sky, over raylib's own vertical gradient rectangle in the snapshot's sky colours.
 /// </summary>
 internal sealed unsafe class RawRaylibWindow : IDisposable
 {
@@ -51,9 +52,12 @@ internal sealed unsafe class RawRaylibWindow : IDisposable
         material.Shader = shader;
     }
 
-    /// <summary>Draws <paramref name="snapshot"/> for <paramref name="frames"/> frames as fast as they go; returns each frame's time in seconds.</summary>
-    public double[] Run(SceneSnapshot snapshot, int frames)
+    /// <summary>Draws <paramref name="snapshot"/> for <paramref name="frames"/> frames as fast as they go, with or without its sky; returns each frame's time in seconds.</summary>
+    public double[] Run(SceneSnapshot snapshot, int frames, bool sky)
     {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var (top, bottom) = snapshot.Sky is { } gradient ? (ToRaylib(gradient.Top), ToRaylib(gradient.Bottom)) : (default, default);
+        sky &= snapshot.Sky is not null;
         var pose = snapshot.Camera;
         var camera = new Camera3D(pose.Position, pose.Position + pose.Forward, pose.Up, pose.FieldOfView, CameraProjection.Perspective);
         var meshes = snapshot.Draws.Select(static d => (Mesh: Upload(d), Model: Matrix4x4.Transpose(d.Model), Tint: ToRaylib(d.Tint))).ToList();
@@ -63,6 +67,7 @@ internal sealed unsafe class RawRaylibWindow : IDisposable
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(90, 150, 220, 255));
+            if (sky) Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
             Raylib.BeginMode3D(camera);
             foreach (var (mesh, model, tint) in meshes)
             {

@@ -37,16 +37,24 @@ internal static class WindowFrameBenchmark
             foreach (var snapshot in snapshots.Values)
                 Console.WriteLine($"// {snapshot.Scene}: {snapshot.Draws.Count} meshes, {snapshot.Triangles} triangles");
 
-            Console.WriteLine($"| Window | Scene | raw raylib (ms) | game (ms) | ratio |  (antialiasing {(antialiasing ? "4×" : "off")}, vsync off, median of {Rounds})");
-            Console.WriteLine("|---|---|---|---|---|");
+            // Two baselines: the meshes over a bare clear, and over a sky drawn the way raylib draws one.
+            Console.WriteLine($"| Window | Scene | raw raylib, clear (ms) | raw raylib, sky (ms) | game (ms) | ratio to clear | ratio to sky |  (antialiasing {(antialiasing ? "4×" : "off")}, vsync off, median of {Rounds})");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
             foreach (var (width, height) in Sizes)
             {
                 var raw = Scenes.ToDictionary(static s => s, static _ => new List<double>());
+                var rawSky = Scenes.ToDictionary(static s => s, static _ => new List<double>());
                 var game = Scenes.ToDictionary(static s => s, static _ => new List<double>());
                 for (int round = 0; round < Rounds; round++)
                 {
                     using (var window = new RawRaylibWindow(width, height, antialiasing))
-                        foreach (var scene in Scenes) raw[scene].Add(Median(window.Run(snapshots[scene], RawFrames)) * 1000.0);
+                    {
+                        foreach (var scene in Scenes)
+                        {
+                            raw[scene].Add(Median(window.Run(snapshots[scene], RawFrames, sky: false)) * 1000.0);
+                            rawSky[scene].Add(Median(window.Run(snapshots[scene], RawFrames, sky: true)) * 1000.0);
+                        }
+                    }
                     var run = DesktopRun.Start(
                         ["--data-dir", data, "--window", $"{width}x{height}", "--autoplay", "2", "--frames", "1500"],
                         new Dictionary<string, string> { ["QUORVEL_Window__VSync"] = "false", ["QUORVEL_Window__Antialiasing"] = aa });
@@ -54,15 +62,19 @@ internal static class WindowFrameBenchmark
                 }
                 foreach (var scene in Scenes)
                 {
-                    double r = Median(raw[scene]), g = Median(game[scene]);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {width}×{height} | {scene} | {r:0.00} | {g:0.00} | {g / r:0.00}× |"));
+                    double r = Median(raw[scene]), s = Median(rawSky[scene]), g = Median(game[scene]);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {width}×{height} | {scene} | {r:0.00} | {s:0.00} | {g:0.00} | {g / r:0.00}× | {g / s:0.00}× |"));
                 }
             }
 
             var shipped = new List<double>();
             for (int round = 0; round < Rounds; round++)
+            {
+                // A new player's window: the runs above left their own size in the data folder's window record.
+                File.Delete(Path.Combine(data, "window.json"));
                 shipped.Add(DesktopRun.Start(["--data-dir", data, "--frames", "1000"]).Scenes[nameof(SceneType.Menu)].MedianMilliseconds);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// menu as shipped (vsync, antialiasing 4×, 540×960): {Median(shipped):0.00} ms median of {Rounds} (goal 16.7 ms)"));
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// menu as shipped (vsync, antialiasing 4×, a new player's 540×960 window): {Median(shipped):0.00} ms median of {Rounds} (goal 16.7 ms)"));
         }
         finally
         {
@@ -90,9 +102,9 @@ internal static class WindowFrameBenchmark
             {
                 host.Step();
                 if (SceneLoader.IsSceneLoading) continue;
-                if (SceneLoader.CurrentScene == SceneType.Menu && MenuAutoplay.IsReady) snapshots.TryAdd(nameof(SceneType.Menu), SceneSnapshot.Take(runtime.Scenes));
+                if (SceneLoader.CurrentScene == SceneType.Menu && MenuAutoplay.IsReady) snapshots.TryAdd(nameof(SceneType.Menu), SceneSnapshot.Take(runtime));
                 // Into the run, when the character hops and the rope turns.
-                if (SceneLoader.CurrentScene == SceneType.InGame && ++inGameFrames == 300) snapshots[nameof(SceneType.InGame)] = SceneSnapshot.Take(runtime.Scenes);
+                if (SceneLoader.CurrentScene == SceneType.InGame && ++inGameFrames == 300) snapshots[nameof(SceneType.InGame)] = SceneSnapshot.Take(runtime);
             }
             return snapshots.Count == Scenes.Length ? snapshots : throw new TimeoutException("The bot did not reach a run within two minutes.");
         }

@@ -16,7 +16,7 @@ namespace Quorvel.Engine.Hosting;
 /// pixels. The game is drawn in a centred 9:16 view; F11 toggles fullscreen; with a placement
 /// file the window opens where, as big and as fullscreen as it was when it last closed; closing
 /// the window ends the run. Each frame draws the cameras' render textures, then, inside the
-/// view, the 3D scene of every camera (background or sky first) and after it the
+/// view, the 3D scene of every camera and after it the
 /// <see cref="OverlayPasses"/> in order, such as the UI.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -27,13 +27,21 @@ public sealed class WindowHost : IDisposable
     private readonly bool vsync;
     private readonly string? placementFile;
     private readonly WindowPlacer placer = new();
+    private FramePacer? pacer;
     private bool drewNewScene;
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
+    /// <param name="whileOpening">
+    /// Work that makes no raylib call, run on the thread pool while the window opens (the engine's
+    /// first scene, say): it has the runtime to itself until it ends, which is before the
+    /// constructor returns; its failure is thrown from the constructor, with the window closed.
+    /// </param>
     /// <exception cref="InvalidOperationException">No window can be opened (no display, or one that does not answer).</exception>
-    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null)
+    public WindowHost(EngineRuntime runtime, string title, int width = 540, int height = 960, bool verbose = false, WindowSettings? settings = null,
+        Action? whileOpening = null)
     {
         if (DisplayProbe.WhyNone() is { } noWindow) throw new InvalidOperationException($"No window can be opened: {noWindow}.");
+        var alongside = whileOpening is null ? null : Task.Run(whileOpening);
         this.runtime = runtime;
         settings ??= new WindowSettings();
         vsync = settings.VSync;
@@ -54,6 +62,15 @@ public sealed class WindowHost : IDisposable
         if (placementFile is not null) placer.Restore(remembered);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         placer.RestoreFullscreen(remembered);
+        try
+        {
+            alongside?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         input = new WindowInput();
         refreshRateCap = new RefreshRateCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -89,9 +106,10 @@ public sealed class WindowHost : IDisposable
             runtime.Tick(frameTime);
             if (vsync && refreshRateCap.Observe(frameTime))
             {
-                Raylib.SetTargetFPS(refreshRateCap.Rate);
+                pacer = new FramePacer(refreshRateCap.Rate);
                 EngineLog.Info($"Vsync does not hold the frame rate: capped at the display's {refreshRateCap.Rate} frames a second");
             }
+            pacer?.Wait();
             frames++;
         }
         return frames;

@@ -25,6 +25,13 @@ public sealed class RenderTexture : Texture
     internal override bool IsFlippedVertically => true;
 
     /// <summary>
+    /// Set when the last camera to draw into it saw nothing, so it holds only that clear colour:
+    /// the camera need not draw it again while it still sees nothing, and a fully clear one need
+    /// not be shown.
+    /// </summary>
+    internal Color? OnlyClearColor { get; set; }
+
+    /// <summary>
     /// What the cameras last drew into it, as RGBA pixels, top row first (the layout of
     /// <see cref="Texture2D"/>); for pictures saved or checked off screen. Only inside a window.
     /// </summary>
@@ -52,6 +59,7 @@ public sealed class RenderTexture : Texture
         {
             targetGeneration = GpuContext.Generation;
             target = Raylib.LoadRenderTexture(Width, Height);
+            OnlyClearColor = null;
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }

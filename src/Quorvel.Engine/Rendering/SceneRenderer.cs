@@ -7,8 +7,8 @@ namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// Draws a runtime's scene with raylib: every live camera, in order of depth, first those that
-/// draw into render textures, then those that draw into the game's view. Per camera: its
-/// background (clear colour, skybox or background material), the opaque meshes, the
+/// draw into render textures, then those that draw into the game's view. Per camera: its clear
+/// colour, the opaque meshes, its background (skybox or background material) behind them, the
 /// see-through meshes from far to near, then the particles. Only a window host uses it.
 /// </summary>
 public sealed class SceneRenderer
@@ -18,11 +18,15 @@ public sealed class SceneRenderer
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly List<TransparentDraw> transparent = [];
+    private readonly List<OpaqueDraw> opaque = [];
     private readonly Mesh screenQuad = MeshShapes.ScreenQuad();
     private readonly Texture2D white = new(1, 1, [255, 255, 255, 255]) { Name = "White" };
     private readonly Texture2D dot = SoftDot(32);
     private readonly ViewFrustum frustum = new();
     private ShaderProgram? activeProgram;
+    private Material? boundMaterial;
+    // Counts the camera passes: a program has the scene's light of this pass when its mark matches.
+    private int lightPass;
     private Vector3 eye;
 
     public SceneRenderer(EngineRuntime runtime) => this.runtime = runtime;
@@ -38,10 +42,30 @@ public sealed class SceneRenderer
         {
             if (camera.TargetTexture is not { } texture) continue;
             var target = texture.GetGpuTarget();
+            var empty = SeesNothing(camera, texture.Width, texture.Height) ? camera.ClearColor : (Color?)null;
+            // A picture of nothing but the clear it already holds: drawing it again changes no pixel.
+            if (empty is not null && texture.OnlyClearColor == empty) continue;
             Raylib.BeginTextureMode(target);
             DrawCamera(camera, 0, 0, texture.Width, texture.Height);
             Raylib.EndTextureMode();
+            texture.OnlyClearColor = empty;
         }
+    }
+
+    /// <summary>Whether the camera would draw nothing but its clear colour: no background, no mesh in its view, no live particle.</summary>
+    private bool SeesNothing(Camera camera, int width, int height)
+    {
+        if (camera.ClearFlags != CameraClearFlags.SolidColor) return false;
+        foreach (var system in particleSystems)
+            if (system.ParticleCount > 0) return false;
+        frustum.Set(camera.ViewMatrix * camera.GetProjectionMatrix(width / (float)Math.Max(height, 1)));
+        foreach (var renderer in renderers)
+        {
+            if (renderer.Mesh is not { } mesh || renderer.SharedMaterials.Length == 0) continue;
+            var (centre, radius) = ViewFrustum.WorldSphere(mesh, renderer.Transform.LocalToWorldMatrix);
+            if (frustum.Sees(centre, radius)) return false;
+        }
+        return true;
     }
 
     /// <summary>Draws the cameras without a target texture into the game's view of the window.</summary>
@@ -110,8 +134,11 @@ public sealed class SceneRenderer
 
         eye = camera.Transform.Position;
         frustum.Set(viewProjection);
+        if (camera.ClearFlags != CameraClearFlags.Nothing) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        lightPass++;
+        foreach (var renderer in renderers) GatherOpaque(renderer);
+        DrawOpaque(viewProjection);
         DrawBackground(camera, viewProjection);
-        foreach (var renderer in renderers) DrawOpaque(renderer, viewProjection);
         DrawTransparent(viewProjection);
         EndShader();
         DrawParticles(camera);
@@ -119,6 +146,11 @@ public sealed class SceneRenderer
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// The background or sky, drawn after the opaque meshes at the far plane: the depth test
+    /// leaves only the pixels nothing covers to it, so a full-screen quad is not filled (and, with
+    /// multisampling, written four times over) where the meshes hide it anyway.
+    /// </summary>
     private void DrawBackground(Camera camera, Matrix4x4 viewProjection)
     {
         var background = camera.ClearFlags switch
@@ -127,23 +159,21 @@ public sealed class SceneRenderer
             CameraClearFlags.Background => camera.BackgroundMaterial,
             _ => null,
         };
-        if (camera.ClearFlags != CameraClearFlags.Nothing) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         if (background is null || !screenQuad.UploadIfNeeded()) return;
 
         var program = Use(background);
         if (program is null) return;
         ShaderProgram.SetMatrix(program.ClipToWorld, Matrix4x4.Invert(viewProjection, out var inverse) ? inverse : Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         screenQuad.Gpu!.Draw(screenQuad.SubMeshes[0]);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         EndShader();
     }
 
-    private void DrawOpaque(MeshRenderer renderer, Matrix4x4 viewProjection)
+    /// <summary>Puts the renderer's parts in view on the opaque list, or on the see-through one.</summary>
+    private void GatherOpaque(MeshRenderer renderer)
     {
         var materials = renderer.SharedMaterials;
         if (renderer.Mesh is not { } mesh || materials.Length == 0 || !mesh.UploadIfNeeded()) return;
@@ -157,8 +187,19 @@ public sealed class SceneRenderer
             if (material.IsTransparent)
                 transparent.Add(new TransparentDraw(renderer, i, Vector3.DistanceSquared(eye, model.Translation)));
             else
-                DrawSubMesh(mesh, i, material, model, viewProjection);
+                opaque.Add(new OpaqueDraw(renderer, i, material, model, Vector3.DistanceSquared(eye, centre), opaque.Count));
         }
+    }
+
+    /// <summary>
+    /// Nearest first: the depth test then turns away the pixels of what lies behind before they
+    /// are shaded, instead of shading them and painting over them.
+    /// </summary>
+    private void DrawOpaque(Matrix4x4 viewProjection)
+    {
+        opaque.Sort(OpaqueDraw.NearestFirst);
+        foreach (var draw in opaque) DrawSubMesh(draw.Renderer.Mesh!, draw.SubMesh, draw.Material, draw.Model, viewProjection);
+        opaque.Clear();
     }
 
     private void DrawTransparent(Matrix4x4 viewProjection)
@@ -202,7 +243,17 @@ public sealed class SceneRenderer
             Rlgl.EnableShader(program.Id);
             activeProgram = program;
         }
-        SetSceneLight(program);
+        else if (material == boundMaterial)
+        {
+            // The same material again: its values and textures are still in place.
+            return program;
+        }
+        boundMaterial = material;
+        if (program.LightPass != lightPass)
+        {
+            SetSceneLight(program);
+            program.LightPass = lightPass;
+        }
         int unit = 0;
         var properties = shader.Properties;
         for (int i = 0; i < properties.Count; i++)
@@ -251,6 +302,7 @@ public sealed class SceneRenderer
         if (activeProgram is null) return;
         Rlgl.DisableShader();
         activeProgram = null;
+        boundMaterial = null;
     }
 
     private void DrawParticles(Camera camera)
@@ -301,6 +353,13 @@ public sealed class SceneRenderer
         }
 
         return new Texture2D(size, size, pixels) { Name = "Particle", WrapMode = TextureWrapMode.Clamp };
+    }
+
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, int SubMesh, Material Material, Matrix4x4 Model, float Distance, int Order)
+    {
+        // Ties keep the scene's order, so surfaces at one distance do not trade places from frame to frame.
+        public static readonly IComparer<OpaqueDraw> NearestFirst =
+            Comparer<OpaqueDraw>.Create(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, int SubMesh, float DistanceSquared)

@@ -49,6 +49,9 @@ internal sealed unsafe class ShaderProgram
     public int Time { get; }
     public int ClipToWorld { get; }
 
+    /// <summary>The renderer's camera pass whose scene light this program last took.</summary>
+    public int LightPass { get; set; }
+
     /// <summary>Uniform location of each of the shader's properties, in the shader's property order (-1: unused).</summary>
     public int[] PropertyLocations { get; }
 

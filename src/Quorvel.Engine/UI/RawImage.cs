@@ -15,7 +15,8 @@ public sealed class RawImage : Graphic
     internal override void Draw(UiRenderer renderer)
     {
         var color = DrawColor;
-        if (color.A <= 0f) return;
+        // A camera's picture that holds nothing but a see-through clear would blend to nothing.
+        if (color.A <= 0f || Texture is RenderTexture { OnlyClearColor.A: <= 0f }) return;
         renderer.DrawQuad(Texture, RectTransform.ScreenRect, UvRect, color);
     }
 }

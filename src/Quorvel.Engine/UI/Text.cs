@@ -14,6 +14,16 @@ namespace Quorvel.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    /// <summary>
+    /// Looks the UI's fonts up and reads them now, not when the first text is laid out, so a
+    /// program can have it done beside its other start-up work (on any thread).
+    /// </summary>
+    public static void FindFonts()
+    {
+        _ = FontLocator.Face(bold: false);
+        _ = FontLocator.Face(bold: true);
+    }
+
     private List<TextLine> lines = [];
     // Null while the text is a number set by SetNumber and nobody has asked for it as a string.
     private string? content = "";

@@ -32,9 +32,6 @@ public sealed record GameConfiguration
     /// <summary>The rewarded advert unit of the first advert network.</summary>
     public string AdmobRewardedUnitId { get; init; } = "";
 
-    /// <summary>The application identifier of the second rewarded-video network.</summary>
-    public string SecondNetworkAppId { get; init; } = "";
-
     /// <summary>How the advert stand-ins behave: their length, and which network has adverts or fails.</summary>
     public AdvertSettings Adverts { get; init; } = new();
 

@@ -129,7 +129,8 @@ public sealed class MenuManager : Behaviour
     }
 
     // The server's word replaced what the menu showed (a purchase it refused): a character the
-    // player turns out not to own leaves the stage, and the row shows what is owned.
+    // player turns out not to own leaves the stage, the row shows what is owned, and the rope is
+    // the chosen one again (a refused rope is no longer chosen).
     private void ShowServerData()
     {
         var game = GameManager.Instance;
@@ -140,6 +141,7 @@ public sealed class MenuManager : Behaviour
             game.SelectedIndex = 0;
         }
         RefreshUI();
+        ChangeRope();
     }
 
     /// <summary>Re-reads the current theme's lock state and picks the default character.</summary>

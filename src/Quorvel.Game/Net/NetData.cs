@@ -89,24 +89,42 @@ public sealed class NetData
     /// <summary>
     /// Replaces the progress with the server's (after the server refused a change this copy had
     /// already made, or took changes this copy did not show); <see cref="NetManager.OnPlayerDataReplaced"/>
-    /// tells the screens once both answers are in.
+    /// tells the screens once both answers are in. The server's word is taken only when it holds
+    /// every change of this copy: while changes are on their way it is asked for once they are
+    /// through, and answers to a question asked before the latest change are asked for again, so a
+    /// run paid meanwhile is never lost from the balance.
     /// </summary>
     public void Reload()
     {
-        int answers = 0;
+        if (client.PendingChanges > 0)
+        {
+            client.ReloadOnceDelivered(this);
+            return;
+        }
+        int postedBefore = client.ChangesPosted;
+        UserInfoJson? info = null;
+        RopeCustomJson? ropes = null;
         void Answered()
         {
-            if (++answers == 2) client.TellDataReplaced();
+            if (info is null || ropes is null) return;
+            if (client.ChangesPosted != postedBefore)
+            {
+                client.ReloadOnceDelivered(this);
+                return;
+            }
+            OnUserInfo(info);
+            InitRopeCustomData(ropes.data);
+            client.TellDataReplaced();
         }
         client.Get<UserInfoJson, UserInfoParam>(
             NetPath.Protocol.Get.UserInfo, new UserInfoParam(client.DeviceType, LoginData.user_key), answer =>
             {
-                OnUserInfo(answer);
+                info = answer;
                 Answered();
             }, useKey: true);
         client.Get<RopeCustomJson>(NetPath.Protocol.Get.RopeList, answer =>
         {
-            InitRopeCustomData(answer.data);
+            ropes = answer;
             Answered();
         }, useKey: true);
     }

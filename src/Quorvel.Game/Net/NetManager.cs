@@ -105,6 +105,7 @@ public sealed class NetManager : Behaviour
     public void PostChange<TSend>(string protocol, TSend sendData)
         where TSend : IWireRecord
     {
+        ChangesPosted++;
         if (Outbox() is not { } changes)
         {
             Post(protocol, sendData, useKey: true);
@@ -114,7 +115,23 @@ public sealed class NetManager : Behaviour
         changes.Enqueue(protocol, sendData, UserKey, PlayerId);
     }
 
-    internal void TellDataReplaced() => OnPlayerDataReplaced?.Invoke();
+    /// <summary>Changes handed to the outbox in this process; a reload compares it to know whether its answers may miss one.</summary>
+    internal int ChangesPosted { get; private set; }
+
+    /// <summary>Reloads <paramref name="data"/> once no change is on its way any more (for this login).</summary>
+    internal void ReloadOnceDelivered(NetData data) => StartSequence(ReloadOnceDelivered(loginCount, data));
+
+    internal void TellDataReplaced()
+    {
+        KeepOwnedRope();
+        OnPlayerDataReplaced?.Invoke();
+    }
+
+    // The screens read the chosen rope from the settings: it must be one the server says is owned.
+    private void KeepOwnedRope()
+    {
+        if (Runtime is { } runtime && NetData is { } data) RopeSelection.KeepOwned(runtime.Platform.Settings, data);
+    }
 
     private ProgressOutbox? Outbox()
     {
@@ -307,12 +324,13 @@ public sealed class NetManager : Behaviour
         if (PendingChanges > 0)
         {
             CustomDebug.Log($"{PendingChanges} changes of an earlier session are still on their way; the player's data are asked for meanwhile");
-            StartSequence(ReloadOnceDelivered(login, data));
+            ReloadOnceDelivered(data);
         }
         data.Initialize();
         while (login == loginCount && !data.IsInitialLoadDone) yield return null;
         if (login != loginCount) yield break;
 
+        KeepOwnedRope();
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.ApplicationStart);
         var subscribers = OnInitialComplete;
         OnInitialComplete = null;

@@ -179,7 +179,7 @@ public static partial class MenuScene
         UiFactory.Sliced(best, Plate, GameSprites.Get(GameSprites.Button), 44f, raycastTarget: false);
         UiFactory.Text(UiFactory.Rect("Caption", best.Transform, Top, new Vector2(0f, -10f), new Vector2(320f, 36f)), "YOUR BEST", 28f, new Color(1f, 1f, 1f, 0.82f), bold: true);
         ui.yourBestText = best.SceneObject;
-        ui.bestScore = UiFactory.Text(UiFactory.Rect("Best Score", best.Transform, Bottom, new Vector2(0f, 8f), new Vector2(320f, 64f)), "0", 56f, Color.White, bold: true);
+        ui.bestScore = UiFactory.Text(UiFactory.Rect("Best Score", best.Transform, Bottom, new Vector2(0f, 8f), new Vector2(320f, 64f)), "0", 56f, Color.White, bold: true).Fitted();
 
         return header.SceneObject.AddComponent(new MoveUI { distance = new Vector2(0f, 560f), Time = 0.7f });
     }
@@ -201,8 +201,7 @@ public static partial class MenuScene
         UiFactory.Image(UiFactory.Rect("Lock", button.Transform, Left, new Vector2(34f, 6f), new Vector2(86f, 86f)), Color.White, GameSprites.Get("UI_Lock"), raycastTarget: false);
         UiFactory.Text(UiFactory.Rect("Label", button.Transform, Left, new Vector2(132f, 6f), new Vector2(250f, 90f)), "UNLOCK", 50f, Color.White, TextAlignment.MiddleLeft, bold: true).Wrap = false;
         UiFactory.Image(UiFactory.Rect("Coin", button.Transform, Left, new Vector2(388f, 6f), new Vector2(70f, 70f)), Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
-        ui.unlockPrice = UiFactory.Text(UiFactory.Rect("Price", button.Transform, Left, new Vector2(464f, 6f), new Vector2(190f, 90f)), "", 50f, Color.White, TextAlignment.MiddleLeft, bold: true);
-        ui.unlockPrice.Wrap = false;
+        ui.unlockPrice = UiFactory.Text(UiFactory.Rect("Price", button.Transform, Left, new Vector2(464f, 6f), new Vector2(190f, 90f)), "", 50f, Color.White, TextAlignment.MiddleLeft, bold: true).Fitted();
         ui.unlockButton = button.SceneObject;
         button.SceneObject.SetActive(false);
         return button.SceneObject;

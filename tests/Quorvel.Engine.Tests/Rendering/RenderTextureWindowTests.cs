@@ -55,6 +55,47 @@ public class RenderTextureWindowTests
         Assert.False(IsRed(At(31, 29)), "the picture is upside down");
     }
 
+    [WindowFact]
+    public void A_camera_that_stops_seeing_its_mesh_is_left_with_only_its_clear()
+    {
+        using var display = VirtualDisplay.Open();
+        RenderTexture? target = null;
+        SceneObject? cube = null;
+        using var test = new TestRuntime(_ =>
+        {
+            var eye = new SceneObject("camera");
+            eye.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+            eye.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            target = new RenderTexture(64, 64);
+            eye.AddComponent(new Camera { ClearFlags = CameraClearFlags.SolidColor, ClearColor = Color.Clear, TargetTexture = target });
+            cube = new SceneObject("cube");
+            cube.AddComponent(new MeshRenderer { Mesh = MeshShapes.Cube(1.5f), SharedMaterials = [new Material(Shader.Find("Lit")!) { Color = CubeColor }] });
+        });
+        using var host = new WindowHost(test.Runtime, "Render texture test", 160, 120);
+        byte[] Draw()
+        {
+            Raylib.BeginDrawing();
+            host.SceneRenderer.RenderOffscreen();
+            Raylib.EndDrawing();
+            return target!.ReadPixels();
+        }
+        const int middle = (32 * 64 + 32) * 4;
+
+        var seen = Draw();
+        Assert.Equal(255, seen[middle + 3]);
+        // Out of view: the next picture must not keep the cube, however often it is drawn.
+        cube!.Transform.LocalPosition = new Vector3(0f, 50f, 0f);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            var pixels = Draw();
+            Assert.All(Enumerable.Range(0, 64 * 64), i => Assert.Equal(0, pixels[i * 4 + 3]));
+        }
+        // Back in view, it is drawn again.
+        cube.Transform.LocalPosition = Vector3.Zero;
+        var again = Draw();
+        Assert.True(IsRed(new Color(again[middle] / 255f, again[middle + 1] / 255f, again[middle + 2] / 255f)), "the cube did not come back");
+    }
+
     private static bool IsRed(Color c) => c.R > 0.3f && c.R > 2f * c.G && c.R > 2f * c.B;
 
     private static void AssertNear(Color expected, Color actual, float tolerance = 0.05f)

@@ -74,6 +74,8 @@ public sealed class RunTestGame : IDisposable
 
     public string LogFile => engine.LogFile;
 
+    public string LogText => engine.LogText;
+
     /// <summary>Seconds of game time since the engine started.</summary>
     public double GameTime => Runtime.Clock.Time;
 

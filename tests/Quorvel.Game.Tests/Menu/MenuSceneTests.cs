@@ -239,6 +239,39 @@ public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
     }
 
     [Fact]
+    public void Under_reduced_motion_the_title_cuts_to_the_menu_the_hint_holds_still_and_the_shop_ropes_stand()
+    {
+        using var game = new MenuTestGame(server.Root, showIntro: true,
+            prepare: static g => AccessPreference.Set(g.Runtime.Platform.Settings, AccessOption.ReducedMotion, true));
+        var intro = game.Find<Intro>();
+        var logo = intro.logoRectTransform!;
+        var logoPlace = logo.AnchoredPosition;
+        game.TapStage();
+        // At the menu's view at once, the logo fading where it stood; the menu opens after the same wait.
+        Assert.Equal(MenuScene.CameraPosition, Camera.Main!.Transform.Position);
+        game.Seconds(intro.time * 0.5f);
+        Assert.Equal(logoPlace, logo.AnchoredPosition);
+        game.Seconds(intro.time * 0.5f + 0.1f);
+        Assert.True(intro.menuCanvas!.ActiveSelf);
+
+        var hint = game.Find<FirstCardHint>();
+        Assert.True(hint.IsShowing);
+        var place = Quorvel.Engine.UI.RectTransform.Of(hint.SceneObject).AnchoredPosition;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Frames(2);
+            Assert.Equal(place, Quorvel.Engine.UI.RectTransform.Of(hint.SceneObject).AnchoredPosition);
+        }
+
+        game.Tap(Button(game.MenuUI, "Rope Shop"));
+        game.Seconds(1f);
+        var showcases = Quorvel.Engine.Scenes.SceneObject.FindAll<Quorvel.Game.Menu.RopeShop.RopeShowcaseAnimation>().Where(static s => s.Enabled).ToList();
+        Assert.NotEmpty(showcases);
+        game.Seconds(2f);
+        Assert.All(showcases, static s => Assert.Equal(System.Numerics.Quaternion.Identity, s.Transform.LocalRotation));
+    }
+
+    [Fact]
     public void A_menu_at_rest_allocates_nothing_from_frame_to_frame()
     {
         using var game = new MenuTestGame(server.Root);

@@ -117,18 +117,7 @@ public class RopePurchaseTests(RealServer server)
             using var game = new ShopTestGame(server.Root, folder, Guid.NewGuid().ToString("N"));
             game.Open();
             var design = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color][1];
-            // Another device of the player's spends all but less than the design's price.
-            var left = game.Data.UserData.ruby_coin;
-            var elsewhere = new List<RopeCustomSend>();
-            foreach (var other in game.Data.RopeDataListByCustomType.Values.SelectMany(static l => l)
-                         .Where(d => d != design && !d.isBought && d.buyType == RopeEnum.BuyType.Coin).OrderByDescending(static d => d.rubyCoin))
-            {
-                if (left < design.rubyCoin || other.rubyCoin > left) continue;
-                elsewhere.Add(new RopeCustomSend(other.index, other.rubyCoin));
-                left -= other.rubyCoin;
-            }
-            Assert.True(left < design.rubyCoin, "the other ropes spend the balance below the design's price");
-            Assert.All(OtherDevice.BuyRopes(server.Root, game.Device, elsewhere), Assert.True);
+            int left = OtherDevice.SpendBelow(server.Root, game.Device, game.Data, design);
 
             game.Click(game.Grid.buttons[1]);
             var manager = game.Manager;
@@ -142,6 +131,54 @@ public class RopePurchaseTests(RealServer server)
             Assert.False(manager.currentData!.isBought);
             Assert.False(manager.checkButton!.ActiveSelf);
             Assert.Equal(1f, game.Grid.icons[1]!.Color.A);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_chosen_design_the_server_refuses_is_chosen_no_more_once_undone_and_the_first_colour_is_in_use_again()
+    {
+        var folder = ShopTestGame.NewFolder();
+        // The purchase is held on its way until the design has been chosen, then the server refuses it.
+        int held = 1;
+        using var proxy = new TcpProxy(new Uri(server.Root)).Start();
+        proxy.Faults = line => Volatile.Read(ref held) == 1 && line.Contains(NetPath.Protocol.Post.BuyRope, StringComparison.Ordinal)
+            ? HttpFault.ResetBeforeServer
+            : HttpFault.None;
+        try
+        {
+            using var game = new ShopTestGame(proxy.Root, folder, Guid.NewGuid().ToString("N"));
+            // A short reveal, so the design is chosen soon after it is bought.
+            AccessPreference.Set(game.Settings, AccessOption.ReducedMotion, true);
+            game.Open();
+            var colours = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color];
+            var design = colours[1];
+            OtherDevice.SpendBelow(server.Root, game.Device, game.Data, design);
+
+            var manager = game.Manager;
+            game.Click(game.Grid.buttons[1]);
+            game.Click(manager.rubyButton!);
+            Assert.True(game.WaitFor(() => game.Unlock.exitButton!.Interactable));
+            game.Click(game.Unlock.exitButton!);
+            game.Seconds(0.5f);
+            game.Click(manager.checkButton!);
+            Assert.Equal(((int)RopeEnum.CustomType.Color, 1), Selection(game));
+            Assert.Equal(RopeCustomManager.InUseText, manager.checkLabel!.Value);
+
+            Volatile.Write(ref held, 0);
+            Assert.True(game.WaitFor(() => GeneralUI.Instance.IsPopupOpen && manager.buyButton!.ActiveSelf), "the refusal never came");
+            Assert.Equal(NetManager.RefusedTitle, GeneralUI.Instance.popupInfo.titleText!.Value);
+            Assert.False(game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color][1].isBought);
+            // The first colour, which every player owns, is the rope again: saved, marked in the grid and in use.
+            Assert.Equal(((int)RopeEnum.CustomType.Color, 0), Selection(game));
+            Assert.Same(game.Grid.iconSprite.selected, game.Grid.icons[0]!.Sprite);
+            Assert.NotSame(game.Grid.iconSprite.selected, game.Grid.icons[1]!.Sprite);
+            game.Click(game.Grid.buttons[0]);
+            Assert.Equal(RopeCustomManager.InUseText, manager.checkLabel.Value);
         }
         finally
         {
@@ -273,6 +310,57 @@ public class RopePurchaseTests(RealServer server)
         Assert.True(again.Data.RopeDataListByCustomType[RopeEnum.CustomType.Model][design.number - 1].isBought);
         Assert.Equal(balance, again.Data.UserData.ruby_coin);
         Assert.True(again.Data.SocialConnectData.is_facebook);
+    }
+
+    [Fact]
+    public void A_chosen_design_the_server_refuses_leaves_the_menu_for_the_first_colour_once_undone()
+    {
+        int held = 1;
+        using var proxy = new TcpProxy(new Uri(server.Root)).Start();
+        proxy.Faults = line => Volatile.Read(ref held) == 1 && line.Contains(NetPath.Protocol.Post.BuyRope, StringComparison.Ordinal)
+            ? HttpFault.ResetBeforeServer
+            : HttpFault.None;
+        using var game = new Menu.MenuTestGame(proxy.Root, prepare: static g => AccessPreference.Set(g.Runtime.Platform.Settings, AccessOption.ReducedMotion, true));
+        var colours = game.Data.RopeDataListByCustomType[RopeEnum.CustomType.Color];
+        OtherDevice.SpendBelow(server.Root, game.Device, game.Data, colours[1]);
+        Assert.True(HtmlColor.TryParse(colours[0].typeValue, out var first));
+        Assert.True(HtmlColor.TryParse(colours[1].typeValue, out var bought));
+
+        // Bought, chosen and hung in the menu while the purchase is held on its way.
+        game.Tap(FindIn(game.MenuUI.SceneObject.Transform, "Rope Shop")!);
+        game.Seconds(1f);
+        var manager = game.Find<RopeCustomManager>();
+        var grid = game.Find<HexagonController>();
+        var unlock = game.Find<RopeUnlockUI>();
+        game.Tap(grid.buttons[1]);
+        game.Tap(manager.rubyButton!);
+        Assert.True(game.WaitFor(() => unlock.exitButton!.Interactable));
+        game.Tap(unlock.exitButton!);
+        game.Seconds(0.5f);
+        game.Tap(manager.checkButton!);
+        game.Press(Engine.Input.KeyCode.Escape);
+        game.Seconds(1.5f);
+        Assert.False(game.MenuUI.ropeShopCanvas!.ActiveSelf);
+        Assert.Equal(bought, MenuRopeColour(game));
+
+        Volatile.Write(ref held, 0);
+        Assert.True(game.WaitFor(() => game.Dialogs.IsPopupOpen && MenuRopeColour(game) == first), "the menu's rope never went back to the first colour");
+        Assert.Equal(NetManager.RefusedTitle, game.Dialogs.popupInfo.titleText!.Value);
+        Assert.Equal(((int)RopeEnum.CustomType.Color, 0),
+            (game.Runtime.Platform.Settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, -1), game.Runtime.Platform.Settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, -1)));
+    }
+
+    private static Engine.Rendering.Color MenuRopeColour(Menu.MenuTestGame game) =>
+        game.Menu.ropeObject!.Transform.GetChild(0).SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial!.Color;
+
+    private static SceneObject? FindIn(Transform from, string name)
+    {
+        foreach (var child in from.Children)
+        {
+            if (child.SceneObject.Name == name) return child.SceneObject;
+            if (FindIn(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     private static (int Kind, int Index) Selection(ShopTestGame game) =>

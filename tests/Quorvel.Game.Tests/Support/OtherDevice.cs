@@ -1,3 +1,5 @@
+using Quorvel.Game.Core;
+using Quorvel.Game.Net;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
@@ -23,5 +25,25 @@ public static class OtherDevice
             buy.Headers.TryAddWithoutValidation("Authorization", answer.data.user_key);
             return http.Send(buy).IsSuccessStatusCode;
         })];
+    }
+
+    /// <summary>
+    /// Buys other coin designs until the balance is below <paramref name="design"/>'s price, as
+    /// <paramref name="data"/> shows them; the balance left. The game under test still believes it can pay.
+    /// </summary>
+    public static int SpendBelow(string root, string device, NetData data, RopeCustomData design)
+    {
+        int left = data.UserData.ruby_coin;
+        var elsewhere = new List<RopeCustomSend>();
+        foreach (var other in data.RopeDataListByCustomType.Values.SelectMany(static l => l)
+                     .Where(d => d != design && !d.isBought && d.buyType == RopeEnum.BuyType.Coin).OrderByDescending(static d => d.rubyCoin))
+        {
+            if (left < design.rubyCoin || other.rubyCoin > left) continue;
+            elsewhere.Add(new RopeCustomSend(other.index, other.rubyCoin));
+            left -= other.rubyCoin;
+        }
+        Assert.True(left < design.rubyCoin, "the other ropes spend the balance below the design's price");
+        Assert.All(BuyRopes(root, device, elsewhere), Assert.True);
+        return left;
     }
 }

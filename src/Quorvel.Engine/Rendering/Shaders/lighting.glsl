@@ -42,18 +42,26 @@ vec3 bend(vec3 x, float knee, float ceiling)
     return min(x, knee) + range * (1.0 - exp(-max(x - knee, 0.0) / range));
 }
 
+float bend(float x, float knee, float ceiling)
+{
+    float range = ceiling - knee;
+    return min(x, knee) + range * (1.0 - exp(-max(x - knee, 0.0) / range));
+}
+
 // Bends the brightest channel toward 1 and scales the other two with it.
 vec3 bendKeepingHue(vec3 color)
 {
     float peak = max(color.r, max(color.g, color.b));
-    return peak <= ColorKnee ? color : color * (bend(vec3(peak), ColorKnee, 1.0).r / peak);
+    return peak <= ColorKnee ? color : color * (bend(peak, ColorKnee, 1.0) / peak);
 }
 
 vec3 shade(vec3 albedo, vec3 n, vec3 worldPosition)
 {
-    vec3 toLight = normalize(-_LightDirection);
+    // The renderer hands the light's direction over normalised: no need to do it again for every pixel.
+    vec3 toLight = -_LightDirection;
     vec3 light = bend(hemisphere(n) + _LightColor * wrappedDiffuse(n, toLight), LightKnee, LightCeiling);
     vec3 toEye = normalize(_CameraPosition - worldPosition);
-    float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+    float away = 1.0 - max(dot(n, toEye), 0.0);
+    float rim = away * away * away;
     return bendKeepingHue(albedo * light + _EnvironmentColor * rim * 0.25);
 }

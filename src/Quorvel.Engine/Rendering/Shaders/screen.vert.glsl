@@ -18,5 +18,6 @@ void main()
     vec4 near = _ClipToWorld * vec4(vertexPosition.xy, -1.0, 1.0);
     vec4 far = _ClipToWorld * vec4(vertexPosition.xy, 1.0, 1.0);
     fragRay = far.xyz / far.w - near.xyz / near.w;
-    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+    // On the far plane: the depth test then keeps the quad behind everything already drawn.
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
 }

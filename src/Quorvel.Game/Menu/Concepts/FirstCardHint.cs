@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Menu.Concepts;
 
@@ -34,7 +35,8 @@ public sealed class FirstCardHint : Behaviour
         if (view.ActiveSelf != show) view.SetActive(show);
         if (!show) return;
         var target = card!.CanvasRect;
-        float bob = Bob * MathF.Sin((float)(Runtime!.Clock.UnscaledTime * 4.0));
+        // Under reduced motion the arrow points without bobbing.
+        float bob = AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion) ? 0f : Bob * MathF.Sin((float)(Runtime!.Clock.UnscaledTime * 4.0));
         // The hint's pivot is under the arrow, whose drawn tip sits a third of its box higher, at the card's edge.
         RectTransform.Of(SceneObject).AnchoredPosition = new Vector2(target.XMax - Inset, target.YMax - Inset + bob);
     }

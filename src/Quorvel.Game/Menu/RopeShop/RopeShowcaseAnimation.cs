@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Game.Core;
 
 namespace Quorvel.Game.Menu.RopeShop;
 
@@ -37,6 +38,13 @@ public sealed class RopeShowcaseAnimation : Behaviour
 
     protected override void OnUpdate()
     {
+        // Under reduced motion the rope stands facing the player, without sway or glow.
+        if (AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion))
+        {
+            Transform.LocalRotation = Quaternion.Identity;
+            material?.SetFloat(SmoothChangeProperty, 0f);
+            return;
+        }
         time += Runtime?.Clock.FrameDeltaTime ?? 0f;
         float sway = swayAngle * MathF.Sin(time / swayPeriod * MathF.Tau);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * MathF.PI / 180f);

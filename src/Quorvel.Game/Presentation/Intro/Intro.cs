@@ -89,10 +89,14 @@ public sealed class Intro : Behaviour
         float logoTime = logo?.Time ?? 0f;
         logo?.Disable();
         if (startText is not null) StartSequence(TweenUI.TextAlpha(startText, 0f, logoTime));
-        if (logoRectTransform is not null)
+        // Under reduced motion the logo fades where it is and the camera is at the menu's view at
+        // once rather than gliding there; the menu opens after the same wait.
+        bool still = AccessPreference.IsOn(Runtime, AccessOption.ReducedMotion);
+        if (logoRectTransform is not null && !still)
             StartSequence(TweenRectTransform.Position(logoRectTransform, logoRectTransform.AnchoredPosition + new Vector2(0f, LogoRise), 1f));
         var main = Camera.Main;
-        if (main is not null) StartSequence(TweenTransform.TweenTrans(main.Transform, startPosition, startRotation, Vector3.One, time));
+        if (main is not null && still) main.Transform.SetPositionAndRotation(startPosition, startRotation);
+        else if (main is not null) StartSequence(TweenTransform.TweenTrans(main.Transform, startPosition, startRotation, Vector3.One, time));
         StartSequence(DelayedCallback.WaitThenCallback(time, () =>
         {
             // The return and this wait end together; the camera is put exactly where the menu wants it.

@@ -57,7 +57,7 @@ public class ResultOfferTests(RealServer server) : IClassFixture<RealServer>
     public void The_continue_advert_is_the_games_own_its_logo_its_picture_and_a_line_of_copy_with_no_network_ids()
     {
         using var run = new HudRun(server.Root);
-        GameConfiguration.Current = GameConfiguration.Current with { AdmobRewardedUnitId = "rewarded-unit-7", SecondNetworkAppId = "video-game-9" };
+        GameConfiguration.Current = GameConfiguration.Current with { AdmobRewardedUnitId = "rewarded-unit-7" };
         AdmobUtility.Init();
         run.GetCaught();
 
@@ -68,7 +68,7 @@ public class ResultOfferTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(Image(card, "Logo") is { IsActiveAndEnabled: true, Sprite: not null });
         var texts = card.SceneObject.GetComponentsInChildren<Text>().Select(static t => t.Value).ToList();
         Assert.Contains(AdvertCard.Copy, texts);
-        Assert.DoesNotContain(texts, static t => t.Contains("rewarded-unit-7") || t.Contains("video-game-9") || t.Contains("Rewarded"));
+        Assert.DoesNotContain(texts, static t => t.Contains("rewarded-unit-7") || t.Contains("Rewarded"));
         run.WatchAdvert();
         Assert.True(run.Offers.showAds);
     }
