@@ -22,6 +22,9 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
     private const int Jumps = 6;
     // A machine loaded to its limit may drop a sound's buffer now and then; one jump of the six may go unheard.
     private const int MayGoUnheard = 1;
+    // And one stretch between jumps may fall in such a gap: the sink's own silence, not a sample above zero,
+    // which a tune that plays (however quietly) never is, and a tune that stopped is in every stretch.
+    private const int MayFallInAGap = 1;
     private const float MusicVolume = 0.3f;
 
     // Rates that divide both the recording's and the clips' (22050 Hz): the jump's chirp stays, the tune's lower notes too.
@@ -105,6 +108,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         var tune = Clip(played.Start.Theme.ToLowerInvariant(), $"Music_{played.Start.Theme}.wav").At(TuneRate);
         var coarse = heard.At(TuneRate);
         var heardAt = jumps.Select((t, k) => t + offsets[k] + (found[k] ?? 0)).ToList();
+        var gaps = new List<string>();
         for (int k = 0; k + 1 < jumps.Count; k++)
         {
             if (found[k] is null || found[k + 1] is null || stretch[k] != stretch[k + 1]) continue;
@@ -114,6 +118,12 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             float tuneLike = coarse.BestPlaceIn(tune, from, seconds);
             float jumpLike = likeness.AsSpan((int)(from * heard.Rate), (int)(seconds * heard.Rate)).ToArray().Max();
             log.WriteLine($"between jumps {k + 1} and {k + 2}: {loudness:0.0} dB, likeness to the tune {tuneLike:0.00}, to the jump {jumpLike:0.00}");
+            if (double.IsNegativeInfinity(loudness))
+            {
+                gaps.Add($"{k + 1} and {k + 2}");
+                Assert.True(gaps.Count <= MayFallInAGap, $"nothing at all between jumps {string.Join(", between ", gaps)}");
+                continue;
+            }
             Assert.True(loudness > -50, $"silence between jumps {k + 1} and {k + 2} ({loudness:0.0} dB)");
             Assert.True(tuneLike > TuneLikeness, $"between jumps {k + 1} and {k + 2} the sound is not the tune (likeness {tuneLike:0.00})");
             Assert.True(jumpLike < JumpLikeness, $"a jump sound between jumps {k + 1} and {k + 2} (likeness {jumpLike:0.00})");

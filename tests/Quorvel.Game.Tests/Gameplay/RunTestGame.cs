@@ -60,7 +60,6 @@ public sealed class RunTestGame : IDisposable
 
     public EngineRuntime Runtime => engine.Runtime;
     public HeadlessHost Host => engine.Host;
-    public string LogText => engine.LogText;
     public string Folder => engine.Folder;
 
     /// <summary>What the scene takes from the registry, as the scene itself sees it.</summary>
