@@ -93,6 +93,34 @@ public class AbuseTests
             await StatusesAsync(player, keys));
     }
 
+    /// <summary>What one player keeps doing while the game is open: a player who only looks is as active as one who plays.</summary>
+    public static readonly string[] Uses = ["user info", "leaderboard", "end of run"];
+
+    [Theory]
+    [OnBackend(Backend.Sqlite, Each = nameof(Uses))]
+    [OnBackend(Backend.Postgres, Each = nameof(Uses))]
+    public async Task A_session_lives_on_while_it_is_only_read_or_only_written_and_ends_when_it_idles(Backend backend, string use)
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var server = await ServerUnderTest.StartAsync(backend, o => o with { Clock = clock, SessionIdleTime = TimeSpan.FromHours(1) });
+        var player = server.NewClient();
+        await player.LoginGuestAsync("keeps-using");
+        Func<Task<HttpStatusCode>> request = use switch
+        {
+            "user info" => async () => (await player.UserInfoAsync()).Status,
+            "leaderboard" => async () => (await player.GetAsync<LeaderboardJson>(NetPath.Protocol.Get.Leaderboard, new LeaderboardParam("Meadow", "all"))).Status,
+            _ => async () => (await player.StageAsync(NetPath.Protocol.Post.Result, Steps.Run(Steps.Meadow, Steps.Chick, 5))).Status,
+        };
+
+        for (var step = 0; step < 4; step++)
+        {
+            clock.Advance(TimeSpan.FromMinutes(50));
+            Assert.Equal(HttpStatusCode.OK, await request());
+        }
+        clock.Advance(TimeSpan.FromMinutes(61));
+        Assert.Equal(HttpStatusCode.Unauthorized, await request());
+    }
+
     [Theory]
     [OnBackend(Backend.Sqlite)]
     [OnBackend(Backend.Postgres)]

@@ -85,20 +85,15 @@ public class ServerLoadBenchmark
 
     /// <summary>End-of-run posts while as many clients read user info beside them; only the posts are counted.</summary>
     [Benchmark(OperationsPerInvoke = RequestsPerRound)]
-    public async Task EndGameBesideReads()
-    {
-        using var stop = new CancellationTokenSource();
-        var readers = keys.Select(async key =>
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                await GetAsync(PathSegments.Address("", NetPath.Protocol.Get.UserInfo, new UserInfoParam("A", key)), key);
-            }
-        }).ToList();
-        await LoadAsync("stage/end_game beside user_info reads", key => PostRunAsync(key, null));
-        await stop.CancelAsync();
-        await Task.WhenAll(readers);
-    }
+    public Task EndGameBesideReads() => EndGameBesideAsync(
+        "stage/end_game beside user_info reads", key => GetAsync(PathSegments.Address("", NetPath.Protocol.Get.UserInfo, new UserInfoParam("A", key)), key));
+
+    /// <summary>
+    /// The same posts beside as many clients fetching a content file: load that takes the CPU but not
+    /// the store, so what the user-info reads cost the posts beyond a share of the machine shows.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = RequestsPerRound)]
+    public Task EndGameBesideContent() => EndGameBesideAsync("stage/end_game beside content reads", _ => GetAsync(contentFile, null));
 
     [GlobalCleanup]
     public async Task StopAsync()
@@ -117,6 +112,21 @@ public class ServerLoadBenchmark
             await ExecuteAsync($"DROP SCHEMA {schema} CASCADE");
         }
         Directory.Delete(data, recursive: true);
+    }
+
+    private async Task EndGameBesideAsync(string name, Func<string, Task> read)
+    {
+        using var stop = new CancellationTokenSource();
+        var readers = keys.Select(async key =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await read(key);
+            }
+        }).ToList();
+        await LoadAsync(name, key => PostRunAsync(key, null));
+        await stop.CancelAsync();
+        await Task.WhenAll(readers);
     }
 
     private async Task LoadAsync(string name, Func<string, Task> request)

@@ -24,6 +24,9 @@ internal sealed class HttpTransfer
     /// </summary>
     public string? Error => failure ?? run.Exception?.GetBaseException().Message;
 
+    /// <summary>The answer's HTTP status; 0 while there is none.</summary>
+    public int Status { get; private set; }
+
     /// <summary>The answer text; also kept for an HTTP error status.</summary>
     public string Text { get; private set; } = "";
 
@@ -35,7 +38,7 @@ internal sealed class HttpTransfer
         {
             using var response = await Http.SendAsync(request, limit.Token).ConfigureAwait(false);
             Text = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
+            int status = Status = (int)response.StatusCode;
             if (status >= 400) failure = string.Create(CultureInfo.InvariantCulture, $"HTTP {status} {response.ReasonPhrase}");
         }
         catch (OperationCanceledException)

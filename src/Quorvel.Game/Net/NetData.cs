@@ -20,6 +20,9 @@ public sealed class NetData
     public const int MaxInitialCount = 5;
 
     private readonly NetManager client;
+
+    // What the last credited run was paid, the most a continue takes back.
+    private int lastRunPaid;
     private bool hasAppData;
 
     /// <summary>New player data; sends the login request at once.</summary>
@@ -279,6 +282,7 @@ public sealed class NetData
     {
         int room = int.MaxValue - Math.Max(UserData.ruby_coin, 0);
         if (result.ruby_coin > room) result = result with { ruby_coin = room };
+        lastRunPaid = result.ruby_coin;
         ChangeRubyCoin(result.ruby_coin);
         UserData = UserData with { total_score = result.total_score };
         SetThemeScore(result.theme_score, theme);
@@ -286,9 +290,14 @@ public sealed class NetData
         client.PostChange(NetPath.Protocol.Post.Result, result);
     }
 
-    /// <summary>Takes back the coins a run paid, as it goes on after a continue, then reports it.</summary>
+    /// <summary>
+    /// Takes back the coins a run paid, as it goes on after a continue, then reports it: no more
+    /// than the run was paid, which at the balance's ceiling is less than it was worth.
+    /// </summary>
     public void TakeBackRun(StageRollbackSend rollback)
     {
+        if (rollback.ruby_coin > lastRunPaid) rollback = rollback with { ruby_coin = lastRunPaid };
+        lastRunPaid = 0;
         ChangeRubyCoin(-rollback.ruby_coin);
         client.PostChange(NetPath.Protocol.Post.Rollback, rollback);
     }

@@ -17,7 +17,8 @@ namespace Quorvel.Game.Net;
 /// The game's only client of the game server. A request record becomes a GET with its values as
 /// path segments or a POST with them as form fields; the answer is decoded and handed to the
 /// caller's callback on the frame loop. A failed request is logged and its callback never
-/// called; nothing is repeated. It also owns the login: it makes the player data, waits for the
+/// called; nothing is repeated, but for a request whose session expired, which is asked again
+/// after the device has logged in again. It also owns the login: it makes the player data, waits for the
 /// login answer and the initial data, and then announces <see cref="OnInitialComplete"/>.
 /// </summary>
 public sealed class NetManager : Behaviour
@@ -44,6 +45,9 @@ public sealed class NetManager : Behaviour
     private ProgressOutbox? outbox;
     // The login that opens this device's account again, for the outbox when a session has expired.
     private volatile LoginSend? relogin;
+    private readonly ReadRenewal readRenewal;
+
+    public NetManager() => readRenewal = new ReadRenewal(() => relogin, () => TimeLimit);
 
     /// <summary>The live instance; made on first use on a persistent "Net Manager" when none exists.</summary>
     public static NetManager Instance => LiveInstance ?? new SceneObject(ObjectName).AddComponent<NetManager>();
@@ -270,17 +274,35 @@ public sealed class NetManager : Behaviour
             CustomDebug.Error($"{logged}: not sent, the API root \"{NetPath.root}\" is not an http or https address");
             return;
         }
-        var request = new HttpRequestMessage(verb, address);
-        if (form is not null) request.Content = FormEncoder.Content(form);
-        // The key goes as it is, with no scheme word in front.
-        if (key is not null) request.Headers.TryAddWithoutValidation(AuthorizationHeader, key);
+        // Built again for a fresh key, which the user info's path carries too.
+        HttpRequestMessage Request(string? withKey)
+        {
+            var path = segments is UserInfoParam info && info.user_key == key && withKey is not null ? info with { user_key = withKey } : segments;
+            var request = new HttpRequestMessage(verb, new Uri(PathSegments.Address(NetPath.root, protocol, path)));
+            if (form is not null) request.Content = FormEncoder.Content(form);
+            // The key goes as it is, with no scheme word in front.
+            if (withKey is not null) request.Headers.TryAddWithoutValidation(AuthorizationHeader, withKey);
+            return request;
+        }
         CustomDebug.Log(logged);
-        StartSequence(Exchange(new HttpTransfer(request, TimeLimit), logged, onAnswer));
+        StartSequence(Exchange(Request, key, logged, onAnswer));
     }
 
-    private static IEnumerator Exchange(HttpTransfer transfer, string logged, Action<string, string>? onAnswer)
+    private IEnumerator Exchange(Func<string?, HttpRequestMessage> request, string? key, string logged, Action<string, string>? onAnswer)
     {
+        var transfer = new HttpTransfer(request(key), TimeLimit);
         while (!transfer.IsDone) yield return null;
+        // The player's own session expired: log in again and ask once more, as a change would be.
+        if (transfer.Status == 401 && key is { Length: > 0 } && key == UserKey && NetData is { } data)
+        {
+            var renewal = readRenewal.Renew(data, key, UseRenewal);
+            while (renewal.MoveNext()) yield return renewal.Current;
+            if (UserKey != key)
+            {
+                transfer = new HttpTransfer(request(UserKey), TimeLimit);
+                while (!transfer.IsDone) yield return null;
+            }
+        }
         if (transfer.Error is { } error)
         {
             CustomDebug.Error($"{logged} failed: {error}");

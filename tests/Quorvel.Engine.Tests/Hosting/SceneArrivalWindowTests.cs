@@ -7,6 +7,9 @@ namespace Quorvel.Engine.Tests.Hosting;
 public class SceneArrivalWindowTests
 {
     private const int SlowMilliseconds = 400;
+    // Counted, the slow frame would move the clock by the most it takes from one frame (a third of a
+    // second); a frame or two of a loaded machine stay well below that.
+    private const double LessThanTheSlowFrame = 0.3;
 
     /// <summary>Makes the first frame that updates it slow, as a scene's first frame with all its preparing is.</summary>
     private sealed class SlowFirstFrame : Behaviour
@@ -42,7 +45,7 @@ public class SceneArrivalWindowTests
         // The first scene's first frame took everything since the window opened, and more.
         host.Run(2);
         Assert.Same(runtime.Scenes.ActiveScene, host.LastDrawnScene);
-        Assert.InRange(clock.UnscaledTime, 0, 0.1);
+        Assert.InRange(clock.UnscaledTime, 0, LessThanTheSlowFrame);
         host.Run(3);
         Assert.True(clock.UnscaledTime > 0, "after the first frames game time runs again");
 
@@ -53,6 +56,6 @@ public class SceneArrivalWindowTests
         Assert.NotSame(runtime.Scenes.ActiveScene, host.LastDrawnScene);
         host.Run(2);
         Assert.Same(runtime.Scenes.ActiveScene, host.LastDrawnScene);
-        Assert.InRange(clock.UnscaledTime - before, 0, 0.15);
+        Assert.InRange(clock.UnscaledTime - before, 0, LessThanTheSlowFrame);
     }
 }

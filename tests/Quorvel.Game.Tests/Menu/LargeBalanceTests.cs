@@ -1,6 +1,7 @@
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Gameplay.Hud;
 using Quorvel.Protocol;
 
@@ -31,19 +32,26 @@ public class LargeBalanceTests(RichestServer server) : IClassFixture<RichestServ
     public void The_run_and_its_result_screen_show_the_largest_balance_on_one_line_within_its_plate()
     {
         var device = Guid.NewGuid().ToString("N");
-        using var run = new HudRun(server.Root, device: device);
+        using var run = new HudRun(server.Root, device: device, prepare: static _ => GameManager.Instance.HasResurrection = true);
         AssertFits(run.Hud.userRubyCoin!, Largest);
 
         // The run is worth coins the balance has no room for: it is paid what fits, and its bests are kept.
         run.GetCaught();
         Assert.True(run.Game.Manager.Coin > 0);
         AssertFits(run.Hud.userRubyCoin!, Largest);
-        Assert.True(run.Game.WaitFor(() => File.Exists(run.Game.LogFile) && File.ReadAllText(run.Game.LogFile).Contains(NetPath.Protocol.Post.Result + " answered", StringComparison.Ordinal)),
-            "the run was never reported");
-        int score = run.Game.Manager.Score;
+        Assert.True(run.Game.WaitFor(() => Answered(run, NetPath.Protocol.Post.Result)), "the run was never reported");
+        // A continue takes back only what the run was paid.
+        run.Click("Result Canvas/Panel/Free Continue");
+        Assert.True(run.Game.WaitFor(() => Answered(run, NetPath.Protocol.Post.Rollback)), "the continue was never reported");
+        Assert.Equal(int.MaxValue, run.Game.Data!.UserData.ruby_coin);
+        Assert.DoesNotContain("was refused", run.Game.LogText, StringComparison.Ordinal);
+
+        int best = run.Game.Data.UserData.total_score;
         run.Game.LogInAsGuest(device);
-        Assert.Equal((int.MaxValue, score), (run.Game.Data!.UserData.ruby_coin, run.Game.Data.UserData.total_score));
+        Assert.Equal((int.MaxValue, best), (run.Game.Data!.UserData.ruby_coin, run.Game.Data.UserData.total_score));
     }
+
+    private static bool Answered(HudRun run, string path) => run.Game.LogText.Contains(path + " answered", StringComparison.Ordinal);
 
     private static void AssertFits(Text text, string expected)
     {

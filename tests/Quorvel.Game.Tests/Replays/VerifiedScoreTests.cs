@@ -4,6 +4,7 @@ using System.Text.Json;
 using Quorvel.Engine.Input;
 using Quorvel.Game.Net;
 using Quorvel.Game.Replays;
+using Quorvel.Game.Session;
 using Quorvel.Game.Tests.Gameplay;
 using Quorvel.Game.Tests.Support;
 using Quorvel.Protocol;
@@ -20,13 +21,18 @@ namespace Quorvel.Game.Tests.Replays;
 public class VerifiedScoreTests(RealServer server) : IClassFixture<RealServer>
 {
     [Fact]
-    public async Task A_played_run_counts_on_the_boards_and_a_moved_touch_a_raised_score_an_unowned_concept_or_a_broken_file_does_not()
+    public async Task A_played_run_with_the_boosts_armed_counts_on_the_boards_and_a_moved_touch_a_raised_score_an_unowned_concept_or_a_broken_file_does_not()
     {
         // The run's ticket comes late, as on a loaded machine or a slow network: the run still counts.
         await using var network = new TcpProxy(new Uri(server.Root)) { Delay = TimeSpan.FromSeconds(2.5) };
         network.Faults = static request => request.Contains(NetPath.Protocol.Get.ReplayTicket, StringComparison.Ordinal) ? HttpFault.DelayPastLimit : HttpFault.None;
         network.Start();
-        using var game = new RunTestGame(network.Root, theme: "Meadow", concept: "Chick");
+        // The armed boosts are every player's, free, toggled in the menu: a run that arms them is as good as any.
+        using var game = new RunTestGame(network.Root, theme: "Meadow", concept: "Chick", prepare: static _ =>
+        {
+            GameManager.Instance.ActiveCoinBoost = true;
+            GameManager.Instance.HasResurrection = true;
+        });
         bool pressing = true;
         var moment = new PressMoment(game.Rope);
         game.Host.BeforeFrame += () =>
@@ -41,6 +47,7 @@ public class VerifiedScoreTests(RealServer server) : IClassFixture<RealServer>
         var run = game.Manager.RecordedRun!;
         game.Host.RealTimeWhile = null;
         Assert.NotEmpty(run.Start.Ticket);
+        Assert.True(run.Start is { CoinBoost: true, Resurrection: true });
         using var http = new HttpClient { BaseAddress = new Uri(server.Root) };
         http.DefaultRequestHeaders.TryAddWithoutValidation("Authorization", NetManager.LiveInstance!.UserKey);
 

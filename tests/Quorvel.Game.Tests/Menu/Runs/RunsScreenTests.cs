@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Quorvel.Engine.Input;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
@@ -40,6 +41,31 @@ public class RunsScreenTests(RealServer server) : IClassFixture<RealServer>
         var run = InGameManager.Instance;
         Assert.True(run.IsReplay);
         Assert.Equal(("Meadow", 12), (run.Start!.Theme, run.replay!.Score));
+    }
+
+    [Fact]
+    public void A_player_who_comes_back_to_the_open_game_after_the_session_expired_reads_the_board_and_the_data_again()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var runs = game.MenuUI.runsCanvas!.GetComponent<RunsUI>()!;
+        var (firstKey, account) = (game.Data.LoginData.user_key, game.Data.LoginData.player_id);
+        server.ExpireSessions();
+
+        game.Press(KeyCode.L);
+        game.Press(KeyCode.RightArrow);
+        Assert.True(game.WaitFor(() => runs.boardTexts[0].Value.Length > 0));
+        Assert.Equal("No verified runs on this board yet", runs.boardTexts[0].Value);
+        Assert.Equal(account, game.Data.LoginData.player_id);
+        Assert.NotEqual(firstKey, game.Data.LoginData.user_key);
+
+        // The user info carries the key in its path too: asked again, it goes with the fresh one.
+        server.ExpireSessions();
+        int UserInfoAnswers() => Regex.Count(game.LogText, @"GET \S+info/user_info/\S+ answered");
+        int before = UserInfoAnswers();
+        game.Data.Reload();
+        Assert.True(game.WaitFor(() => UserInfoAnswers() > before));
+        Assert.DoesNotMatch(@"GET \S+info/user_info/\S+ failed", game.LogText);
+        Assert.Equal(account, game.Data.LoginData.player_id);
     }
 
     [Fact]
