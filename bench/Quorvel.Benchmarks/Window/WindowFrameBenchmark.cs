@@ -83,7 +83,7 @@ internal static class WindowFrameBenchmark
     }
 
     /// <summary>The real game, headless, from launch through the menu into a run the bot plays: what the camera sees in each.</summary>
-    private static Dictionary<string, SceneSnapshot> TakeSnapshots(string folder)
+    internal static Dictionary<string, SceneSnapshot> TakeSnapshots(string folder)
     {
         var embedded = EmbeddedServer.Start(folder, new GameConfiguration());
         var configuration = embedded.Configuration();
