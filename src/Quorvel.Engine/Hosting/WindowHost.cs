@@ -98,8 +98,10 @@ public sealed class WindowHost : IDisposable
             ReadInput();
             // A scene's first frame also built it and prepared its drawing (for the first scene,
             // everything since the window opened): that time is not the scene's own, and counted
-            // it would skip the start of the animations the scene's first picture begins.
-            float frameTime = drewNewScene ? 0f : Raylib.GetFrameTime();
+            // it would skip the start of the animations the scene's first picture begins. Before
+            // this window's first picture raylib still holds the last frame time of any window
+            // before it in this process.
+            float frameTime = drewNewScene || LastDrawnScene is null ? 0f : Raylib.GetFrameTime();
             drewNewScene = false;
             runtime.Tick(frameTime);
             if (vsync && refreshRateCap.Observe(frameTime))
