@@ -164,7 +164,8 @@ public static class InGameHud
         UiFactory.Sliced(again, Gold, sprite(GameSprites.Button), 44f);
         UiFactory.Button(again, static () => InGameManager.Instance.WatchReplay());
         again.SceneObject.AddComponent(new CustomButton { isScaleAnimation = true, animationScale = 0.05f });
-        Label(UiFactory.Stretch("Label", again.Transform), "Watch", 46f, White, bold: true).Rimmed();
+        // Inset from the rounded ends, so a larger text stops short of them.
+        Label(UiFactory.Rect("Label", again.Transform, Vector2.Zero, new Vector2(176f, 150f)), "Watch", 46f, White, bold: true).Rimmed();
         result.watchButton = again;
         result.menuButton = Button("Menu", p, new Vector2(275f, -390f), new Vector2(300f, 150f), Grey, sprite, GameSprites.Home, "Menu", static () => InGameManager.Instance.LoadMenu());
 

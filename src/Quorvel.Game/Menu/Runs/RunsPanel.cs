@@ -35,10 +35,14 @@ public static class RunsPanel
         var close = UiFactory.Rect("Close", w, new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(112f, 112f));
         UiFactory.Image(close, Accent, GameSprites.Get(GameSprites.Circle));
         UiFactory.Button(close, ui.Close);
-        UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "x", 70f, Ink, bold: true);
+        // The multiplication sign, as on the settings window's close button; a letter x sat low and small.
+        UiFactory.Text(UiFactory.Stretch("Cross", close.Transform), "\u00D7", 84f, Ink, bold: true);
 
-        Tab(w, "Best Runs Tab", "Best runs", -220f, () => ui.ShowPage(0));
-        Tab(w, "Leaderboard Tab", "Leaderboard", 220f, () => ui.ShowPage(1));
+        ui.pageTabs =
+        [
+            Tab(w, "Best Runs Tab", "Best runs", -220f, () => ui.ShowPage(0)),
+            Tab(w, "Leaderboard Tab", "Leaderboard", 220f, () => ui.ShowPage(1)),
+        ];
 
         ui.bestPage = BuildBestPage(w, ui);
         ui.boardPage = BuildBoardPage(w, ui);
@@ -55,11 +59,12 @@ public static class RunsPanel
             int row = i;
             var rect = UiFactory.Rect($"Best {i + 1}", page.Transform, new Vector2(0f, 300f - i * 150f), new Vector2(840f, 130f));
             UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
-            texts[i] = UiFactory.Text(UiFactory.Rect("Label", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(580f, 100f)), "", 44f, Ink, TextAlignment.MiddleLeft, bold: true);
-            var watch = UiFactory.Rect("Watch", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 100f));
+            // The line ends short of the watch button and is shown smaller rather than run under it.
+            texts[i] = UiFactory.Text(UiFactory.Rect("Label", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(540f, 100f)), "", 44f, Ink, TextAlignment.MiddleLeft, bold: true).Fitted();
+            var watch = UiFactory.Rect("Watch", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(210f, 100f));
             UiFactory.Sliced(watch, Accent, GameSprites.Get(GameSprites.Button), 44f);
             UiFactory.Button(watch, () => ui.Watch(row));
-            UiFactory.Text(UiFactory.Stretch("Label", watch.Transform), "Watch", 42f, Ink, bold: true);
+            UiFactory.Text(UiFactory.Rect("Label", watch.Transform, Vector2.Zero, new Vector2(176f, 90f)), "Watch", 42f, Ink, bold: true);
             rows[i] = rect.SceneObject;
         }
         ui.bestRows = rows;
@@ -95,16 +100,18 @@ public static class RunsPanel
         var save = UiFactory.Rect("Save Name", p, new Vector2(320f, -500f), new Vector2(200f, 100f));
         UiFactory.Sliced(save, Accent, GameSprites.Get(GameSprites.Button), 44f);
         UiFactory.Button(save, ui.SaveName);
-        UiFactory.Text(UiFactory.Stretch("Label", save.Transform), "Save", 42f, Color.White, bold: true);
+        UiFactory.Text(UiFactory.Stretch("Label", save.Transform), "Save", 42f, Ink, bold: true);
         ui.nameMessage = UiFactory.Text(UiFactory.Rect("Name Message", p, new Vector2(0f, -585f), new Vector2(840f, 60f)), "Your name on the boards (tap to type)", 32f, Muted);
         return page.SceneObject;
     }
 
-    private static void Tab(Transform parent, string name, string label, float x, Action onClick, float y = 440f, float size = 44f)
+    private static PageTab Tab(Transform parent, string name, string label, float x, Action onClick, float y = 440f, float size = 44f)
     {
         var rect = UiFactory.Rect(name, parent, new Vector2(x, y), new Vector2(400f, 100f));
-        UiFactory.Sliced(rect, Ink, GameSprites.Get(GameSprites.Button), 44f);
+        var face = UiFactory.Sliced(rect, Ink, GameSprites.Get(GameSprites.Button), 44f);
         UiFactory.Button(rect, onClick);
-        UiFactory.Text(UiFactory.Stretch("Label", rect.Transform), label, size, Color.White, bold: true);
+        // Inset from the rounded ends, so a larger text stops short of them.
+        var text = UiFactory.Text(UiFactory.Rect("Label", rect.Transform, Vector2.Zero, new Vector2(350f, 90f)), label, size, Color.White, bold: true);
+        return new PageTab(face, text);
     }
 }

@@ -36,6 +36,7 @@ public sealed class RunsUI : Behaviour
     public Text? emptyText;
     public Text? nameMessage;
     public TextField? nameField;
+    public PageTab[] pageTabs = [];
 
     private IReadOnlyList<RunReplay> best = [];
     private bool allThemes;
@@ -55,6 +56,7 @@ public sealed class RunsUI : Behaviour
         Page = Math.Clamp(page, 0, 1);
         bestPage?.SetActive(Page == 0);
         boardPage?.SetActive(Page == 1);
+        for (int i = 0; i < pageTabs.Length; i++) pageTabs[i].Show(i == Page);
         if (Page == 1) RequestBoard();
     }
 
@@ -137,7 +139,7 @@ public sealed class RunsUI : Behaviour
             bestRows[i].SetActive(has);
             if (!has) continue;
             var run = best[i];
-            bestTexts[i].Value = string.Create(CultureInfo.InvariantCulture, $"{run.Start.Theme}   {run.Start.Concept}   {run.Score}");
+            bestTexts[i].Value = string.Create(CultureInfo.InvariantCulture, $"{MenuUI.SpacedThemeName(run.Start.Theme)}   {run.Start.Concept}   {run.Score}");
         }
         emptyText?.SceneObject.SetActive(best.Count == 0);
     }
@@ -145,7 +147,7 @@ public sealed class RunsUI : Behaviour
     private void RequestBoard()
     {
         string theme = allThemes ? LeaderboardParam.AllThemes : GameManager.Instance.ThemeName;
-        boardTitle?.Value = (allThemes ? "All themes" : theme) + (thisWeek ? " - this week" : " - all time");
+        boardTitle?.Value = (allThemes ? "All themes" : MenuUI.SpacedThemeName(theme)) + (thisWeek ? " - this week" : " - all time");
         if (NetManager.LiveInstance is not { NetData: not null } net)
         {
             ShowBoard(null);

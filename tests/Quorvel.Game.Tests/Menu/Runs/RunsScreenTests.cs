@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Quorvel.Engine.Input;
+using Quorvel.Engine.Rendering;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Menu.Runs;
@@ -27,9 +28,15 @@ public class RunsScreenTests(RealServer server) : IClassFixture<RealServer>
         Assert.True(runs.SceneObject.ActiveSelf);
         Assert.True(game.MenuUI.IsOverlayOpen);
         Assert.Equal([30, 12], runs.BestRuns.Select(static r => r.Score));
+        // Themes are named as the menu names them.
+        Assert.Equal("Snow World   Penguin   30", runs.bestTexts[0].Value);
+        // The tab of the page shown stands out from the other.
+        Color[] TabFaces() => [.. runs.pageTabs.Select(static tab => tab.Face.Color)];
+        Assert.Equal([RunsPanel.Accent, RunsPanel.Ink], TabFaces());
 
         game.Press(KeyCode.RightArrow);
         Assert.Equal(1, runs.Page);
+        Assert.Equal([RunsPanel.Ink, RunsPanel.Accent], TabFaces());
         Assert.True(game.WaitFor(() => runs.boardTexts[0].Value.Length > 0));
         Assert.Equal("No verified runs on this board yet", runs.boardTexts[0].Value);
         game.Press(KeyCode.LeftArrow);
