@@ -75,7 +75,8 @@ public static partial class MenuScene
         var forSale = UiFactory.Stretch("For Sale", rect.Transform);
         var coin = UiFactory.Rect("Coin", forSale.Transform, Bottom, new Vector2(-62f, 36f), new Vector2(62f, 62f));
         UiFactory.Image(coin, Color.White, GameSprites.Get(GameSprites.Coin), raycastTarget: false);
-        var price = UiFactory.Text(UiFactory.Rect("Price", forSale.Transform, Bottom, new Vector2(34f, 36f), new Vector2(150f, 62f)), "", 46f, Ink, TextAlignment.MiddleLeft, bold: true).Fitted();
+        // The price starts a little right of the coin (which ends at x -31) and ends inside the card.
+        var price = UiFactory.Text(UiFactory.Rect("Price", forSale.Transform, Bottom, new Vector2(47f, 36f), new Vector2(144f, 62f)), "", 46f, Ink, TextAlignment.MiddleLeft, bold: true).Fitted();
         var lockIcon = UiFactory.Rect("Lock", forSale.Transform, Bottom, new Vector2(0f, 38f), new Vector2(70f, 70f));
         UiFactory.Image(lockIcon, new Color(0.55f, 0.6f, 0.7f), GameSprites.Get("UI_Lock"), raycastTarget: false);
         lockIcon.SceneObject.SetActive(false);

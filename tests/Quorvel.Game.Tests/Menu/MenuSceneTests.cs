@@ -1,5 +1,6 @@
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Hud;
@@ -16,6 +17,25 @@ namespace Quorvel.Game.Tests.Menu;
 
 public class MenuSceneTests(RealServer server) : IClassFixture<RealServer>
 {
+    [Fact]
+    public void A_cards_price_stands_clear_of_its_coin_and_ends_inside_the_card()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var forSale = game.Row.conceptButtons.Where(static b => b.DisableButtonUI.price is { SceneObject.ActiveInHierarchy: true }).ToList();
+        Assert.True(forSale.Count >= 3, $"only {forSale.Count} cards for sale");
+        foreach (var button in forSale)
+        {
+            var price = button.DisableButtonUI.price!;
+            var card = RectTransform.Of(button.SceneObject).CanvasRect;
+            var coin = RectTransform.Of(button.DisableButtonUI.coinIcon!).CanvasRect;
+            var box = RectTransform.Of(price.SceneObject);
+            float scale = box.CanvasRect.Width / box.Size.X;
+            Assert.True(box.CanvasRect.X >= coin.XMax, $"{button.Name}: the price starts at {box.CanvasRect.X}, under its coin (to {coin.XMax})");
+            float end = box.CanvasRect.X + price.PreferredWidth * scale;
+            Assert.True(end <= card.XMax, $"{button.Name}: the price {price.Value} ends at {end}, past its card (to {card.XMax})");
+        }
+    }
+
     [Fact]
     public void Browsing_moves_theme_by_theme_and_stops_at_both_ends()
     {
