@@ -6,7 +6,7 @@ namespace Quorvel.Benchmarks;
 public static class Program
 {
     // Pick benchmarks with --filter, e.g. --filter *FrameLoop*; no arguments runs them all.
-    // "window" and "launch" start the real program in a window (they need a display) and print their own tables;
+    // "window", "launch" and "memory" start the real program in a window (they need a display) and print their own tables;
     // "verify" (replay verification speed) and "ranks" (the rank query over a million rows in PostgreSQL) print theirs.
     public static void Main(string[] args)
     {
@@ -17,6 +17,12 @@ public static class Program
                 break;
             case "launch":
                 LaunchBenchmark.Run();
+                break;
+            case "memory":
+                MemoryBenchmark.Run();
+                break;
+            case MemoryBenchmark.BaselineCommand:
+                MemoryBenchmark.RunBaseline(args[1]);
                 break;
             case "verify":
                 Replays.VerificationBenchmark.Run();

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.Time.Testing;
 using Quorvel.Protocol;
 using Quorvel.Protocol.Answers;
 using Quorvel.Protocol.Requests;
@@ -15,11 +16,13 @@ public class LeaderboardTests
     [OnBackend(Backend.Postgres)]
     public async Task Equal_scores_rank_by_who_reached_them_first_and_the_player_sees_its_own_place_and_neighbours(Backend backend)
     {
-        await using var server = await ServerUnderTest.StartAsync(backend);
+        // The server's clock stands still, so the week it answers for is the week written here, even across a Monday midnight.
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        await using var server = await ServerUnderTest.StartAsync(backend, o => o with { Clock = clock });
         var player = server.NewClient();
         await player.LoginGuestAsync("device-board");
         long me = (await server.QueryAsync<long>("SELECT account_id FROM devices")).Single();
-        long week = LeaderboardStore.WeekStart(DateTimeOffset.UtcNow);
+        long week = LeaderboardStore.WeekStart(clock.GetUtcNow());
         // (account, score, reached at): three players on 40, reached at 300, 400 (the player) and 500.
         var rows = new (long Account, int Score, long At)[] { (101, 50, 1000), (102, 40, 500), (103, 40, 300), (me, 40, 400), (104, 30, 100), (105, 20, 50) };
         foreach (var (account, score, at) in rows)

@@ -5,9 +5,10 @@ namespace Quorvel.Benchmarks.Window;
 
 /// <summary>
 /// The shipped desktop program started as its own process, the way a player starts it, and
-/// what it reported at exit: the frames of each scene and when each scene was first on screen.
+/// what it reported at exit: the frames of each scene, when each scene was first on screen, and
+/// the process's peak resident memory.
 /// </summary>
-internal sealed record DesktopRun(double WallSeconds, IReadOnlyDictionary<string, DesktopRun.SceneFrames> Scenes)
+internal sealed record DesktopRun(double WallSeconds, IReadOnlyDictionary<string, DesktopRun.SceneFrames> Scenes, double PeakResidentMegabytes)
 {
     public sealed record SceneFrames(double FirstFrameSeconds, int Frames, double MedianMilliseconds);
 
@@ -40,6 +41,6 @@ internal sealed record DesktopRun(double WallSeconds, IReadOnlyDictionary<string
                 scene.GetProperty("first_frame_s").GetDouble(), scene.GetProperty("frames").GetInt32(), scene.GetProperty("median_ms").GetDouble());
         }
 
-        return new DesktopRun(wall, scenes);
+        return new DesktopRun(wall, scenes, report.RootElement.GetProperty("peak_rss_mb").GetDouble());
     }
 }

@@ -10,9 +10,11 @@ namespace Quorvel.Engine.Assets;
 
 /// <summary>
 /// A bundle of assets: a zip archive whose "index.json" names each asset, its type and the
-/// entry that holds it. Assets are decoded on first load and kept, so every load of a model
-/// returns the same template (instantiate it for a live copy). A load of a name the bundle
-/// lacks, or of the wrong type, or of damaged data, is logged and gives null.
+/// entry that holds it. The bundle keeps its file as it came (compressed); an asset's entry is
+/// unpacked when the asset is first loaded, decoded and kept, so every load of a model returns
+/// the same template (instantiate it for a live copy) and no asset is held both packed and
+/// decoded. A load of a name the bundle lacks, or of the wrong type, or of damaged data, is
+/// logged and gives null.
 /// </summary>
 public sealed class AssetBundle
 {
@@ -20,14 +22,16 @@ public sealed class AssetBundle
     public const string ManifestAsset = "AssetBundleManifest";
 
     private readonly Dictionary<string, AssetEntry> byName;
-    private readonly Dictionary<string, byte[]> files;
+    private readonly ZipArchive archive;
+    private readonly Dictionary<string, ZipArchiveEntry> entries;
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
 
-    private AssetBundle(string name, List<AssetEntry> assets, Dictionary<string, byte[]> files)
+    private AssetBundle(string name, List<AssetEntry> assets, ZipArchive archive, Dictionary<string, ZipArchiveEntry> entries)
     {
         Name = name;
         Assets = assets;
-        this.files = files;
+        this.archive = archive;
+        this.entries = entries;
         byName = new Dictionary<string, AssetEntry>(StringComparer.Ordinal);
         foreach (var asset in assets)
             if (!byName.TryAdd(asset.Name, asset)) throw new InvalidDataException($"Bundle '{name}' lists asset '{asset.Name}' twice.");
@@ -38,32 +42,27 @@ public sealed class AssetBundle
     /// <summary>The assets in index order.</summary>
     public IReadOnlyList<AssetEntry> Assets { get; }
 
-    /// <summary>Reads a bundle file; throws <see cref="InvalidDataException"/> when it is not a sound bundle.</summary>
+    /// <summary>Reads a bundle file, which the bundle keeps; throws <see cref="InvalidDataException"/> when it is not a sound bundle.</summary>
     public static AssetBundle Open(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        ZipArchive archive;
+        var entries = new Dictionary<string, ZipArchiveEntry>(StringComparer.Ordinal);
         try
         {
-            using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             foreach (var entry in archive.Entries)
-            {
-                if (entry.FullName.EndsWith('/')) continue;
-                using var stream = entry.Open();
-                using var copy = new MemoryStream((int)Math.Min(entry.Length, int.MaxValue));
-                stream.CopyTo(copy);
-                files[entry.FullName] = copy.ToArray();
-            }
+                if (!entry.FullName.EndsWith('/')) entries[entry.FullName] = entry;
         }
         catch (Exception error) when (error is InvalidDataException or IOException)
         {
             throw new InvalidDataException($"Not a readable bundle archive: {error.Message}", error);
         }
-        if (!files.TryGetValue(IndexFile, out var index)) throw new InvalidDataException($"The bundle has no {IndexFile}.");
-        var (name, assets) = ReadIndex(index);
+        if (!entries.TryGetValue(IndexFile, out var index)) throw new InvalidDataException($"The bundle has no {IndexFile}.");
+        var (name, assets) = ReadIndex(Unpack(index));
         foreach (var asset in assets)
-            if (!files.ContainsKey(asset.File)) throw new InvalidDataException($"Bundle '{name}': asset '{asset.Name}' names entry '{asset.File}', which is missing.");
-        return new AssetBundle(name, assets, files) { Crc = System.IO.Hashing.Crc32.HashToUInt32(bytes) };
+            if (!entries.ContainsKey(asset.File)) throw new InvalidDataException($"Bundle '{name}': asset '{asset.Name}' names entry '{asset.File}', which is missing.");
+        return new AssetBundle(name, assets, archive, entries) { Crc = System.IO.Hashing.Crc32.HashToUInt32(bytes) };
     }
 
     /// <summary>The CRC-32 of the bundle file: which build of the content this is.</summary>
@@ -73,11 +72,11 @@ public sealed class AssetBundle
 
     /// <summary>The model as a template object tree (never live); null when there is no such model.</summary>
     public SceneObject? LoadModel(string name) =>
-        Load(name, AssetType.Model, entry => GltfModelLoader.Load(files[entry.File], entry.Name));
+        Load(name, AssetType.Model, entry => GltfModelLoader.Load(Unpack(entry), entry.Name));
 
     public Sprite? LoadSprite(string name) => Load(name, AssetType.Sprite, entry =>
     {
-        var texture = Texture2D.FromPng(files[entry.File], entry.Name);
+        var texture = Texture2D.FromPng(Unpack(entry), entry.Name);
         // Pictures for the UI are not tiled; clamping keeps their edges clean when scaled.
         texture.WrapMode = TextureWrapMode.Clamp;
         return new Sprite(texture, entry.Name);
@@ -94,15 +93,15 @@ public sealed class AssetBundle
 
     /// <summary>A design sheet's JSON text: an array of row objects keyed by column name.</summary>
     public string? LoadSheetJson(string name) =>
-        Load(name, AssetType.Sheet, entry => Encoding.UTF8.GetString(files[entry.File]));
+        Load(name, AssetType.Sheet, entry => Encoding.UTF8.GetString(Unpack(entry)));
 
     /// <summary>A sound clip (WAV); its length is known headless.</summary>
     public AudioClip? LoadClip(string name) =>
-        Load(name, AssetType.Clip, entry => AudioClip.FromWav(entry.Name, files[entry.File]));
+        Load(name, AssetType.Clip, entry => AudioClip.FromWav(entry.Name, Unpack(entry)));
 
     /// <summary>The manifest of the other bundles (held by the main bundle); null when this bundle has none.</summary>
     public AssetBundleManifest? LoadManifest() =>
-        Load(ManifestAsset, AssetType.Manifest, entry => AssetBundleManifest.Parse(files[entry.File]));
+        Load(ManifestAsset, AssetType.Manifest, entry => AssetBundleManifest.Parse(Unpack(entry)));
 
     public override string ToString() => Name;
 
@@ -129,6 +128,30 @@ public sealed class AssetBundle
         {
             EngineLog.Error($"Bundle '{Name}': asset '{name}' cannot be read: {error.Message}");
             return null;
+        }
+    }
+
+    private byte[] Unpack(AssetEntry asset)
+    {
+        // Entries share the archive's one stream.
+        lock (archive) return Unpack(entries[asset.File]);
+    }
+
+    private static byte[] Unpack(ZipArchiveEntry entry)
+    {
+        try
+        {
+            if (entry.Length > Array.MaxLength) throw new InvalidDataException($"Entry '{entry.FullName}' is too large.");
+            var bytes = new byte[entry.Length];
+            using var stream = entry.Open();
+            stream.ReadExactly(bytes);
+            // The archive does not check what it unpacks.
+            if (System.IO.Hashing.Crc32.HashToUInt32(bytes) != entry.Crc32) throw new InvalidDataException($"Entry '{entry.FullName}' is damaged (its CRC does not match).");
+            return bytes;
+        }
+        catch (IOException error)
+        {
+            throw new InvalidDataException($"Entry '{entry.FullName}' cannot be unpacked: {error.Message}", error);
         }
     }
 

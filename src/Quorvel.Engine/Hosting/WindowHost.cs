@@ -98,8 +98,10 @@ public sealed class WindowHost : IDisposable
             ReadInput();
             // A scene's first frame also built it and prepared its drawing (for the first scene,
             // everything since the window opened): that time is not the scene's own, and counted
-            // it would skip the start of the animations the scene's first picture begins.
-            float frameTime = drewNewScene ? 0f : Raylib.GetFrameTime();
+            // it would skip the start of the animations the scene's first picture begins. Before
+            // this window's first picture raylib still holds the last frame time of any window
+            // before it in this process.
+            float frameTime = drewNewScene || LastDrawnScene is null ? 0f : Raylib.GetFrameTime();
             drewNewScene = false;
             runtime.Tick(frameTime);
             if (vsync && refreshRateCap.Observe(frameTime))
@@ -159,6 +161,7 @@ public sealed class WindowHost : IDisposable
 
     private void RenderFrame()
     {
+        GpuGarbage.ReleaseQueued();
         if (runtime.Scenes.ActiveScene != LastDrawnScene)
         {
             LastDrawnScene = runtime.Scenes.ActiveScene;
@@ -183,8 +186,15 @@ public sealed class WindowHost : IDisposable
         // Read the frame back before it is presented: after the swap the back buffer is undefined.
         Rlgl.DrawRenderBatchActive();
         while (runtime.Platform.Application.TryTakeScreenshotRequest(out var path)) SaveScreenshot(path);
+        if (drewNewScene) GiveBackGarbage();
         Raylib.EndDrawing();
     }
+
+    // The old scene, the new one's building and its first frame's uploads (decoded pictures and
+    // meshes) leave garbage that would wait for a full collection that never comes, since frames
+    // allocate nothing. Done inside the new scene's first frame, whose time is not counted.
+    private static void GiveBackGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Saves the window as PNG, or as JPEG when the name ends in .jpg or .jpeg (raylib writes both).</summary>
     private static void SaveScreenshot(string path)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 
 namespace Quorvel.Engine.Rendering;
@@ -5,16 +6,19 @@ namespace Quorvel.Engine.Rendering;
 /// <summary>
 /// A mesh's vertex array and buffers on the GPU. While the vertex and index counts stay the
 /// same, changed channels are written into the existing buffers; otherwise they are rebuilt.
+/// They are let go when the mesh is collected (<see cref="GpuGarbage"/>).
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
     private const uint PositionSlot = 0, UvSlot = 1, NormalSlot = 2, ColorSlot = 3;
 
     private uint vertexArray, positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer;
-    private ushort[] indices16 = [];
     private (int Vertices, int Indices, bool Normals, bool Uvs, bool Colors) layout = (-1, -1, false, false, false);
 
     public int Generation { get; } = GpuContext.Generation;
+
+    /// <summary>The GL vertex array; 0 before the first upload.</summary>
+    public uint VertexArray => vertexArray;
 
     public void Update(Mesh mesh, MeshChannels changed)
     {
@@ -36,8 +40,9 @@ internal sealed unsafe class GpuMesh
             fixed (void* data = colors) Rlgl.UpdateVertexBuffer(colorBuffer, data, count * 16, 0);
         if ((changed & MeshChannels.Indices) != 0)
         {
-            FillIndices(mesh.Indices);
-            fixed (void* data = indices16) Rlgl.UpdateVertexBufferElements(indexBuffer, data, mesh.Indices.Length * 2, 0);
+            var shorts = ShortIndices(mesh.Indices);
+            fixed (void* data = shorts) Rlgl.UpdateVertexBufferElements(indexBuffer, data, mesh.Indices.Length * 2, 0);
+            ArrayPool<ushort>.Shared.Return(shorts);
         }
     }
 
@@ -67,9 +72,9 @@ internal sealed unsafe class GpuMesh
         var colors = mesh.Colors ?? Enumerable.Repeat(Color.White, count).ToArray();
         fixed (void* data = colors) colorBuffer = Attribute(ColorSlot, 4, data, count * 16, dynamic);
 
-        indices16 = new ushort[mesh.Indices.Length];
-        FillIndices(mesh.Indices);
-        fixed (void* data = indices16) indexBuffer = Rlgl.LoadVertexBufferElement(data, indices16.Length * 2, dynamic);
+        var shorts = ShortIndices(mesh.Indices);
+        fixed (void* data = shorts) indexBuffer = Rlgl.LoadVertexBufferElement(data, mesh.Indices.Length * 2, dynamic);
+        ArrayPool<ushort>.Shared.Return(shorts);
         Rlgl.DisableVertexArray();
     }
 
@@ -81,20 +86,33 @@ internal sealed unsafe class GpuMesh
         return buffer;
     }
 
-    private void FillIndices(int[] source)
+    // The GPU takes 16-bit indices; the copy is only needed while it is handed over.
+    private static ushort[] ShortIndices(int[] source)
     {
-        for (int i = 0; i < source.Length; i++) indices16[i] = (ushort)source[i];
+        var shorts = ArrayPool<ushort>.Shared.Rent(source.Length);
+        for (int i = 0; i < source.Length; i++) shorts[i] = (ushort)source[i];
+        return shorts;
     }
 
     private void Release()
     {
         if (vertexArray == 0) return;
-        Rlgl.UnloadVertexArray(vertexArray);
-        Rlgl.UnloadVertexBuffer(positionBuffer);
-        Rlgl.UnloadVertexBuffer(uvBuffer);
-        Rlgl.UnloadVertexBuffer(normalBuffer);
-        Rlgl.UnloadVertexBuffer(colorBuffer);
-        Rlgl.UnloadVertexBuffer(indexBuffer);
+        Unload(vertexArray, [positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer]);
         vertexArray = 0;
+    }
+
+    private static void Unload(uint vertexArray, uint[] buffers)
+    {
+        Rlgl.UnloadVertexArray(vertexArray);
+        foreach (var buffer in buffers) Rlgl.UnloadVertexBuffer(buffer);
+    }
+
+    // A mesh made for a scene (a rope, a pose) goes with it: its buffers must not stay behind.
+    ~GpuMesh()
+    {
+        if (vertexArray == 0) return;
+        uint array = vertexArray;
+        uint[] buffers = [positionBuffer, uvBuffer, normalBuffer, colorBuffer, indexBuffer];
+        GpuGarbage.Queue(Generation, () => Unload(array, buffers));
     }
 }

@@ -5,7 +5,8 @@ namespace Quorvel.Engine.Rendering;
 
 /// <summary>
 /// A picture a camera draws into (its <see cref="Camera.TargetTexture"/>), shown elsewhere,
-/// e.g. by a raw image in the UI. The GPU target is made on the first draw.
+/// e.g. by a raw image in the UI. The GPU target is made on the first draw and let go when the
+/// render texture is collected.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
@@ -67,4 +68,12 @@ public sealed class RenderTexture : Texture
     }
 
     internal override Raylib_cs.Texture2D GetGpuTexture() => GetGpuTarget().Texture;
+
+    // A scene that made a render texture is left and built again on every visit.
+    ~RenderTexture()
+    {
+        if (target.Id == 0) return;
+        var gone = target;
+        GpuGarbage.Queue(targetGeneration, () => Raylib.UnloadRenderTexture(gone));
+    }
 }

@@ -7,7 +7,7 @@ namespace Quorvel.Engine.Rendering;
 /// size and colours are known headless; the GPU copy is made on the first draw and refreshed
 /// after <see cref="SetPixels"/>. A picture decoded from PNG lets its decoded pixels go once they
 /// are on the GPU and decodes them again only if they are asked for, so a picture is not held
-/// twice over.
+/// twice over. The GPU copy is let go when the picture is collected.
 /// </summary>
 public sealed unsafe class Texture2D : Texture
 {
@@ -99,6 +99,13 @@ public sealed unsafe class Texture2D : Texture
             wrapChanged = false;
         }
         return gpu;
+    }
+
+    ~Texture2D()
+    {
+        if (gpu.Id == 0) return;
+        uint id = gpu.Id;
+        GpuGarbage.Queue(gpuGeneration, () => Rlgl.UnloadTexture(id));
     }
 
     // The GPU holds the picture now, and the PNG can give the pixels back if they are wanted.

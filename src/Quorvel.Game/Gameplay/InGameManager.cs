@@ -45,7 +45,7 @@ public sealed class InGameManager : Behaviour
     // The theme's best when the run started: a run above it is sent for the leaderboards.
     private int themeBestBefore;
 
-    // Wall time since the run's ticket came: a run played faster than that (a bot without a
+    // Wall time since the run asked for its ticket: a run played faster than that (a bot without a
     // window) is one the server refuses, so it is not sent.
     private readonly System.Diagnostics.Stopwatch ticketClock = new();
 
@@ -181,13 +181,15 @@ public sealed class InGameManager : Behaviour
         GameStart();
         themeBestBefore = currentThemeData.highScore;
         // The server's ticket bounds how fast the run's game time may pass; it arrives while the run is under way.
+        // Its clock runs from the asking, which is no later than the server's stamp on it: an answer that
+        // is slow to come must not make an honest run look faster than the wall clock.
         if (!IsReplay && NetManager.LiveInstance is { NetData: not null } net)
         {
+            ticketClock.Restart();
             net.Get<ReplayTicketJson>(NetPath.Protocol.Get.ReplayTicket, answer =>
             {
                 if (answer.code != 0 || Start is not { } start) return;
                 Start = start with { Ticket = answer.data.ticket };
-                ticketClock.Restart();
             }, useKey: true);
         }
     }

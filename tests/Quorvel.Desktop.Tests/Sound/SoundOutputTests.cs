@@ -22,6 +22,9 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
     private const int Jumps = 6;
     // A machine loaded to its limit may drop a sound's buffer now and then; one jump of the six may go unheard.
     private const int MayGoUnheard = 1;
+    // And one stretch between jumps may fall in such a gap: the sink's own silence, not a sample above zero,
+    // which a tune that plays (however quietly) never is, and a tune that stopped is in every stretch.
+    private const int MayFallInAGap = 1;
     private const float MusicVolume = 0.3f;
 
     // Rates that divide both the recording's and the clips' (22050 Hz): the jump's chirp stays, the tune's lower notes too.
@@ -65,11 +68,12 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         var gameLog = Path.Combine(dataFolder, "game.log");
         long headlessLog = new FileInfo(gameLog).Length;
         var recording = Path.Combine(dataFolder, "heard.raw");
+        var jumpSound = Clip(AssetNames.MainBundle, "Sfx_Jump.wav").At(JumpRate);
         sink.Record(recording);
         using (var program = DesktopProcess.Start(["--replay", replayFile, "--frames", "100000", "--data-dir", dataFolder],
             new Dictionary<string, string> { ["DISPLAY"] = display!.Name, ["PULSE_SERVER"] = sink.Address }))
         {
-            ListenThroughTheRun(program, recording, listened);
+            ListenThroughTheRun(program, recording, listened, jumpSound);
         }
         sink.StopRecording();
         // Its sound went to the sink: the windowed program found PulseAudio and opened a device on it.
@@ -77,7 +81,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
 
         var heard = SoundTrace.FromRaw(File.ReadAllBytes(recording), PulseAudioSink.SampleRate).At(JumpRate);
         var jumps = jumped.Select(i => inputs[i].Step * (double)GameStep.Seconds).ToList();
-        var likeness = heard.Likeness(Clip(AssetNames.MainBundle, "Sfx_Jump.wav").At(JumpRate));
+        var likeness = heard.Likeness(jumpSound);
         // Game time stands still while an advert or a pause shows, the recording's does not: each stretch
         // of the run between two such breaks has its own place in the recording.
         var stretch = jumped.Select(i => inputs.Take(i).Count(static x => x.Input != RunInput.Touch)).ToList();
@@ -104,6 +108,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         var tune = Clip(played.Start.Theme.ToLowerInvariant(), $"Music_{played.Start.Theme}.wav").At(TuneRate);
         var coarse = heard.At(TuneRate);
         var heardAt = jumps.Select((t, k) => t + offsets[k] + (found[k] ?? 0)).ToList();
+        var gaps = new List<string>();
         for (int k = 0; k + 1 < jumps.Count; k++)
         {
             if (found[k] is null || found[k + 1] is null || stretch[k] != stretch[k + 1]) continue;
@@ -113,34 +118,49 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             float tuneLike = coarse.BestPlaceIn(tune, from, seconds);
             float jumpLike = likeness.AsSpan((int)(from * heard.Rate), (int)(seconds * heard.Rate)).ToArray().Max();
             log.WriteLine($"between jumps {k + 1} and {k + 2}: {loudness:0.0} dB, likeness to the tune {tuneLike:0.00}, to the jump {jumpLike:0.00}");
+            if (double.IsNegativeInfinity(loudness))
+            {
+                gaps.Add($"{k + 1} and {k + 2}");
+                Assert.True(gaps.Count <= MayFallInAGap, $"nothing at all between jumps {string.Join(", between ", gaps)}");
+                continue;
+            }
             Assert.True(loudness > -50, $"silence between jumps {k + 1} and {k + 2} ({loudness:0.0} dB)");
             Assert.True(tuneLike > TuneLikeness, $"between jumps {k + 1} and {k + 2} the sound is not the tune (likeness {tuneLike:0.00})");
             Assert.True(jumpLike < JumpLikeness, $"a jump sound between jumps {k + 1} and {k + 2} (likeness {jumpLike:0.00})");
         }
     }
 
-    // Waits for the program's first sound (the menu's tune), then for the run to be played that long; the program is ended after.
-    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds)
+    // Waits for the program's first sound (the menu's tune), then for the run to be played that long, and on
+    // until every jump has sounded: the run's loading, its breaks and slow frames of a loaded machine all
+    // make the run take longer on the wall's clock than in game time. The program is ended after.
+    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds, SoundTrace jumpSound)
     {
         var clock = Stopwatch.StartNew();
-        var limit = TimeSpan.FromSeconds(90);
+        var limit = TimeSpan.FromSeconds(120);
         TimeSpan? sounding = null;
         while (clock.Elapsed < limit && !program.HasExited)
         {
             Thread.Sleep(250);
-            if (sounding is null && HasSound(recording)) sounding = clock.Elapsed;
-            // The menu comes up with its tune, then the run loads; a few seconds cover both on a loaded machine.
-            if (sounding is { } start && clock.Elapsed - start > TimeSpan.FromSeconds(runSeconds + 8)) break;
+            if (sounding is null)
+            {
+                var sofar = Heard(recording);
+                if (sofar.Loudness(0, sofar.Seconds) > -70) sounding = clock.Elapsed;
+            }
+            // The menu comes up with its tune, then the run loads; a few seconds cover both.
+            if (sounding is not { } start || clock.Elapsed - start < TimeSpan.FromSeconds(runSeconds + 8)) continue;
+            var heard = Heard(recording).At(JumpRate);
+            if (Onsets(heard.Likeness(jumpSound), heard.Rate).Count >= Jumps) break;
+            Thread.Sleep(1000);
         }
     }
 
-    private static bool HasSound(string recording)
+    // What the sink has recorded so far.
+    private static SoundTrace Heard(string recording)
     {
         using var file = new FileStream(recording, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new byte[file.Length & ~1L];
         file.ReadExactly(buffer);
-        var trace = SoundTrace.FromRaw(buffer, PulseAudioSink.SampleRate);
-        return trace.Loudness(0, trace.Seconds) > -70;
+        return SoundTrace.FromRaw(buffer, PulseAudioSink.SampleRate);
     }
 
     /// <summary>
@@ -148,6 +168,16 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
     /// sound near them), and for each jump how far from its time the sound was heard (null: not heard).
     /// </summary>
     private static (double Offset, double?[] Found) JumpsHeard(float[] likeness, int rate, IReadOnlyList<double> jumps, double earliest)
+    {
+        var onsets = Onsets(likeness, rate);
+        double?[] Match(double offset) => [.. jumps.Select(t => Nearest(onsets, t + offset))];
+        var candidates = onsets.SelectMany(o => jumps.Select(t => o - t)).Append(Math.Max(0.0, earliest)).Where(c => c >= earliest);
+        double best = candidates.MaxBy(c => Match(c).Count(static f => f is not null));
+        return (best, Match(best));
+    }
+
+    /// <summary>The times (in seconds) a jump sound begins: each peak of likeness, the strongest of any within 0.3 s.</summary>
+    private static List<double> Onsets(float[] likeness, int rate)
     {
         double step = 1.0 / rate;
         var onsets = new List<double>();
@@ -161,10 +191,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             }
             onsets.Add(i * step);
         }
-        double?[] Match(double offset) => [.. jumps.Select(t => Nearest(onsets, t + offset))];
-        var candidates = onsets.SelectMany(o => jumps.Select(t => o - t)).Append(Math.Max(0.0, earliest)).Where(c => c >= earliest);
-        double best = candidates.MaxBy(c => Match(c).Count(static f => f is not null));
-        return (best, Match(best));
+        return onsets;
     }
 
     private static double? Nearest(List<double> onsets, double at)

@@ -77,6 +77,22 @@ public class AssetBundleTests
         Assert.Null(MainBundle().LoadSprite(name));
 
     [Fact]
+    public void An_entry_damaged_inside_the_archive_loads_as_null_and_leaves_the_others_readable()
+    {
+        // Entries are unpacked only when loaded, so the damage shows then, not at opening.
+        var file = TestBundle.Build("Quorvel",
+            new Entry("ThemeSheet", "Sheet", "ThemeSheet.json", Encoding.UTF8.GetBytes(Sheet)),
+            new Entry("Padlock", "Sprite", "padlock.png", Sprite(3, 2, 10)));
+        var (start, length) = TestBundle.PackedData(file, "ThemeSheet.json");
+        file[start + length / 2] ^= 0x5A;
+
+        var bundle = AssetBundle.Open(file);
+
+        Assert.Null(bundle.LoadSheetJson("ThemeSheet"));
+        Assert.Equal(3, bundle.LoadSprite("Padlock")!.Texture.Width);
+    }
+
+    [Fact]
     public void A_bundle_without_a_manifest_gives_none()
     {
         var bundle = AssetBundle.Open(TestBundle.Build("concept_icon", new Entry("Cat_Enable", "Sprite", "cat.png", Sprite(1, 1, 0))));

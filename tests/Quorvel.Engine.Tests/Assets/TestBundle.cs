@@ -37,6 +37,19 @@ internal static class TestBundle
         return output.ToArray();
     }
 
+    /// <summary>Where the packed bytes of entry <paramref name="name"/> lie in a zip file written by <see cref="Zip"/>.</summary>
+    public static (int Start, int Length) PackedData(byte[] zip, string name)
+    {
+        var header = Encoding.ASCII.GetBytes("PK\u0003\u0004");
+        for (int at = 0; at + 30 <= zip.Length; at++)
+        {
+            if (!zip.AsSpan(at, 4).SequenceEqual(header)) continue;
+            int packed = BitConverter.ToInt32(zip, at + 18), nameLength = BitConverter.ToUInt16(zip, at + 26), extra = BitConverter.ToUInt16(zip, at + 28);
+            if (Encoding.UTF8.GetString(zip, at + 30, nameLength) == name) return (at + 30 + nameLength + extra, packed);
+        }
+        throw new ArgumentException($"The zip has no entry '{name}'.", nameof(name));
+    }
+
     /// <summary>A mono 16-bit PCM WAVE file of <paramref name="samples"/> silent samples.</summary>
     public static byte[] Wav(int samples, int sampleRate)
     {

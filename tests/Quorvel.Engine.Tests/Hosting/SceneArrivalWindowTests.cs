@@ -28,6 +28,14 @@ public class SceneArrivalWindowTests
     public void The_time_a_scene_takes_to_reach_the_screen_is_not_counted_as_its_own_so_its_animations_start_whole()
     {
         using var display = VirtualDisplay.Open();
+        // A window before this one whose last frame was slow: raylib keeps that frame's time.
+        using (var earlier = new TestRuntime(static _ => { }))
+        using (var window = new WindowHost(earlier.Runtime, "An earlier window", 64, 64))
+        {
+            window.Run(1);
+            new SceneObject("Slow").AddComponent<SlowFirstFrame>();
+            window.Run(1);
+        }
         using var test = new TestRuntime(static _ => new SceneObject("Slow").AddComponent<SlowFirstFrame>());
         var runtime = test.Runtime;
         runtime.Scenes.Register(1, "Built slowly", static _ => Thread.Sleep(SlowMilliseconds));

@@ -11,7 +11,6 @@ namespace Quorvel.Engine.Tests.Rendering;
 public class LitShadingWindowTests
 {
     /// <summary>Kept after the run for a look.</summary>
-    private static readonly string ShotPath = Path.Combine(Path.GetTempPath(), "quorvel-lit-shading-test.png");
 
     private const int Width = 320, Height = 240;
     private static readonly Color Snow = Color.FromHex("#FFFFFF");
@@ -46,10 +45,7 @@ public class LitShadingWindowTests
         light.LightColor = new Color(0.7f, 0.64f, 0.55f);
         using var host = new WindowHost(test.Runtime, "Lit shading test", Width, Height);
         host.Run(2);
-        File.Delete(ShotPath);
-        test.Runtime.Platform.Application.CaptureScreenshot(ShotPath);
-        host.Run(1);
-        var shot = Texture2D.FromPng(File.ReadAllBytes(ShotPath));
+        var shot = WindowShot.Take(test, host, "lit-shading-test.png");
 
         // Where the faces' middles fall in this view: the tops a little above the middle line, the fronts below.
         var snowTop = Around(shot, 120, 102);

@@ -15,9 +15,6 @@ namespace Quorvel.Engine.Tests.Rendering;
 public class SceneWindowTests
 {
     /// <summary>Kept after the run for a look: the pictures the window test took.</summary>
-    private static readonly string ScreenshotPath = Path.Combine(Path.GetTempPath(), "quorvel-scene-window-test.png");
-    private static readonly string SkyShotPath = Path.Combine(Path.GetTempPath(), "quorvel-scene-window-sky.png");
-    private static readonly string JpegPath = Path.Combine(Path.GetTempPath(), "quorvel-scene-window-test.jpg");
 
     private static readonly Color Top = Color.FromHex("#3060D8");
     private static readonly Color Bottom = Color.FromHex("#F0A040");
@@ -97,9 +94,8 @@ public class SceneWindowTests
             Assert.True(shader.ProgramFor(new Material(shader)).IsValid, $"{shader.Name} did not compile");
             Assert.True(shader.ProgramFor(new Material(shader) { MainTexture = picture }).IsValid, $"{shader.Name} with a texture did not compile");
         });
-        var shot = Capture(test, host, ScreenshotPath);
-        test.Runtime.Platform.Application.CaptureScreenshot(JpegPath);
-        host.Run(1);
+        var shot = WindowShot.Take(test, host, "scene-window-test.png");
+        var jpeg = WindowShot.TakeFile(test, host, "scene-window-test.jpg");
 
         Assert.Equal((270, 480), (shot.Width, shot.Height));
         // The gradient: its top colour along the top edge, its bottom colour along the bottom, away from the label.
@@ -123,7 +119,6 @@ public class SceneWindowTests
         var label = world.Label.RectTransform.ScreenRect;
         Assert.True(CountWhite(shot, (int)label.X, (int)label.Y, (int)label.XMax, (int)label.YMax) > 100, "no label ink over the scene");
 
-        var jpeg = File.ReadAllBytes(JpegPath);
         Assert.True(jpeg.Length > 1000 && jpeg[0] == 0xFF && jpeg[1] == 0xD8 && jpeg[2] == 0xFF, "the .jpg screenshot is not a JPEG file");
 
         // Steady frames of the scene allocate nothing, the in-place update of the changing mesh included.
@@ -146,19 +141,11 @@ public class SceneWindowTests
         test.Runtime.RenderSettings.Skybox = new Material(Shader.Find("Sky")!) { Name = "sky" };
         test.Runtime.RenderSettings.Skybox.SetColor("_Tint", SkyTint);
         world.Main.ClearFlags = CameraClearFlags.Skybox;
-        var sky = Capture(test, host, SkyShotPath);
+        var sky = WindowShot.Take(test, host, "scene-window-sky.png");
         var zenith = sky.GetPixel(262, 2);
         var horizon = sky.GetPixel(262, 240);
         AssertNear(SkyTint, zenith, 0.12f);
         Assert.True(horizon.R + horizon.G + horizon.B > zenith.R + zenith.G + zenith.B + 0.3f, $"no paler horizon: {zenith.ToHex()} above {horizon.ToHex()}");
-    }
-
-    private static Texture2D Capture(TestRuntime test, WindowHost host, string path)
-    {
-        File.Delete(path);
-        test.Runtime.Platform.Application.CaptureScreenshot(path);
-        host.Run(1);
-        return Texture2D.FromPng(File.ReadAllBytes(path));
     }
 
     private static float Brightest(Texture2D shot, int x0, int y0, int x1, int y1) =>

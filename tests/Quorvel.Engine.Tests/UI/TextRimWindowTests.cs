@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.Tests.Rendering;
 using Quorvel.Engine.UI;
 using static Quorvel.Engine.Tests.UI.UiTestKit;
 
@@ -8,8 +9,6 @@ namespace Quorvel.Engine.Tests.UI;
 
 public class TextRimWindowTests
 {
-    private static readonly string ScreenshotPath = Path.Combine(Path.GetTempPath(), "quorvel-text-rim-window-test.png");
-    private static readonly string LettersPath = Path.Combine(Path.GetTempPath(), "quorvel-text-letters-window-test.png");
     private static readonly Color Rim = Color.FromHex("#2B1A4C");
 
     [WindowFact]
@@ -28,10 +27,7 @@ public class TextRimWindowTests
         using var ui = UiRenderer.Attach(host, test.Runtime);
 
         host.Run(3);
-        File.Delete(ScreenshotPath);
-        test.Runtime.Platform.Application.CaptureScreenshot(ScreenshotPath);
-        host.Run(1);
-        var shot = Texture2D.FromPng(File.ReadAllBytes(ScreenshotPath));
+        var shot = WindowShot.Take(test, host, "text-rim-window-test.png");
 
         // 0.05 of a 400-unit font on a view of half the canvas's size: 10 pixels of rim.
         const float rimPixels = 10f;
@@ -65,10 +61,7 @@ public class TextRimWindowTests
         // The same size's atlas was made for English text; an accent must bring its letters in, not the fallback glyph.
         accented.Value = "é";
         host.Run(2);
-        File.Delete(LettersPath);
-        test.Runtime.Platform.Application.CaptureScreenshot(LettersPath);
-        host.Run(1);
-        var shot = Texture2D.FromPng(File.ReadAllBytes(LettersPath));
+        var shot = WindowShot.Take(test, host, "text-letters-window-test.png");
 
         int TopOfTheInk(Text text)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine.Hosting;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.Tests.Rendering;
 using Quorvel.Engine.UI;
 using static Quorvel.Engine.Tests.UI.UiTestKit;
 
@@ -9,8 +10,6 @@ namespace Quorvel.Engine.Tests.UI;
 
 public class UiWindowTests
 {
-    /// <summary>Kept after the run for a look: the last picture the window test took.</summary>
-    private static readonly string ScreenshotPath = Path.Combine(Path.GetTempPath(), "quorvel-ui-window-test.png");
 
     private static readonly Color Backdrop = Color.FromHex("#1B2A49");
     private static readonly Color PanelColor = Color.FromHex("#F4F1E8");
@@ -41,10 +40,7 @@ public class UiWindowTests
         Assert.Equal(new Vector2(80f, 0f), test.Runtime.Screen.ViewOrigin);
 
         host.Run(3);
-        File.Delete(ScreenshotPath);
-        test.Runtime.Platform.Application.CaptureScreenshot(ScreenshotPath);
-        host.Run(1);
-        var shot = Texture2D.FromPng(File.ReadAllBytes(ScreenshotPath));
+        var shot = WindowShot.Take(test, host, "ui-window-test.png");
         Assert.Equal((700, 960), (shot.Width, shot.Height));
 
         Color At(Vector2 p) => shot.GetPixel((int)p.X, (int)p.Y);

@@ -23,8 +23,12 @@ public class VerifiedScoreTests(RealServer server) : IClassFixture<RealServer>
     [Fact]
     public async Task A_played_run_with_the_boosts_armed_counts_on_the_boards_and_a_moved_touch_a_raised_score_an_unowned_concept_or_a_broken_file_does_not()
     {
+        // The run's ticket comes late, as on a loaded machine or a slow network: the run still counts.
+        await using var network = new TcpProxy(new Uri(server.Root)) { Delay = TimeSpan.FromSeconds(2.5) };
+        network.Faults = static request => request.Contains(NetPath.Protocol.Get.ReplayTicket, StringComparison.Ordinal) ? HttpFault.DelayPastLimit : HttpFault.None;
+        network.Start();
         // The armed boosts are every player's, free, toggled in the menu: a run that arms them is as good as any.
-        using var game = new RunTestGame(server.Root, theme: "Meadow", concept: "Chick", prepare: static _ =>
+        using var game = new RunTestGame(network.Root, theme: "Meadow", concept: "Chick", prepare: static _ =>
         {
             GameManager.Instance.ActiveCoinBoost = true;
             GameManager.Instance.HasResurrection = true;
@@ -55,7 +59,9 @@ public class VerifiedScoreTests(RealServer server) : IClassFixture<RealServer>
             await Task.Delay(100);
             board = await Board(http, "Meadow");
         }
-        Assert.Equal((1, run.Score), (board.own.rank, board.own.score));
+        Assert.True((board.own.rank, board.own.score) == (1, run.Score),
+            $"the run of {run.Score} is not on the board ({board.own.rank}, {board.own.score}); the game's log:\n{string.Join('\n', game.LogText.Split('\n').Where(static l => l.Contains("run of", StringComparison.Ordinal)))}");
+        Assert.Equal(1, network.Faulted);
         Assert.Equal(run.Score, (await Board(http, LeaderboardParam.AllThemes)).own.score);
 
         var touches = run.Inputs.Select((input, at) => (input, at)).Where(static p => p.input.Input == RunInput.Touch).ToList();

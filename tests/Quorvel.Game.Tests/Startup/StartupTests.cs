@@ -3,6 +3,7 @@ using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Bundles;
+using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
 using Quorvel.Game.Presentation;
 using Quorvel.Game.Services.Analytics;
@@ -157,6 +158,41 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             second.Step();
             Assert.Equal(shown, GameManager.Instance.ThemeName);
             Assert.Equal(2, MenuManager.Instance.currentThemeIndex);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_rope_chosen_before_whose_purchase_the_server_never_kept_is_chosen_no_more_at_the_next_start()
+    {
+        var folder = StartupGame.NewFolder();
+        try
+        {
+            using (var first = new StartupGame(server.Root, folder))
+            {
+                first.ReachMenu();
+                // As a session leaves it that chose a design bought just before it ended, the purchase lost on the way.
+                var settings = first.Runtime.Platform.Settings;
+                settings.SetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, (int)RopeEnum.CustomType.Color);
+                settings.SetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 1);
+                settings.Save();
+                first.Step();
+            }
+
+            using var second = new StartupGame(server.Root, folder);
+            second.ReachMenu();
+            second.Step();
+            var kept = second.Runtime.Platform.Settings;
+            Assert.Equal(((int)RopeEnum.CustomType.Color, 0),
+                (kept.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, -1), kept.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, -1)));
+            // The menu hangs the first colour.
+            var colours = Quorvel.Game.Net.NetManager.Instance.NetData!.RopeDataListByCustomType[RopeEnum.CustomType.Color];
+            Assert.True(Quorvel.Game.Core.HtmlColor.TryParse(colours[0].typeValue, out var firstColour));
+            var rope = MenuManager.Instance.ropeObject!.Transform.GetChild(0).SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!;
+            Assert.Equal(firstColour, rope.SharedMaterial!.Color);
         }
         finally
         {

@@ -209,9 +209,7 @@ public class SoundManagerTests
         again.SetString(StringValue.Accept.Sound, "True");
         again.Save();
 
-        var next = new EngineRuntime(new PlatformPaths(first.Folder, Path.Combine(first.Folder, "config")));
-        next.Scenes.Register(0, "Empty", static _ => { });
-        next.Start(0);
+        using var next = new GameTestRuntime(first.Folder, firstScene: GameTestRuntime.EmptyScene);
         var manager = NewManager(2, TestClip.Of("a", 1f));
         Assert.All(manager.AudioSources, p => Assert.Equal(0.6f, p.Volume));
         manager.PlaySound(0, Vector3.Zero);
