@@ -14,7 +14,9 @@ namespace Quorvel.Benchmarks.Window;
 /// The shipped program's frame in a real window beside a raw raylib program drawing the same
 /// meshes, in the same run, as a ratio: the in-game and the menu frame with vsync off (the bot
 /// plays, so the runs are real), at 540×960 and 1080×1920, median of three rounds; and the
-/// menu as shipped, with vsync. Needs a display, e.g. under
+/// menu as shipped, with vsync, in a new player's window. The raw program draws each scene
+/// twice, over a bare clear and over raylib's own gradient sky, and both ratios are printed.
+/// Needs a display, e.g. under
 /// <c>xvfb-run -a -s "-screen 0 1200x2000x24"</c>.
 /// </summary>
 internal static class WindowFrameBenchmark

@@ -38,22 +38,38 @@ public sealed class CustomSplash : Behaviour
         StartSequence(Play());
     }
 
+    // Each fade waits for the one before it by the splash's own clock: the k-th starts k × duration
+    // in, so the step the engine leaves between one sequence's end and the next one's start does not
+    // add up over the fades.
     private IEnumerator Play()
     {
+        var clock = Runtime!.Clock;
+        double started = clock.Time;
+        int fades = 0;
+        // Until the next fade is due; none when it is due already.
+        WaitForSeconds? Turn()
+        {
+            double left = started + fades++ * duration - clock.Time;
+            return left > 0 ? new WaitForSeconds((float)left) : null;
+        }
         for (int i = 0; i < images.Length; i++)
         {
-            yield return FadePicture(images[i], 0f);
-            if (i < images.Length - 1) yield return FadePicture(images[i + 1], 1f);
+            if (Turn() is { } fadeOut) yield return fadeOut;
+            FadePicture(images[i], 0f);
+            if (i == images.Length - 1) continue;
+            if (Turn() is { } fadeIn) yield return fadeIn;
+            FadePicture(images[i + 1], 1f);
         }
+        if (Turn() is { } end) yield return end;
         loadingScene?.SetActive(true);
         SceneObject.SetActive(false);
     }
 
-    // The picture's own fade is waited for; what lies on it follows alongside.
-    private Sequence FadePicture(Image picture, float alpha)
+    // What lies on the picture fades alongside it.
+    private void FadePicture(Image picture, float alpha)
     {
         foreach (var graphic in Overlay(picture)) StartSequence(Zu.Tween.TweenUI.MaskableGraphicAlpha(graphic, alpha, duration));
-        return StartSequence(Zu.Tween.TweenUI.ImageAlpha(picture, alpha, duration));
+        StartSequence(Zu.Tween.TweenUI.ImageAlpha(picture, alpha, duration));
     }
 
     private static void SetAlpha(Image picture, float alpha)
