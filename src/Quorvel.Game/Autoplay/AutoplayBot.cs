@@ -1,11 +1,13 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
+using Quorvel.Engine.UI;
 using Quorvel.Game.Core;
 using Quorvel.Game.Gameplay;
 using Quorvel.Game.Gameplay.Hud;
 using Quorvel.Game.Menu;
 using Quorvel.Game.Services.Ads;
+using Quorvel.Game.Startup;
 using Quorvel.Game.Ui.Dialogs;
 
 namespace Quorvel.Game.Autoplay;
@@ -44,6 +46,7 @@ public sealed class AutoplayBot : Behaviour
     private Rope? keptRope;
     private InGameUI? keptHud;
     private ResultUI? keptResult;
+    private Loading? keptLoading;
     private int loadingAnswers;
 
     /// <summary>How many runs to play before stopping.</summary>
@@ -83,15 +86,17 @@ public sealed class AutoplayBot : Behaviour
         }
     }
 
-    /// <summary>Presses the OK (or Retry) of an open one-button notice; true when there was one.</summary>
+    /// <summary>
+    /// Presses the OK (or Retry) of an open one-button notice, or the loading screen's Retry when the
+    /// server did not answer in time; true when there was one.
+    /// </summary>
     private bool AnswerNotice(EngineRuntime runtime)
     {
-        var dialogs = Live(ref keptDialogs) is { IsPopupOpen: true } open ? open : null;
-        if (dialogs?.popupInfo.okButton is not { IsActiveAndEnabled: true, Interactable: true } ok) return false;
+        if (OpenNotice() is not var (ok, title)) return false;
         decisionWait = DecisionPause;
         if (SceneLoader.CurrentScene == SceneType.Loading && ++loadingAnswers > LoadingAnswers)
         {
-            CustomDebug.Error($"Autoplay: the start-up still fails after {LoadingAnswers} answers to \"{dialogs.popupInfo.titleText?.Value}\"; giving up");
+            CustomDebug.Error($"Autoplay: the start-up still fails after {LoadingAnswers} answers to \"{title}\"; giving up");
             runtime.Platform.Application.Quit();
             return true;
         }
@@ -244,6 +249,17 @@ public sealed class AutoplayBot : Behaviour
     {
         var themes = Net.NetManager.LiveInstance?.NetData?.DataByTheme.Values;
         return themes?.OrderBy(static t => t.index).FirstOrDefault().name ?? "";
+    }
+
+    private (Button Ok, string Title)? OpenNotice()
+    {
+        if (Live(ref keptDialogs) is { IsPopupOpen: true } dialogs && dialogs.popupInfo.okButton is { IsActiveAndEnabled: true, Interactable: true } ok)
+        {
+            return (ok, dialogs.popupInfo.titleText?.Value ?? "");
+        }
+        // The loading screen's own notice is looked for only while that screen is up.
+        if (SceneLoader.CurrentScene != SceneType.Loading || Live(ref keptLoading)?.offlineNotice is not { ActiveInHierarchy: true } offline) return null;
+        return offline.GetComponentInChildren<Button>() is { IsActiveAndEnabled: true, Interactable: true } retry ? (retry, Loading.RetryLabel) : null;
     }
 
     // What the bot watches is found once and kept while it lives, so watching every frame costs no search.

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quorvel.Content.Catalogue;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
+using Quorvel.Game.Autoplay;
 using Quorvel.Game.Bundles;
 using Quorvel.Game.Core;
 using Quorvel.Game.Menu;
@@ -339,6 +340,23 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.NotEqual("", GameManager.Instance.ThemeName);
         Assert.DoesNotContain("KeyNotFound", game.LogText);
         Assert.DoesNotContain("IndexOutOfRange", game.LogText);
+    }
+
+    [Fact]
+    public async Task The_bot_presses_the_loading_screens_retry_as_a_player_would_and_plays_once_the_server_answers()
+    {
+        using var port = new ReservedPort();
+        using var game = new StartupGame($"http://127.0.0.1:{port.Port}/");
+        game.ShortenRequestLimit(TimeSpan.FromSeconds(1));
+        var bot = AutoplayBot.Start(game.Runtime, 1);
+
+        Assert.True(game.RunUntil(() => game.Loading?.offlineNotice?.ActiveSelf == true), game.LogText);
+        port.Release();
+        await server.StartAsync(BuiltContent.Directory, port.Port);
+        // A login that found no server in time is tried again from the notice, not waited on for ever.
+        game.ReachMenu();
+        Assert.True(game.RunUntil(() => bot.Runs.Count == 1), game.LogText);
+        Assert.DoesNotContain("Autoplay: the start-up still fails", game.LogText);
     }
 
     [Fact]

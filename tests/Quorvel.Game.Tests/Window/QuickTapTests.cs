@@ -24,8 +24,10 @@ public class QuickTapTests
         using var window = opened!;
         game.Runtime.Clock.TimeScale = 0f;
         window.Run(10);
-        // At half speed a slow frame on a busy machine moves the rope half as far past the moment.
-        game.Runtime.Clock.TimeScale = 0.5f;
+        // A slow frame on a busy machine plays a thirtieth of a second at most: the rope never
+        // skips past the moment to press.
+        game.Runtime.Clock.MaximumDeltaTime = 1f / 30f;
+        game.Runtime.Clock.TimeScale = 1f;
         int touches = 0;
         int jumps = 0;
         // A touch on the ground is a jump; the test presses only when the player stands.
@@ -41,12 +43,12 @@ public class QuickTapTests
         for (int i = 0; i < Taps; i++)
         {
             WaitForPressMoment(game, window);
-            TestDisplay.XDoTool("mousedown", "1", "sleep", Hold(i), "mouseup", "1");
+            Press(game, window, "mousedown", "1", "sleep", Hold(i), "mouseup", "1");
         }
         for (int i = 0; i < Taps; i++)
         {
             WaitForPressMoment(game, window);
-            TestDisplay.XDoTool("keydown", "space", "sleep", Hold(i), "keyup", "space");
+            Press(game, window, "keydown", "space", "sleep", Hold(i), "keyup", "space");
         }
         // The last press arrives two frames on; the rope comes round again only later.
         window.Run(3);
@@ -54,6 +56,19 @@ public class QuickTapTests
         Assert.Equal(2 * Taps, touches);
         Assert.Equal(2 * Taps, jumps);
         Assert.False(game.Player.IsDead);
+    }
+
+    /// <summary>
+    /// Sends a press with xdotool, whose start takes longer than the rope's lead on a loaded machine:
+    /// the game's clock stands still meanwhile, and through the frame that takes the press in from
+    /// the window system; it is read at the start of the next one.
+    /// </summary>
+    private static void Press(RunTestGame game, WindowHost window, params string[] xdotool)
+    {
+        game.Runtime.Clock.TimeScale = 0f;
+        TestDisplay.XDoTool(xdotool);
+        window.Run(1);
+        game.Runtime.Clock.TimeScale = 1f;
     }
 
     private static string Hold(int i) => (0.001 * (1 + i % 5)).ToString(CultureInfo.InvariantCulture);
