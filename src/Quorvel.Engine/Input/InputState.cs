@@ -94,7 +94,8 @@ public sealed class InputState
         }
     }
 
-    public Vector2 HoverPosition { get; private set; }
+    /// <summary>Where the mouse is, held or not; null until a host has seen one (touch and tests have none).</summary>
+    public Vector2? HoverPosition { get; private set; }
 
     /// <summary>Host: something happened, after everything reported before it this frame.</summary>
     public void Report(InputEvent e)

@@ -22,6 +22,7 @@ namespace Quorvel.Engine.UI;
 public sealed class EventSystem : Behaviour
 {
     private List<Press> presses = [];
+    private Selectable? hovered;
     private List<Component> handlers = [];
     private EngineRuntime? runtime;
 
@@ -71,6 +72,7 @@ public sealed class EventSystem : Behaviour
     {
         presses = [];
         handlers = [];
+        hovered = null;
         Focused = null;
     }
 
@@ -95,6 +97,22 @@ public sealed class EventSystem : Behaviour
                 case InputEventKind.PointerMove: Move(e.PointerId, e.Position); break;
             }
         }
+        Hover(registry, runtime.Input.HoverPosition);
+    }
+
+    // The widget under the mouse is tinted, so a player sees what a click would press; looked up
+    // each frame, since screens move and open under a still mouse.
+    private void Hover(CanvasRegistry registry, Vector2? position)
+    {
+        var hit = position is { } point ? UiRaycaster.Raycast(registry, point, out _) : null;
+        var under = FindHandler<IPointerDownHandler>(hit?.SceneObject)?.GetComponent<Selectable>();
+        if (under != hovered)
+        {
+            hovered?.IsHovered = false;
+            hovered = under;
+        }
+        // Again each frame: a widget switched off and on under the mouse dropped its tint.
+        hovered?.IsHovered = true;
     }
 
     protected internal override void OnLateUpdate()

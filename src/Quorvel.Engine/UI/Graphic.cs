@@ -19,8 +19,8 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform => rectTransform ??= RectTransform.Of(SceneObject);
 
-    /// <summary>A multiplier on <see cref="Color"/> owned by the widget this graphic shows (pressed, disabled).</summary>
-    internal Color Tint { get; set; } = Color.White;
+    /// <summary>A multiplier on <see cref="Color"/> owned by the widget this graphic shows (under the mouse, pressed, disabled).</summary>
+    public Color Tint { get; internal set; } = Color.White;
 
     internal Color DrawColor => Color * Tint;
 

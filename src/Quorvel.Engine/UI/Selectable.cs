@@ -5,14 +5,15 @@ namespace Quorvel.Engine.UI;
 
 /// <summary>
 /// The common part of the widgets a player presses: whether it takes input, and a colour tint
-/// on its target graphic for its state (normal, pressed while a pointer that went down on it is
-/// held, or not interactable).
+/// on its target graphic for its state (normal, under the mouse, pressed while a pointer that
+/// went down on it is held, or not interactable).
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
     private Graphic? targetGraphic;
     private bool interactable = true;
     private int pressCount;
+    private bool hovered;
     private EngineRuntime? runtime;
 
     public bool Interactable
@@ -40,10 +41,23 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     public Color NormalColor { get; set; } = Color.White;
+    public Color HoveredColor { get; set; } = new(0.9f, 0.9f, 0.9f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public bool IsPressed => interactable && pressCount > 0;
+
+    /// <summary>The mouse is over this (the event system says so).</summary>
+    public bool IsHovered
+    {
+        get => hovered;
+        internal set
+        {
+            if (hovered == value) return;
+            hovered = value;
+            ApplyTint();
+        }
+    }
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
 
@@ -80,14 +94,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         runtime = null;
         // A pointer released while this was off never reaches it; don't stay pressed.
         pressCount = 0;
+        hovered = false;
         if (targetGraphic is not null) targetGraphic.Tint = Color.White;
     }
 
-    protected internal override void OnCloned(Component original) => pressCount = 0;
+    protected internal override void OnCloned(Component original)
+    {
+        pressCount = 0;
+        hovered = false;
+    }
 
     private void ApplyTint()
     {
         if (TargetGraphic is not { } graphic) return;
-        graphic.Tint = !interactable ? DisabledColor : pressCount > 0 ? PressedColor : NormalColor;
+        graphic.Tint = !interactable ? DisabledColor : pressCount > 0 ? PressedColor : hovered ? HoveredColor : NormalColor;
     }
 }
