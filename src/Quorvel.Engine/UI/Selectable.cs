@@ -41,7 +41,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     public Color NormalColor { get; set; } = Color.White;
-    public Color HoveredColor { get; set; } = new(0.9f, 0.9f, 0.9f);
+    // Light enough that muted captions on a hovered face keep 4.5:1 (0.9 took one to 4.2:1).
+    public Color HoveredColor { get; set; } = new(0.95f, 0.95f, 0.95f);
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
