@@ -60,6 +60,10 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             .Take(Jumps).ToList();
         Assert.True(jumped.Count == Jumps, $"the bot's run had only {jumped.Count} jumps");
         double listened = inputs[jumped[^1]].Step * (double)GameStep.Seconds + 2;
+        var jumps = jumped.Select(i => inputs[i].Step * (double)GameStep.Seconds).ToList();
+        // Game time stands still while an advert or a pause shows, the recording's does not: each stretch
+        // of the run between two such breaks has its own place in the recording.
+        var stretch = jumped.Select(i => inputs.Take(i).Count(static x => x.Input != RunInput.Touch)).ToList();
         // A player who keeps the tune down: the jumps stand out of it all the more.
         var settings = new SettingsStore(Path.Combine(dataFolder, "config", "settings.json"));
         settings.SetFloat(SoundPreference.MusicVolumeKey, MusicVolume);
@@ -73,32 +77,15 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         using (var program = DesktopProcess.Start(["--replay", replayFile, "--frames", "100000", "--data-dir", dataFolder],
             new Dictionary<string, string> { ["DISPLAY"] = display!.Name, ["PULSE_SERVER"] = sink.Address }))
         {
-            ListenThroughTheRun(program, recording, listened, jumpSound);
+            ListenThroughTheRun(program, recording, listened, sofar => Place(sofar.Likeness(jumpSound), sofar.Rate, jumps, stretch).Found.All(static f => f is not null));
         }
         sink.StopRecording();
         // Its sound went to the sink: the windowed program found PulseAudio and opened a device on it.
         Assert.DoesNotContain("Audio is silent", File.ReadAllText(gameLog)[(int)headlessLog..]);
 
         var heard = SoundTrace.FromRaw(File.ReadAllBytes(recording), PulseAudioSink.SampleRate).At(JumpRate);
-        var jumps = jumped.Select(i => inputs[i].Step * (double)GameStep.Seconds).ToList();
         var likeness = heard.Likeness(jumpSound);
-        // Game time stands still while an advert or a pause shows, the recording's does not: each stretch
-        // of the run between two such breaks has its own place in the recording.
-        var stretch = jumped.Select(i => inputs.Take(i).Count(static x => x.Input != RunInput.Touch)).ToList();
-        var offsets = new double[jumps.Count];
-        var found = new double?[jumps.Count];
-        double earliest = double.NegativeInfinity;
-        foreach (var part in jumped.Select((_, k) => k).GroupBy(k => stretch[k]))
-        {
-            // A later stretch sits later in the recording by as long as the break lasted.
-            var (partOffset, partFound) = JumpsHeard(likeness, heard.Rate, [.. part.Select(k => jumps[k])], earliest);
-            earliest = partOffset + Tolerance;
-            foreach (var (k, n) in part.Select((k, n) => (k, n)))
-            {
-                offsets[k] = partOffset;
-                found[k] = partFound[n];
-            }
-        }
+        var (offsets, found) = Place(likeness, heard.Rate, jumps, stretch);
         log.WriteLine($"recorded {heard.Seconds:0.0} s; the run's step 0 at {offsets[0]:0.000} s; jumps heard: " +
             string.Join(", ", jumps.Select((t, k) => $"{t + offsets[k]:0.00} s {(found[k] is { } f ? $"{f:+0.000;-0.000}" : "missing")}")));
         var unheard = found.Select((late, k) => (late, k)).Where(static j => j.late is null).Select(j => $"jump {j.k + 1} (step {inputs[jumped[j.k]].Step})").ToList();
@@ -130,10 +117,34 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where each jump of the run was heard: the recording's time of the run's step 0 for the jump's
+    /// stretch, and how far from its time the jump sounded (null: not heard).
+    /// </summary>
+    private static (double[] Offsets, double?[] Found) Place(float[] likeness, int rate, List<double> jumps, List<int> stretch)
+    {
+        var offsets = new double[jumps.Count];
+        var found = new double?[jumps.Count];
+        double earliest = double.NegativeInfinity;
+        foreach (var part in jumps.Select((_, k) => k).GroupBy(k => stretch[k]))
+        {
+            // A later stretch sits later in the recording by as long as the break lasted.
+            var (partOffset, partFound) = JumpsHeard(likeness, rate, [.. part.Select(k => jumps[k])], earliest);
+            earliest = partOffset + Tolerance;
+            foreach (var (k, n) in part.Select((k, n) => (k, n)))
+            {
+                offsets[k] = partOffset;
+                found[k] = partFound[n];
+            }
+        }
+        return (offsets, found);
+    }
+
     // Waits for the program's first sound (the menu's tune), then for the run to be played that long, and on
-    // until every jump has sounded: the run's loading, its breaks and slow frames of a loaded machine all
-    // make the run take longer on the wall's clock than in game time. The program is ended after.
-    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds, SoundTrace jumpSound)
+    // until every jump has sounded where the run puts it: the run's loading, its breaks and slow frames of a
+    // loaded machine all make the run take longer on the wall's clock than in game time. The program is
+    // ended after.
+    private static void ListenThroughTheRun(DesktopProcess program, string recording, double runSeconds, Func<SoundTrace, bool> allJumpsHeard)
     {
         var clock = Stopwatch.StartNew();
         var limit = TimeSpan.FromSeconds(120);
@@ -148,8 +159,7 @@ public sealed class SoundOutputTests(ITestOutputHelper log) : IDisposable
             }
             // The menu comes up with its tune, then the run loads; a few seconds cover both.
             if (sounding is not { } start || clock.Elapsed - start < TimeSpan.FromSeconds(runSeconds + 8)) continue;
-            var heard = Heard(recording).At(JumpRate);
-            if (Onsets(heard.Likeness(jumpSound), heard.Rate).Count >= Jumps) break;
+            if (allJumpsHeard(Heard(recording).At(JumpRate))) break;
             Thread.Sleep(1000);
         }
     }
