@@ -358,13 +358,14 @@ public sealed class SceneRenderer
     private readonly record struct OpaqueDraw(MeshRenderer Renderer, int SubMesh, Material Material, Matrix4x4 Model, float Distance, int Order)
     {
         // Ties keep the scene's order, so surfaces at one distance do not trade places from frame to frame.
-        public static readonly IComparer<OpaqueDraw> NearestFirst =
-            Comparer<OpaqueDraw>.Create(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        // A comparison, not a comparer: sorting by a comparer makes a new delegate of it on every sort.
+        public static readonly Comparison<OpaqueDraw> NearestFirst =
+            static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
     }
 
     private readonly record struct TransparentDraw(MeshRenderer Renderer, int SubMesh, float DistanceSquared)
     {
-        public static readonly IComparer<TransparentDraw> FarthestFirst =
-            Comparer<TransparentDraw>.Create(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        public static readonly Comparison<TransparentDraw> FarthestFirst =
+            static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }
