@@ -20,15 +20,6 @@ public sealed class SceneManager
     /// <summary>Raised after a loaded scene has been built and brought to life.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    internal IEnumerable<Scene> LiveScenes
-    {
-        get
-        {
-            yield return persistent;
-            yield return ActiveScene;
-        }
-    }
-
     internal Scene PersistentScene => persistent;
 
     public void Register(int buildIndex, string name, Action<Scene> build) => definitions[buildIndex] = (name, build);
