@@ -90,8 +90,10 @@ public class RealServer : IAsyncLifetime
                 ("theme", theme), ("account", account), ("score", score), ("at", (long)i + 1));
         }
         foreach (var group in entries.GroupBy(static e => e.Score))
+        {
             Run("INSERT INTO leaderboard_counts (theme, period_start, score, players) VALUES (@theme, 0, @score, @players)",
                 ("theme", theme), ("score", group.Key), ("players", (long)group.Count()));
+        }
     }
 
     public async Task DisposeAsync()
