@@ -118,7 +118,7 @@ public sealed class RunsUI : Behaviour
             if (input.GetKeyDown(KeyCode.Enter)) EditName();
             return;
         }
-        if (EventSystem.Current?.Focused is not null) return;
+        if (EventSystem.Current is { KeysInUse: true }) return;
         if (input.GetKeyDown(KeyCode.LeftArrow)) ShowPage(Page - 1);
         else if (input.GetKeyDown(KeyCode.RightArrow)) ShowPage(Page + 1);
     }
