@@ -299,6 +299,8 @@ public sealed class Loading : Behaviour
 
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloadEnd);
         bundles.OnIntializeComplete();
+        // The menu can know what it shows only now; it is readied while the count runs to 100.
+        SceneLoader.Prepare(SceneType.Menu);
         StopSequence(fillRoutine);
         yield return Fill(fillValue, 100);
     }

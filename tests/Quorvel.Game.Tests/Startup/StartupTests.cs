@@ -51,6 +51,9 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Equal(["30%", "50%"], game.PercentTexts.Take(2));
         Assert.Equal(ExpectedSteps().Where(game.PercentTexts.Contains), game.PercentTexts);
         Assert.Equal("100%", percentWhenMenuOpened);
+        // The menu's first models were decoded while the count ran to 100, not by the menu's build.
+        var theme = GameManager.Instance.ThemeName;
+        Assert.Contains($"Decoded ahead for the menu: Padlock, QuestionMark, Stage_{theme}, 0_Rope_Color (", game.LogText);
 
         var bundles = BundleManager.Instance;
         Assert.NotNull(bundles.ManifestBundle);
