@@ -91,6 +91,24 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
     }
 
     [Fact]
+    public void The_menu_opens_on_the_step_after_the_count_shows_100()
+    {
+        // One game step a frame, so steps can be counted.
+        using var game = new StartupGame(server.Root, frameTime: GameStep.Seconds);
+        int steps = 0;
+        int? showed100 = null;
+        Assert.True(game.RunUntil(() =>
+        {
+            steps++;
+            if (game.PercentTexts.Count > 0 && game.PercentTexts[^1] == "100%") showed100 ??= steps;
+            return game.InMenu;
+        }), game.LogText);
+
+        Assert.NotNull(showed100);
+        Assert.Equal(showed100 + 1, steps);
+    }
+
+    [Fact]
     public void The_login_goes_out_behind_the_splash_and_the_counting_past_30_waits_for_the_loading_screen()
     {
         using var game = new StartupGame(server.Root, frameTime: 0.02f);
