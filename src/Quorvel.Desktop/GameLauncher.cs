@@ -144,11 +144,13 @@ public static class GameLauncher
             RealTimeWhile = static () => SceneLoader.CurrentScene == SceneType.Loading,
         };
         runtime.Start(0);
-        return RunFrames(options.Frames ?? int.MaxValue, timeline, () => runtime.Scenes.ActiveScene, () =>
+        int frames = RunFrames(options.Frames ?? int.MaxValue, timeline, () => runtime.Scenes.ActiveScene, () =>
         {
             checkServer();
             return host.Run(1) == 1;
         });
+        runtime.Shutdown();
+        return frames;
     }
 
     private static int RunWindowed(EngineRuntime runtime, Func<GameConfiguration> configuration, Action checkServer, CommandLineOptions options, WindowSettings window, SceneTimeline timeline)
@@ -165,13 +167,15 @@ public static class GameLauncher
         if (ShippedContent.Icon(GameConfiguration.Current.ProgramArtFolder) is { } icon) host.SetIcon(icon);
         using var ui = UiRenderer.Attach(host, runtime);
         int limit = options.Frames ?? int.MaxValue;
-        return RunFrames(limit, timeline, () => host.LastDrawnScene!, () =>
+        int frames = RunFrames(limit, timeline, () => host.LastDrawnScene!, () =>
         {
             checkServer();
             // The picture is of the last frame: ask for it just before that frame is drawn.
             if (options.Screenshot is { } shot && timeline.FramesRecorded == limit - 1) runtime.Platform.Application.CaptureScreenshot(shot);
             return host.Run(1) == 1;
         });
+        runtime.Shutdown();
+        return frames;
     }
 
     /// <param name="shown">The scene the frame just run showed.</param>

@@ -64,6 +64,21 @@ public sealed class EngineRuntime
     }
 
     /// <summary>
+    /// Ends the program's objects once its last frame has run: the scene's, then the persistent ones
+    /// (the services the scene's objects may still call while they go). Each is disabled and destroyed
+    /// as in a scene load, so what a behaviour puts away when it is destroyed is put away at the end
+    /// of the program too. A windowed program calls it before its window closes, while the objects'
+    /// graphics and audio devices are still there.
+    /// </summary>
+    public void Shutdown()
+    {
+        Current = this;
+        foreach (var root in Scenes.ActiveScene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        foreach (var root in Scenes.PersistentScene.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        FlushDestroys();
+    }
+
+    /// <summary>
     /// Runs one rendered frame that took <paramref name="realDeltaTime"/> real seconds: the steps
     /// it holds (see <see cref="GameClock.StepTime"/>), drawn after the last of them.
     /// </summary>

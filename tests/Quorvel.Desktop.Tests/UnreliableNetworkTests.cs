@@ -80,15 +80,19 @@ public sealed class UnreliableNetworkTests : IDisposable
     {
         await using var server = await StoreServer.StartAsync(backend);
         var data = Path.Combine(folder, "sound");
+        int shown;
         using (var game = DesktopProcess.Start(["--headless", "--autoplay", Runs.ToString(), "--server", server.Address.AbsoluteUri, "--data-dir", data]))
         {
-            Report(await game.WaitAsync(240));
+            shown = Report(await game.WaitAsync(240)).GetProperty("ruby_coin").GetInt32();
         }
         using (var next = DesktopProcess.Start(["--headless", "--frames", "600", "--server", server.Address.AbsoluteUri, "--data-dir", data]))
         {
             Assert.Equal(0, Report(await next.WaitAsync()).GetProperty("pending").GetInt32());
         }
-        return await PlayerStanding.OfAsync(server.Address, data);
+        // The bot quits a moment after its last run is paid: what it was paid is kept all the same.
+        var standing = await PlayerStanding.OfAsync(server.Address, data);
+        Assert.Equal(shown, standing.RubyCoin);
+        return standing;
     }
 
     [SkippableTheory]

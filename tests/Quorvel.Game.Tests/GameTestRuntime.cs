@@ -63,7 +63,7 @@ public sealed class GameTestRuntime : IDisposable
     /// <summary>A behaviour in the active scene to host sequences.</summary>
     public SequenceHost AddSequenceHost() => new SceneObject("Sequence Host").AddComponent<SequenceHost>();
 
-    public void Dispose() => EngineTeardown.Release(Runtime, Host, ownsFolder ? Folder : null);
+    public void Dispose() => EngineTeardown.Release(Runtime, ownsFolder ? Folder : null);
 }
 
 public sealed class SequenceHost : Behaviour;

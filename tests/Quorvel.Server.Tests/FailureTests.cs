@@ -13,35 +13,41 @@ public class FailureTests
 {
     private const string Form = "device_type=A&token=d1&full_token=%7B%22authCode%22%3A%22d1%22%2C%22idToken%22%3A%22d1%22%7D&is_guest=Y";
 
-    public static TheoryData<string, string, string[], int> Framing => new()
+    // The body parts follow the head after a pause each, but where the case is about the framing
+    // and not the pace they go at once: Kestrel answers 408 to a body that waits past its grace
+    // period, and on a loaded machine a pause can stretch that far.
+    public static TheoryData<string, string, string[], double, int> Framing => new()
     {
         {
             "a chunk size that is no number",
             "POST /user/login HTTP/1.1\nHost: q\nTransfer-Encoding: chunked\nContent-Type: application/x-www-form-urlencoded\n",
             ["ZZ\r\nabc\r\n0\r\n\r\n"],
+            0,
             400
         },
         {
             "a body shorter than its length, sent slower than the minimum rate",
             $"POST /user/login HTTP/1.1\nHost: q\nContent-Length: {Form.Length + 4000}\nContent-Type: application/x-www-form-urlencoded\n",
             [.. Enumerable.Range(0, 12).Select(_ => "x")],
+            1,
             408
         },
         {
             "a form in UTF-7",
             $"POST /user/login HTTP/1.1\nHost: q\nContent-Length: {Form.Length}\nContent-Type: application/x-www-form-urlencoded; charset=utf-7\n",
             [Form],
+            0,
             415
         },
     };
 
     [Theory]
     [MemberData(nameof(Framing))]
-    public async Task Broken_framing_is_answered_with_its_4xx(string name, string head, string[] parts, int status)
+    public async Task Broken_framing_is_answered_with_its_4xx(string name, string head, string[] parts, double pauseSeconds, int status)
     {
         await using var server = await ServerUnderTest.StartAsync(Backend.Sqlite);
 
-        var (answered, text) = await RawHttp.SendAsync(server.BaseAddress, head, parts, TimeSpan.FromSeconds(1));
+        var (answered, text) = await RawHttp.SendAsync(server.BaseAddress, head, parts, TimeSpan.FromSeconds(pauseSeconds));
 
         Assert.True(answered == status, $"{name}: {answered} {text}");
         Assert.DoesNotContain(server.Logs.Lines, line => line.Contains(" failed", StringComparison.Ordinal));

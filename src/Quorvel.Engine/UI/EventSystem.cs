@@ -14,20 +14,31 @@ namespace Quorvel.Engine.UI;
 /// fingers can press several buttons at once. Only the first live event system of a runtime acts.
 /// The keys drive a focus too: up or down (or Tab) puts it on a widget, the arrows then move it
 /// by direction, Space or Enter presses the focused widget, and a pointer going down lets it go.
-/// Sideways keys move only a focus already placed, so a screen may page its own list with them
-/// while nothing has the focus. Keys are read after every screen's update, so a screen that asks
-/// <see cref="Focused"/> in its update sees the focus the keys found. While a text entry is typed
-/// (<see cref="InputState.IsTyping"/>) the keys are left to it.
+/// Sideways keys move only while the keys are in use (<see cref="KeysInUse"/>), so a screen may
+/// page its own list with them for a player who points. A screen opened over the focused widget
+/// takes the focus from it; once that widget can be reached again and nothing else has the
+/// focus, it gets it back, so a player on keys or a pad keeps their place when a screen or popup
+/// closes (screens opened over screens give it back in turn). Keys are read after every screen's
+/// update, so a screen that asks <see cref="Focused"/> in its update sees the focus the keys
+/// found. While a text entry is typed (<see cref="InputState.IsTyping"/>) the keys are left to it.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
     private List<Press> presses = [];
     private Selectable? hovered;
     private List<Component> handlers = [];
+    // Widgets a covering screen took the focus from, the latest last.
+    private List<Selectable> covered = [];
     private EngineRuntime? runtime;
 
     /// <summary>The widget the keys press, or null while the player points.</summary>
     public Selectable? Focused { get; private set; }
+
+    /// <summary>
+    /// The player moves a focus with the keys or a pad: a widget has it, or a screen over the
+    /// widget that had it holds it until it closes. Sideways keys are then the focus's, not a page's.
+    /// </summary>
+    public bool KeysInUse => Focused is not null || covered.Count > 0;
 
     /// <summary>The ring drawn round the focused widget, and the darker rim under it.</summary>
     public Color FocusRingColor { get; set; } = new(1f, 0.84f, 0.3f);
@@ -59,6 +70,7 @@ public sealed class EventSystem : Behaviour
         if (runtime is not null) CanvasRegistry.For(runtime).EventSystems.Remove(this);
         runtime = null;
         presses.Clear();
+        covered.Clear();
         Focused = null;
     }
 
@@ -72,6 +84,7 @@ public sealed class EventSystem : Behaviour
     {
         presses = [];
         handlers = [];
+        covered = [];
         hovered = null;
         Focused = null;
     }
@@ -90,7 +103,9 @@ public sealed class EventSystem : Behaviour
             switch (e.Kind)
             {
                 case InputEventKind.PointerDown:
+                    // A player who points gets no ring back when a screen closes.
                     Focused = null;
+                    covered.Clear();
                     Down(registry, e.PointerId, e.Position);
                     break;
                 case InputEventKind.PointerUp: Up(registry, e.PointerId, e.Position); break;
@@ -120,8 +135,13 @@ public sealed class EventSystem : Behaviour
         if (runtime is null) return;
         var registry = CanvasRegistry.For(runtime);
         if (registry.EventSystems.Count == 0 || registry.EventSystems[0] != this) return;
-        // A screen that closed or covered the focused widget takes the focus with it.
-        if (Focused is not null && !FocusNavigator.CanFocus(registry, Focused)) Focused = null;
+        // A screen that closed the focused widget takes the focus with it; one that covers it keeps it to give back.
+        if (Focused is { } focused && !FocusNavigator.CanFocus(registry, focused))
+        {
+            if (IsCovered(focused) && !covered.Contains(focused)) covered.Add(focused);
+            Focused = null;
+        }
+        if (Focused is null && covered.Count > 0) Focused = Uncovered(registry);
 
         // The keys of a text entry being typed are its own.
         if (runtime.Input.IsTyping) return;
@@ -134,11 +154,32 @@ public sealed class EventSystem : Behaviour
             {
                 case KeyCode.UpArrow: Step(registry, MoveDirection.Up); break;
                 case KeyCode.DownArrow or KeyCode.Tab: Step(registry, MoveDirection.Down); break;
-                case KeyCode.LeftArrow: if (Focused is not null) Step(registry, MoveDirection.Left); break;
-                case KeyCode.RightArrow: if (Focused is not null) Step(registry, MoveDirection.Right); break;
+                case KeyCode.LeftArrow: if (KeysInUse) Step(registry, MoveDirection.Left); break;
+                case KeyCode.RightArrow: if (KeysInUse) Step(registry, MoveDirection.Right); break;
                 case KeyCode.Space or KeyCode.Enter when e.Kind == InputEventKind.KeyDown: SubmitFocused(); break;
             }
         }
+    }
+
+    // Still there and usable, only out of reach under something.
+    private static bool IsCovered(Selectable selectable) => selectable.IsActiveAndEnabled && selectable.Interactable;
+
+    /// <summary>The latest covered widget that can be reached again; the ones covered after it are forgotten, their screens are gone.</summary>
+    private Selectable? Uncovered(CanvasRegistry registry)
+    {
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            var candidate = covered[i];
+            if (candidate.SceneObject.IsDestroyed)
+            {
+                covered.RemoveAt(i);
+                continue;
+            }
+            if (!FocusNavigator.CanFocus(registry, candidate)) continue;
+            covered.RemoveRange(i, covered.Count - i);
+            return candidate;
+        }
+        return null;
     }
 
     private void Step(CanvasRegistry registry, MoveDirection direction)

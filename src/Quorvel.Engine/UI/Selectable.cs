@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 
@@ -61,6 +62,29 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     }
 
     public RectTransform RectTransform => RectTransform.Of(SceneObject);
+
+    /// <summary>
+    /// The window rectangle the focus ring goes round: the widget and every graphic it shows of
+    /// itself, so a caption hung under a round button is framed with it, not covered.
+    /// </summary>
+    public Rect FocusFrame => Enclose(RectTransform.ScreenRect, Transform);
+
+    private static Rect Enclose(Rect frame, Transform node)
+    {
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.ActiveSelf) continue;
+            if (child.GetComponent<Graphic>() is { Enabled: true, Color.A: > 0f } graphic)
+            {
+                var rect = graphic.RectTransform.ScreenRect;
+                if (rect.Width > 0f && rect.Height > 0f) frame = Rect.FromCorners(Vector2.Min(frame.Min, rect.Min), Vector2.Max(frame.Max, rect.Max));
+            }
+            frame = Enclose(frame, child.Transform);
+        }
+        return frame;
+    }
 
     /// <summary>The confirm key or button pressed while this has the focus.</summary>
     public virtual void Submit() { }

@@ -69,8 +69,11 @@ public sealed class UiRenderer : IDisposable
         var systems = CanvasRegistry.For(runtime).EventSystems;
         if (systems.Count == 0 || systems[0].ReachableFocus is not { } focused) return;
         float width = MathF.Max(2f, FocusRingUnits * CanvasScale), gap = FocusGapUnits * CanvasScale;
-        var rect = focused.RectTransform.ScreenRect;
-        var ring = new Rectangle(rect.X - gap - width, rect.Y - gap - width, rect.Width + 2f * (gap + width), rect.Height + 2f * (gap + width));
+        var rect = focused.FocusFrame;
+        var around = new Rect(rect.X - gap - width, rect.Y - gap - width, rect.Width + 2f * (gap + width), rect.Height + 2f * (gap + width));
+        // A widget at the window's edge keeps its whole ring in view, tighter on that side.
+        var inView = around.Intersect(new Rect(screen.ViewOrigin.X + width, screen.ViewOrigin.Y + width, screen.ViewSize.X - 2f * width, screen.ViewSize.Y - 2f * width));
+        var ring = new Rectangle(inView.X, inView.Y, inView.Width, inView.Height);
         float roundness = MathF.Min(0.5f, 60f * CanvasScale / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width * 1.8f, ToRaylib(systems[0].FocusRimColor));
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, ToRaylib(systems[0].FocusRingColor));

@@ -94,11 +94,12 @@ public sealed class MenuUI : Behaviour
         if (input.BackPressed && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen && input.TakeBack()) OpenQuitDialog();
         // A pad's Start opens the settings, as the gear does.
         if (input.GetPadButtonDown(PadButton.Start) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen) OpenSetting();
-        // Once a widget has the keys' focus, the arrows move it and Space presses it; the shoulders still page.
-        bool free = EventSystem.Current?.Focused is null;
-        bool previous = (free && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
-        bool next = (free && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
-        bool play = free && input.GetKeyDown(KeyCode.Space);
+        // Once the keys move a focus, the arrows are the focus's and Space presses it; the shoulders still page.
+        var events = EventSystem.Current;
+        bool sideways = events is not { KeysInUse: true };
+        bool previous = (sideways && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
+        bool next = (sideways && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
+        bool play = events?.Focused is null && input.GetKeyDown(KeyCode.Space);
         // L opens the runs and leaderboards, as the button does.
         if (input.GetKeyDown(KeyCode.L) && !IsOverlayOpen && !GeneralUI.Instance.IsPopupOpen)
         {

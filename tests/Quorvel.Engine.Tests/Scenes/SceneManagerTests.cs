@@ -86,6 +86,42 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void Shutdown_destroys_the_scene_then_the_persistent_objects_while_the_services_can_still_be_called()
+    {
+        var destroyed = new List<string>();
+        Recorder? service = null;
+        using var test = new TestRuntime(_ =>
+        {
+            service = new SceneObject("service").AddComponent<Recorder>();
+            new SceneObject("screen").AddComponent<Recorder>();
+        });
+        service!.Log = destroyed;
+        test.Runtime.Scenes.Persist(service.SceneObject);
+        var screen = SceneObject.Find("screen")!.GetComponent<Recorder>()!;
+        // The screen, as it goes, still reaches the service, which has not gone yet.
+        screen.Log = destroyed;
+        screen.OnGoing = () => destroyed.Add(service.IsDestroyed ? "service gone" : "service there");
+
+        test.Runtime.Shutdown();
+
+        Assert.Equal(["service there", "screen", "service"], destroyed);
+        Assert.Null(SceneObject.Find("screen"));
+        Assert.Null(SceneObject.Find("service"));
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string>? Log;
+        public Action? OnGoing;
+
+        protected internal override void OnDestroy()
+        {
+            OnGoing?.Invoke();
+            Log?.Add(SceneObject.Name);
+        }
+    }
+
+    [Fact]
     public void Instantiate_clones_the_tree_and_points_references_into_the_clone()
     {
         using var test = new TestRuntime(_ => { });

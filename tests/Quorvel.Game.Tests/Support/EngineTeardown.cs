@@ -1,6 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Engine.Hosting;
-using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Game.Tests.Support;
 
@@ -8,14 +6,10 @@ namespace Quorvel.Game.Tests.Support;
 public static class EngineTeardown
 {
     /// <param name="folder">The data folder to delete; none keeps it, for a folder the test itself hands on.</param>
-    public static void Release(EngineRuntime runtime, HeadlessHost host, string? folder)
+    public static void Release(EngineRuntime runtime, string? folder)
     {
-        // Destroying everything lets the game's single instances go, so the next test starts clean.
-        if (EngineRuntime.Current == runtime)
-        {
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            host.Step();
-        }
+        // Ending the game as the program does lets its single instances go, so the next test starts clean.
+        if (EngineRuntime.Current == runtime) runtime.Shutdown();
         if (folder is null) return;
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }

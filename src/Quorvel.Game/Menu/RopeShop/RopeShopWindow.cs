@@ -36,10 +36,11 @@ public sealed class RopeShopWindow : Behaviour
     {
         if (isClosing || Runtime is not { } runtime) return;
         var input = runtime.Input;
-        bool free = EventSystem.Current?.Focused is null;
+        // A player on keys moves the focus with the arrows (the page buttons turn the page); the shoulders always page.
+        bool sideways = EventSystem.Current is not { KeysInUse: true };
         bool back = input.BackPressed;
-        bool left = (free && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
-        bool right = (free && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
+        bool left = (sideways && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder);
+        bool right = (sideways && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder);
         // An advert over the shop has the keys to itself.
         if (!(back || left || right) || AdvertCard.IsShowing) return;
         if (ropeUnlock?.ropeUnlockCanvas is { ActiveSelf: true })
