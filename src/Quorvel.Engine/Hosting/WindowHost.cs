@@ -172,7 +172,7 @@ public sealed class WindowHost : IDisposable
         // The render textures come first: a software rasteriser finishes all pending work on the
         // window whenever the target changes, so the window's own clear and drawing follow them.
         SceneRenderer.RenderOffscreen();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        BufferClear.Clear(Raylib_cs.Color.Black);
         var screen = runtime.Screen;
         // A clip as large as the window changes nothing but the cameras' clears: clipped, they are
         // drawn pixel by pixel rather than done as one whole-buffer clear.
