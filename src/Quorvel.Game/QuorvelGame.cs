@@ -24,7 +24,7 @@ public static class QuorvelGame
         Attach(runtime);
         ControlsPreference.Use(runtime.Input.Bindings, runtime.Platform.Settings);
         runtime.Scenes.Register((int)SceneType.Loading, nameof(SceneType.Loading), LoadingScene.Build);
-        runtime.Scenes.Register((int)SceneType.Menu, nameof(SceneType.Menu), scene => MenuScene.Build(runtime, scene));
+        runtime.Scenes.Register((int)SceneType.Menu, nameof(SceneType.Menu), scene => MenuScene.Build(runtime, scene), () => MenuScene.Prepare(runtime));
         runtime.Scenes.Register((int)SceneType.InGame, nameof(SceneType.InGame), scene => InGameScene.Build(runtime, scene));
     }
 

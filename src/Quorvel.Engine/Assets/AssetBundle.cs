@@ -14,7 +14,8 @@ namespace Quorvel.Engine.Assets;
 /// unpacked when the asset is first loaded, decoded and kept, so every load of a model returns
 /// the same template (instantiate it for a live copy) and no asset is held both packed and
 /// decoded. A load of a name the bundle lacks, or of the wrong type, or of damaged data, is
-/// logged and gives null.
+/// logged and gives null. Loads may come from any thread (a scene's models decoded ahead on the
+/// thread pool, say): each asset is decoded once, and a load of one being decoded waits for it.
 /// </summary>
 public sealed class AssetBundle
 {
@@ -24,7 +25,7 @@ public sealed class AssetBundle
     private readonly Dictionary<string, AssetEntry> byName;
     private readonly ZipArchive archive;
     private readonly Dictionary<string, ZipArchiveEntry> entries;
-    private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<object?>> loaded = new(StringComparer.Ordinal);
 
     private AssetBundle(string name, List<AssetEntry> assets, ZipArchive archive, Dictionary<string, ZipArchiveEntry> entries)
     {
@@ -117,12 +118,26 @@ public sealed class AssetBundle
             EngineLog.Warning($"Bundle '{Name}': asset '{name}' is a {entry.Type}, not a {type}.");
             return null;
         }
-        if (loaded.TryGetValue(name, out var cached)) return (T)cached;
+        Lazy<object?> slot;
+        lock (loaded)
+        {
+            if (!loaded.TryGetValue(name, out slot!))
+                loaded[name] = slot = new Lazy<object?>(() => Decode(name, entry, decode), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        if (slot.Value is T asset) return asset;
+        // Damaged data is not kept: each load tries it again, and says so again.
+        lock (loaded)
+        {
+            if (loaded.TryGetValue(name, out var current) && current == slot) loaded.Remove(name);
+        }
+        return null;
+    }
+
+    private T? Decode<T>(string name, AssetEntry entry, Func<AssetEntry, T> decode) where T : class
+    {
         try
         {
-            var asset = decode(entry);
-            loaded[name] = asset;
-            return asset;
+            return decode(entry);
         }
         catch (InvalidDataException error)
         {

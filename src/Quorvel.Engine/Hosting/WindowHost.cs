@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowPlacer placer = new();
     private FramePacer? pacer;
     private bool drewNewScene;
+    private readonly GarbageReturn garbage = new();
 
     /// <param name="verbose">Also pass raylib's information lines to the log, not only its warnings and errors.</param>
     /// <param name="whileOpening">
@@ -171,7 +172,7 @@ public sealed class WindowHost : IDisposable
         // The render textures come first: a software rasteriser finishes all pending work on the
         // window whenever the target changes, so the window's own clear and drawing follow them.
         SceneRenderer.RenderOffscreen();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        BufferClear.Clear(Raylib_cs.Color.Black);
         var screen = runtime.Screen;
         // A clip as large as the window changes nothing but the cameras' clears: clipped, they are
         // drawn pixel by pixel rather than done as one whole-buffer clear.
@@ -186,15 +187,10 @@ public sealed class WindowHost : IDisposable
         // Read the frame back before it is presented: after the swap the back buffer is undefined.
         Rlgl.DrawRenderBatchActive();
         while (runtime.Platform.Application.TryTakeScreenshotRequest(out var path)) SaveScreenshot(path);
-        if (drewNewScene) GiveBackGarbage();
+        // A new scene's first frame is not counted, so its collection costs the game clock nothing.
+        garbage.AfterFrame(drewNewScene);
         Raylib.EndDrawing();
     }
-
-    // The old scene, the new one's building and its first frame's uploads (decoded pictures and
-    // meshes) leave garbage that would wait for a full collection that never comes, since frames
-    // allocate nothing. Done inside the new scene's first frame, whose time is not counted.
-    private static void GiveBackGarbage() =>
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>Saves the window as PNG, or as JPEG when the name ends in .jpg or .jpeg (raylib writes both).</summary>
     private static void SaveScreenshot(string path)

@@ -134,7 +134,7 @@ public sealed class SceneRenderer
 
         eye = camera.Transform.Position;
         frustum.Set(viewProjection);
-        if (camera.ClearFlags != CameraClearFlags.Nothing) Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        if (camera.ClearFlags != CameraClearFlags.Nothing) BufferClear.Clear(ToRaylib(camera.ClearColor));
         lightPass++;
         foreach (var renderer in renderers) GatherOpaque(renderer);
         DrawOpaque(viewProjection);

@@ -46,6 +46,17 @@ public static class SceneLoader
         IsSceneLoading = true;
     }
 
+    /// <summary>Starts readying the scene of <paramref name="type"/> ahead of its load (see <see cref="SceneManager.Prepare"/>).</summary>
+    public static void Prepare(SceneType type)
+    {
+        if (runtime is null)
+        {
+            CustomDebug.Error($"Cannot prepare scene {type}: no engine is running.");
+            return;
+        }
+        runtime.Scenes.Prepare((int)type);
+    }
+
     /// <summary>Starts the game again as a fresh process, from the Loading scene, and ends this one.</summary>
     public static void Restart()
     {

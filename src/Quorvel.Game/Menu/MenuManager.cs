@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Platform;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Scenes;
 using Quorvel.Game.Animation;
@@ -268,12 +269,8 @@ public sealed class MenuManager : Behaviour
     /// <summary>Hangs the rope of the persisted selection in the menu, replacing the one there.</summary>
     public void ChangeRope()
     {
-        var settings = Runtime!.Platform.Settings;
-        var type = (RopeEnum.CustomType)settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0);
-        int index = settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0);
-        var data = Data.RopeDataListByCustomType[type][index];
-
-        var rope = BundleManager.Instance.GetData(BundleType.RopeModel, StringValue.ResourcePath.Model.Rope.GetName(type, data.name));
+        var data = ChosenRope(Runtime!.Platform.Settings, Data);
+        var rope = BundleManager.Instance.GetData(BundleType.RopeModel, RopeAsset(data));
         if (rope is null) return;
         if (rope.Transform.ChildCount > 0 && rope.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>() is { } renderer)
         {
@@ -287,6 +284,17 @@ public sealed class MenuManager : Behaviour
         rope.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         ropeObject = rope;
     }
+
+    /// <summary>The rope design the player chose, as the settings store keeps it.</summary>
+    public static RopeCustomData ChosenRope(SettingsStore settings, NetData data)
+    {
+        var type = (RopeEnum.CustomType)settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedCustomType, 0);
+        int index = settings.GetInt(StringValue.PlayerPrefs.RopeCustom.SelectedIndex, 0);
+        return data.RopeDataListByCustomType[type][index];
+    }
+
+    /// <summary>The rope bundle's model of <paramref name="design"/>.</summary>
+    public static string RopeAsset(RopeCustomData design) => StringValue.ResourcePath.Model.Rope.GetName(design.customType, design.name);
 
     /// <summary>Buys the current theme and plays its unlock.</summary>
     public void UnlockTheme()

@@ -29,6 +29,7 @@ public sealed class Loading : Behaviour
 {
     public const string BundleErrorTitle = "Download failed";
     public const string RetryLabel = "Retry";
+    private const string Complete = "100%";
 
     /// <summary>The percentage as text: a whole number followed by "%".</summary>
     public required Text percent { get; init; }
@@ -218,14 +219,28 @@ public sealed class Loading : Behaviour
             yield return (theme.name.ToLowerInvariant(), BundleManager.LowBits(theme.bundleCrc), theme.bundleVersion.ToString(CultureInfo.InvariantCulture));
     }
 
+    // Each step follows the one before it within the same engine step: waiting for a count's
+    // sequence to end, or starting a step as a sequence of its own, would each leave a step between
+    // them, and the player would wait for those as well.
     private IEnumerator LoadSteps()
     {
         // The counting from here on is the player's to watch: it waits for the splash to reveal it.
         while (!percent.SceneObject.ActiveInHierarchy) yield return null;
         // The resource check: the player data are in.
-        yield return Fill(30, 50);
-        yield return BundleStage();
+        yield return Counted(30, 50);
+        var stage = BundleStage();
+        while (stage.MoveNext()) yield return stage.Current;
+        // The count may write its end in the step its wait ends in, after this sequence: the menu follows a step that showed it.
+        while (percent.Value != Complete) yield return null;
         SceneLoader.Load(SceneType.Menu);
+    }
+
+    /// <summary>Counts from <paramref name="start"/> to <paramref name="end"/>; the wait for the count's length.</summary>
+    private WaitForSeconds Counted(int start, int end)
+    {
+        Fill(start, end);
+        // The count advances by the step it starts in as well, so it reaches its end by the step this wait ends in.
+        return new WaitForSeconds(loadSpeed);
     }
 
     private IEnumerator BundleStage()
@@ -244,9 +259,10 @@ public sealed class Loading : Behaviour
         if (bundles.ManifestBundle is null)
         {
             // The main bundle names the current content, so it is fetched afresh at every start.
-            yield return DownloadAndCacheAssetBundle(
+            var main = DownloadAndCacheAssetBundle(
                 StringEnum.GetStringValue(BundleType.Quorvel)!, bundles.ManifestCrc, bundles.Version.ToString(CultureInfo.InvariantCulture), null,
                 bundle => bundles.ManifestBundle = bundle, essential: true, first: earlyMain);
+            while (main.MoveNext()) yield return main.Current;
         }
 
         cache ??= OpenCache();
@@ -299,8 +315,10 @@ public sealed class Loading : Behaviour
 
         AnalyticsUtility.FirebaseLog(AnalyticsEvent.BundleDownloadEnd);
         bundles.OnIntializeComplete();
+        // The menu can know what it shows only now; it is readied while the count runs to 100.
+        SceneLoader.Prepare(SceneType.Menu);
         StopSequence(fillRoutine);
-        yield return Fill(fillValue, 100);
+        yield return Counted(fillValue, 100);
     }
 
     private sealed record PendingBundle(string Name, uint Crc, string Version, bool Essential, BundleRequest Request, Action<AssetBundle> OnComplete);

@@ -110,7 +110,8 @@ public static class GameServer
             var keyDirectory = options.SignInKeyDirectory ?? dataDirectory;
             Directory.CreateDirectory(keyDirectory);
             var overHttps = options.Urls.Split(';').All(url => url.StartsWith("https:", StringComparison.OrdinalIgnoreCase));
-            StandInProvider.AddServices(builder.Services, StandInKeys.Load(keyDirectory), overHttps);
+            var keys = StandInKeys.Load(keyDirectory);
+            builder.Services.AddSingleton(services => new StandInServices(keys, overHttps, services.GetRequiredService<ILoggerFactory>()));
         }
         if (!options.HandleConsoleSignals)
         {
@@ -241,7 +242,7 @@ public static class GameServer
         {
             var attempts = new PasswordAttempts(options.PasswordAttemptsPerMinute, options.LimitLoopback);
             app.Lifetime.ApplicationStopped.Register(attempts.Dispose);
-            new StandInProvider(new StandInAccounts(database, clock), new UsedCodes(database, clock), attempts).Map(app);
+            new StandInProvider(new StandInAccounts(database, clock), new UsedCodes(database, clock), attempts).Map(app, app.Services.GetRequiredService<StandInServices>());
         }
         app.UseStatusCodePages(StatusPages.WriteAsync);
         app.UseContentFiles(contentDirectory);

@@ -3,7 +3,6 @@ using Microsoft.AspNetCore;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.IdentityModel.Tokens;
 using OpenIddict.Abstractions;
-using OpenIddict.Server;
 using OpenIddict.Server.AspNetCore;
 using Quorvel.Protocol;
 using Quorvel.Server.Accounts;
@@ -29,48 +28,30 @@ internal sealed class StandInProvider(StandInAccounts accounts, UsedCodes codes,
 
     public static readonly string[] Letters = [Providers.Google, Providers.Facebook];
 
-    public static void AddServices(IServiceCollection services, StandInKeys keys, bool overHttps) =>
-        services.AddOpenIddict().AddServer(server =>
-        {
-            // No store: the client is the one ClientRules admits, and UsedCodes makes codes single-use.
-            server.EnableDegradedMode();
-            server.SetAuthorizationEndpointUris(AuthorizePath)
-                .SetTokenEndpointUris(TokenPath)
-                .SetJsonWebKeySetEndpointUris(KeySetPath);
-            server.AllowAuthorizationCodeFlow().RequireProofKeyForCodeExchange();
-            // S256 only: a "plain" challenge is the verifier itself, and proves nothing to whoever saw the request.
-            server.Configure(options => options.CodeChallengeMethods.Remove(CodeChallengeMethods.Plain));
-            server.RegisterScopes(Scopes.OpenId, Scopes.Profile);
-            server.SetAuthorizationCodeLifetime(TimeSpan.FromMinutes(2))
-                .SetIdentityTokenLifetime(TimeSpan.FromMinutes(10))
-                .SetAccessTokenLifetime(TimeSpan.FromMinutes(10));
-            server.AddSigningKey(keys.Signing).AddEncryptionKey(keys.Encryption);
-            server.AddEventHandler<OpenIddictServerEvents.ValidateAuthorizationRequestContext>(handler => handler.UseInlineHandler(ClientRules.CheckAuthorization));
-            server.AddEventHandler<OpenIddictServerEvents.ValidateTokenRequestContext>(handler => handler.UseInlineHandler(ClientRules.CheckToken));
-            var host = server.UseAspNetCore().EnableAuthorizationEndpointPassthrough().EnableTokenEndpointPassthrough();
-            if (!overHttps)
-            {
-                // A server that listens on plain http (the desktop game's own, on loopback) serves its stand-in there too.
-                host.DisableTransportSecurityRequirement();
-            }
-        });
-
-    /// <summary>Each letter's provider under its own path: OpenIddict takes the path as part of the issuer.</summary>
-    public void Map(IApplicationBuilder app)
+    /// <summary>
+    /// Each letter's provider under its own path: OpenIddict takes the path as part of the issuer.
+    /// Its pipeline is built on the stand-in's own services at its first request.
+    /// </summary>
+    public void Map(IApplicationBuilder app, StandInServices services)
     {
         foreach (var letter in Letters)
         {
-            app.Map("/" + ServerPath.StandInProvider(letter), provider =>
-            {
-                provider.UseAuthentication();
-                provider.Run(context => context.Request.Path.Value?.Trim('/') switch
-                {
-                    AuthorizePath => AuthorizeAsync(context, letter),
-                    TokenPath => TokenAsync(context),
-                    _ => NotFoundAsync(context),
-                });
-            });
+            var pipeline = new Lazy<RequestDelegate>(() => Pipeline(services.Provider, letter));
+            app.Map("/" + ServerPath.StandInProvider(letter), provider => provider.Run(context => services.RunAsync(context, pipeline.Value)));
         }
+    }
+
+    private RequestDelegate Pipeline(IServiceProvider services, string letter)
+    {
+        var provider = new ApplicationBuilder(services);
+        provider.UseAuthentication();
+        provider.Run(context => context.Request.Path.Value?.Trim('/') switch
+        {
+            AuthorizePath => AuthorizeAsync(context, letter),
+            TokenPath => TokenAsync(context),
+            _ => NotFoundAsync(context),
+        });
+        return provider.Build();
     }
 
     /// <summary>

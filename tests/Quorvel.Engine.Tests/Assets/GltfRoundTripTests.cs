@@ -76,6 +76,28 @@ public class GltfRoundTripTests
         AssetBundle.Open(TestBundle.Build("bunny", new TestBundle.Entry(asset, "Model", asset + ".glb", glb)));
 
     [Fact]
+    public async Task A_model_asked_for_on_several_threads_at_once_is_decoded_once_and_all_get_that_template()
+    {
+        var bundle = BundleWith("Bunny_JO1", CharacterModel());
+        const int Threads = 8;
+        using var together = new Barrier(Threads);
+
+        var templates = Enumerable.Range(0, Threads)
+            .Select(_ => Task.Factory.StartNew(() =>
+            {
+                together.SignalAndWait();
+                return bundle.LoadModel("Bunny_JO1");
+            }, TaskCreationOptions.LongRunning))
+            .ToArray();
+        var loaded = await Task.WhenAll(templates);
+
+        var first = loaded[0];
+        Assert.NotNull(first);
+        Assert.All(loaded, template => Assert.Same(first, template));
+        Assert.Same(first, bundle.LoadModel("Bunny_JO1"));
+    }
+
+    [Fact]
     public void A_model_keeps_its_node_hierarchy_names_order_and_poses()
     {
         var template = BundleWith("Bunny_JO1", CharacterModel()).LoadModel("Bunny_JO1")!;

@@ -1,3 +1,4 @@
+using Quorvel.Engine.Platform;
 using Quorvel.Engine.Scenes;
 
 namespace Quorvel.Engine.Tests.Scenes;
@@ -37,6 +38,51 @@ public class SceneManagerTests
         Assert.NotNull(SceneObject.Find("kept"));
         Assert.NotNull(SceneObject.Find("second"));
         Assert.Null(SceneObject.Find("plain"));
+    }
+
+    [Fact]
+    public void A_scene_prepared_ahead_is_built_only_once_its_preparation_is_done_and_a_failed_one_still_builds()
+    {
+        using var test = new TestRuntime(_ => { });
+        var scenes = test.Runtime.Scenes;
+        var readied = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        int preparations = 0;
+        string? seenByBuild = null;
+        scenes.Register(1, "Ready", _ => seenByBuild = readied.Task.IsCompleted ? readied.Task.Result : "not ready", () =>
+        {
+            preparations++;
+            return Task.Run(async () =>
+            {
+                await Task.Delay(100);
+                readied.SetResult("decoded");
+            });
+        });
+        scenes.Register(2, "Broken", _ => new SceneObject("built anyway"), static () => Task.FromException(new InvalidDataException("damaged model")));
+        var errors = new List<string>();
+        EngineLog.SetSink((level, message) => { if (level == LogLevel.Error) errors.Add(message); });
+        try
+        {
+            scenes.Prepare(1);
+            scenes.Prepare(1);
+            scenes.Load(1);
+            test.Frames(1);
+
+            Assert.Equal(1, preparations);
+            Assert.Equal("decoded", seenByBuild);
+            Assert.Equal("Ready", scenes.ActiveScene.Name);
+
+            scenes.Prepare(2);
+            scenes.Load(2);
+            test.Frames(1);
+
+            Assert.Equal("Broken", scenes.ActiveScene.Name);
+            Assert.NotNull(SceneObject.Find("built anyway"));
+            Assert.Contains(errors, e => e.Contains("Preparing scene Broken failed") && e.Contains("damaged model"));
+        }
+        finally
+        {
+            EngineLog.SetSink(null);
+        }
     }
 
     [Fact]

@@ -51,6 +51,9 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
         Assert.Equal(["30%", "50%"], game.PercentTexts.Take(2));
         Assert.Equal(ExpectedSteps().Where(game.PercentTexts.Contains), game.PercentTexts);
         Assert.Equal("100%", percentWhenMenuOpened);
+        // The menu's first models were decoded while the count ran to 100, not by the menu's build.
+        var theme = GameManager.Instance.ThemeName;
+        Assert.Contains($"Decoded ahead for the menu: Padlock, QuestionMark, Stage_{theme}, 0_Rope_Color (", game.LogText);
 
         var bundles = BundleManager.Instance;
         Assert.NotNull(bundles.ManifestBundle);
@@ -85,6 +88,24 @@ public class StartupTests(StartupServer server) : IClassFixture<StartupServer>
             [AnalyticsEvent.ApplicationStart, AnalyticsEvent.BundleDownloadStart, AnalyticsEvent.BundleDownloading, AnalyticsEvent.BundleDownloadEnd],
             events.Where(static e => e.StartsWith("Bundle_", StringComparison.Ordinal) || e == AnalyticsEvent.ApplicationStart));
         Assert.Empty(game.LoadingErrors);
+    }
+
+    [Fact]
+    public void The_menu_opens_on_the_step_after_the_count_shows_100()
+    {
+        // One game step a frame, so steps can be counted.
+        using var game = new StartupGame(server.Root, frameTime: GameStep.Seconds);
+        int steps = 0;
+        int? showed100 = null;
+        Assert.True(game.RunUntil(() =>
+        {
+            steps++;
+            if (game.PercentTexts.Count > 0 && game.PercentTexts[^1] == "100%") showed100 ??= steps;
+            return game.InMenu;
+        }), game.LogText);
+
+        Assert.NotNull(showed100);
+        Assert.Equal(showed100 + 1, steps);
     }
 
     [Fact]

@@ -61,6 +61,41 @@ public class RealServer : IAsyncLifetime
         command.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// The all-time board of <paramref name="theme"/> ("" for all themes) as verified runs of these
+    /// players would have left it, in this order of reaching their scores.
+    /// </summary>
+    public void SetAllTimeBoard(string theme, IReadOnlyList<(long Account, int Score)> entries)
+    {
+        using var connection = OpenStore();
+        void Run(string sql, params (string Name, object Value)[] values)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, value) in values)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
+            command.ExecuteNonQuery();
+        }
+        Run("DELETE FROM leaderboard WHERE theme = @theme AND period_start = 0", ("theme", theme));
+        Run("DELETE FROM leaderboard_counts WHERE theme = @theme AND period_start = 0", ("theme", theme));
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (account, score) = entries[i];
+            Run("INSERT INTO leaderboard (theme, period_start, account_id, score, reached_at) VALUES (@theme, 0, @account, @score, @at)",
+                ("theme", theme), ("account", account), ("score", score), ("at", (long)i + 1));
+        }
+        foreach (var group in entries.GroupBy(static e => e.Score))
+        {
+            Run("INSERT INTO leaderboard_counts (theme, period_start, score, players) VALUES (@theme, 0, @score, @players)",
+                ("theme", theme), ("score", group.Key), ("players", (long)group.Count()));
+        }
+    }
+
     public async Task DisposeAsync()
     {
         if (server is not null) await server.DisposeAsync();

@@ -14,7 +14,7 @@ internal static class UiIcons
     private static readonly SKColor Ink = new(0x2A, 0x28, 0x38);
     private static readonly SKColor Green = new(0x3D, 0xDC, 0x97);
     private static readonly SKColor Blue = new(0x4D, 0x9D, 0xE0);
-    private static readonly SKColor Violet = new(0x9B, 0x5D, 0xE5);
+    private static readonly SKColor AdvertViolet = new(0x74, 0x40, 0xC8);
 
     /// <summary>The ruby coin: a red gem on a gold coin.</summary>
     public static byte[] Coin() => Draw(S, S, c =>
@@ -163,12 +163,16 @@ internal static class UiIcons
         c.DrawLine(94, 34, 34, 94, cross);
     });
 
-    /// <summary>An advert: a screen with a play button.</summary>
+    /// <summary>
+    /// An advert: a deep violet screen with a play button, framed in white, so it reads on every
+    /// face it is put on, violet ones too (white on the screen is over 6 : 1).
+    /// </summary>
     public static byte[] Ads() => Draw(S, S, c =>
     {
-        using (var screen = Fill(Violet)) c.DrawRoundRect(10, 24, 108, 80, 16, 16, screen);
+        using (var frame = Fill(SKColors.White)) c.DrawRoundRect(2, 14, 124, 100, 24, 24, frame);
+        using (var screen = Fill(AdvertViolet)) c.DrawRoundRect(13, 25, 102, 78, 14, 14, screen);
         using var play = Fill(SKColors.White);
-        c.DrawPath(Rounded(Poly((52, 44), (84, 64), (52, 84)), 5), play);
+        c.DrawPath(Rounded(Poly((53, 45), (84, 64), (53, 83)), 5), play);
     });
 
     /// <summary>An event reward: a gift box.</summary>

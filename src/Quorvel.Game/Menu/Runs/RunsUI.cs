@@ -118,9 +118,10 @@ public sealed class RunsUI : Behaviour
             if (input.GetKeyDown(KeyCode.Enter)) EditName();
             return;
         }
-        if (EventSystem.Current is { KeysInUse: true }) return;
-        if (input.GetKeyDown(KeyCode.LeftArrow)) ShowPage(Page - 1);
-        else if (input.GetKeyDown(KeyCode.RightArrow)) ShowPage(Page + 1);
+        // The sideways keys page for a player who points; on keys they move the focus, and the tabs and the pad's shoulders page.
+        bool sideways = EventSystem.Current is not { KeysInUse: true };
+        if ((sideways && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder)) ShowPage(Page - 1);
+        else if ((sideways && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder)) ShowPage(Page + 1);
     }
 
     /// <summary>Starts or ends typing the name (a tap on the name's box).</summary>
@@ -165,11 +166,18 @@ public sealed class RunsUI : Behaviour
                 : i > 0 ? ""
                 : board is null ? "The leaderboard cannot be reached"
                 : "No verified runs on this board yet";
+            boardTexts[i].Bold = board is not null && i < board.top.Length && IsOwn(board, board.top[i]);
         }
 
         for (int i = 0; i < aroundTexts.Length; i++)
+        {
             aroundTexts[i].Value = board is not null && i < board.around.Length ? Line(board.around[i]) : i == 0 && board is { own.rank: 0 } ? "Your verified best shows here" : "";
+            aroundTexts[i].Bold = board is not null && i < board.around.Length && IsOwn(board, board.around[i]);
+        }
     }
+
+    // Ranks are unique on a board, so the player's own rank finds their line wherever it is.
+    private static bool IsOwn(LeaderboardData board, LeaderboardEntry entry) => board.own.rank > 0 && entry.rank == board.own.rank;
 
     private static string Line(LeaderboardEntry entry) =>
         string.Create(CultureInfo.InvariantCulture, $"{entry.rank,4}.  {entry.name}  -  {entry.score}");

@@ -28,6 +28,8 @@ public static class SettingsPanel
     private const float KnobTravel = 44f;
     private const float SwitchSlideTime = 0.15f;
     private const float BarHeight = 28f;
+    // A row's label runs from the badge to just short of the row's control, so the larger text still stands clear of it.
+    private const float LabelBeforeSlider = 290f, LabelBeforeSwitch = 450f;
 
     private static readonly Color Backdrop = new(0.08f, 0.05f, 0.12f, 0.6f);
     internal static readonly Color Page = Color.FromHex("#FFF9F1");
@@ -68,13 +70,13 @@ public static class SettingsPanel
         Title(w, "Settings");
         CloseButton(w, setting.Close);
 
-        var soundIcon = Row(w, "Sound", 450f, out var soundRow);
+        var soundIcon = Row(w, "Sound", 450f, LabelBeforeSwitch, out var soundRow);
         Switch(soundRow, AcceptType.Sound, soundIcon, new AbleSprite(Sprite(SoundOnSprite), Sprite(SoundOffSprite)));
-        var volumeIcon = Row(w, "Volume", 318f, out var volumeRow);
+        var volumeIcon = Row(w, "Volume", 318f, LabelBeforeSlider, out var volumeRow);
         setting.volumeSlider = VolumeSlider(volumeRow, volumeIcon, music: false);
-        var musicIcon = Row(w, "Music", 186f, out var musicRow);
+        var musicIcon = Row(w, "Music", 186f, LabelBeforeSlider, out var musicRow);
         setting.musicSlider = VolumeSlider(musicRow, musicIcon, music: true);
-        var vibrationIcon = Row(w, "Vibration", 54f, out var vibrationRow);
+        var vibrationIcon = Row(w, "Vibration", 54f, LabelBeforeSwitch, out var vibrationRow);
         var vibrationSprite = Sprite(VibrationSprite);
         Switch(vibrationRow, AcceptType.Vibration, vibrationIcon, new AbleSprite(vibrationSprite, vibrationSprite));
 
@@ -216,7 +218,7 @@ public static class SettingsPanel
     }
 
     /// <summary>A row of the sound settings: its icon and its name; the control goes on the row's right.</summary>
-    private static Image Row(Transform window, string label, float y, out Transform row)
+    private static Image Row(Transform window, string label, float y, float labelWidth, out Transform row)
     {
         var rect = UiFactory.Rect(label + " Row", window, new Vector2(0f, y), new Vector2(840f, 126f));
         UiFactory.Sliced(rect, RowColor, GameSprites.Get(GameSprites.Panel), 40f, raycastTarget: false);
@@ -225,7 +227,7 @@ public static class SettingsPanel
         UiFactory.Image(badge, Accent, GameSprites.Get(GameSprites.Circle), raycastTarget: false);
         var icon = UiFactory.Image(UiFactory.Rect("Icon", badge.Transform, Vector2.Zero, new Vector2(72f, 72f)), Color.White, raycastTarget: false);
         icon.PreserveAspect = true;
-        UiFactory.Text(UiFactory.Rect("Label", row, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 100f)), label, 50f, Ink, TextAlignment.MiddleLeft, bold: true).Wrap = false;
+        UiFactory.Text(UiFactory.Rect("Label", row, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(labelWidth, 100f)), label, 50f, Ink, TextAlignment.MiddleLeft, bold: true).Wrap = false;
         return icon;
     }
 
@@ -252,10 +254,10 @@ public static class SettingsPanel
 
     private static Slider VolumeSlider(Transform row, Image icon, bool music)
     {
-        var rect = UiFactory.Rect(music ? "Music Slider" : "Volume Slider", row, new Vector2(190f, 0f), new Vector2(400f, 110f));
+        var rect = UiFactory.Rect(music ? "Music Slider" : "Volume Slider", row, new Vector2(215f, 0f), new Vector2(380f, 110f));
         // The whole height catches presses; the bar drawn is thinner.
         UiFactory.Image(rect, Color.Clear);
-        var bar = UiFactory.Rect("Bar", rect.Transform, Vector2.Zero, new Vector2(330f, BarHeight));
+        var bar = UiFactory.Rect("Bar", rect.Transform, Vector2.Zero, new Vector2(290f, BarHeight));
         UiFactory.Image(bar, SwitchOff, raycastTarget: false);
         // Round ends: the empty end, and the start of the fill, which the handle covers at its other end.
         BarEnd(bar, 1f, SwitchOff);
@@ -332,8 +334,8 @@ public static class SettingsPanel
         text.Wrap = false;
         // A white label on a coloured face reads by the game's ink rim.
         if (ink == Color.White) text.Rimmed();
-        // A margin inside the button, so a larger label keeps clear of its edges.
-        text.RectTransform.SizeDelta = new Vector2(-28f, 0f);
+        // A margin inside the button's rounded ends, so a larger label keeps clear of them.
+        text.RectTransform.SizeDelta = new Vector2(-64f, 0f);
         return rect;
     }
 

@@ -82,6 +82,31 @@ public class SettingsPanelTests(RealServer server) : IClassFixture<RealServer>
         Assert.Empty(overlaps);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_rows_label_is_shown_whole_at_the_text_size_chosen_and_ends_clear_of_the_rows_control(bool larger)
+    {
+        using var game = NewGame();
+        AccessPreference.Set(game.Settings, AccessOption.LargerText, larger);
+        var window = game.OpenSettings().SceneObject.Transform.Find("Window")!;
+        game.Frames(1);
+        float scale = larger ? AccessPreference.LargerTextScale : 1f;
+        foreach (var (row, control) in new[] { ("Sound", "Sound Switch"), ("Volume", "Volume Slider"), ("Music", "Music Slider"), ("Vibration", "Vibration Switch") })
+        {
+            var rowNode = window.Find(row + " Row")!;
+            var label = rowNode.Find("Label")!.SceneObject.GetComponent<Text>()!;
+            Assert.True(MathF.Abs(label.ShownFontSize - label.FontSize * scale) < 0.01f, $"{row} is shown at {label.ShownFontSize}, not {label.FontSize * scale}");
+            float inkEnd = label.RectTransform.CanvasRect.X + label.PreferredWidth;
+            var controlNode = rowNode.Find(control)!.SceneObject;
+            // A slider's handle reaches half its width left of the bar at the lowest value.
+            float controlStart = controlNode.GetComponent<Slider>() is { FillRect: { } fill, HandleRect: { } handle }
+                ? fill.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.CanvasRect.X - handle.CanvasRect.Width * 0.5f
+                : controlNode.GetComponent<RectTransform>()!.CanvasRect.X;
+            Assert.True(inkEnd + 20f <= controlStart, $"{row}: its label ends at {inkEnd}, its control starts at {controlStart}");
+        }
+    }
+
     [Fact]
     public void The_sound_switch_silences_the_game_the_vibration_switch_stops_the_shaking_and_both_are_kept()
     {
