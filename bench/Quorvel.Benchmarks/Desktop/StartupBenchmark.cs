@@ -57,8 +57,7 @@ public class StartupBenchmark
                 Thread.Sleep(1);
             }
             // Let the game's single instances go, so the next launch starts like a new process.
-            foreach (var component in SceneObject.FindAll<Component>()) SceneObject.Destroy(component.SceneObject);
-            host.Step();
+            runtime.Shutdown();
         }
         finally
         {

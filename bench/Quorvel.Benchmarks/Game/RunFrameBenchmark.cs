@@ -96,6 +96,7 @@ public class RunFrameBenchmark
             // The whole process counts the benchmark's own threads too; the frames run on this one.
             Console.WriteLine($"// ten minutes #{i + 1} ({TenMinutes} frames, to score {score}): {frames} B allocated by the frames, {process} B in the process, heap {heapBefore} B before, {heapAfter} B after ({heapAfter - heapBefore:+#;-#;0} B)");
         }
+        runtime.Shutdown();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }

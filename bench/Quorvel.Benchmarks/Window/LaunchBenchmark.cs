@@ -54,12 +54,17 @@ internal static class LaunchBenchmark
     private static double AnimationSeconds(string folder)
     {
         var runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
-        QuorvelGame.Register(runtime, new GameConfiguration());
+        // The scene sends its login as it comes up; no frame runs, so the answer is never waited for,
+        // but the address must be one (nothing listens on port 9 of the loopback).
+        QuorvelGame.Register(runtime, new GameConfiguration { ApiRoot = "http://127.0.0.1:9/" });
         runtime.Start(0);
         var roots = runtime.Scenes.ActiveScene.Roots;
         var splash = roots.SelectMany(static r => r.GetComponentsInChildren<CustomSplash>(includeInactive: true)).Single();
         var loading = roots.SelectMany(static r => r.GetComponentsInChildren<Loading>(includeInactive: true)).Single();
-        return (2 * splash.images.Length - 1) * splash.duration + 2 * loading.loadSpeed;
+        double seconds = (2 * splash.images.Length - 1) * splash.duration + 2 * loading.loadSpeed;
+        // Ended before its folder goes, so nothing of it writes there afterwards (its exit notice, say).
+        runtime.Shutdown();
+        return seconds;
     }
 
     private static double Median(List<double> values)

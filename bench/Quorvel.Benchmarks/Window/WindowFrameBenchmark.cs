@@ -90,9 +90,9 @@ internal static class WindowFrameBenchmark
         var embedded = EmbeddedServer.Start(folder, new GameConfiguration());
         var configuration = embedded.Configuration();
         var server = embedded.Starting.GetAwaiter().GetResult();
+        var runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
         try
         {
-            var runtime = new EngineRuntime(new PlatformPaths(folder, Path.Combine(folder, "config")));
             QuorvelGame.Register(runtime, configuration);
             var host = new HeadlessHost(runtime) { RealTimeWhile = static () => SceneLoader.CurrentScene == SceneType.Loading };
             runtime.Start(0);
@@ -112,6 +112,8 @@ internal static class WindowFrameBenchmark
         }
         finally
         {
+            // Ended before its folder goes, so nothing of it writes there afterwards (its exit notice, say).
+            runtime.Shutdown();
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
