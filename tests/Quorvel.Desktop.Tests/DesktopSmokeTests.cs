@@ -55,9 +55,9 @@ public sealed class DesktopSmokeTests : IDisposable
             Assert.False(string.IsNullOrEmpty(run.GetProperty("concept").GetString()));
         }
         Assert.DoesNotContain("[Error]", errors);
-        // The runs' frames, the bot's watching and pressing among them, allocate nothing as a rule.
-        var inGame = report.RootElement.GetProperty("scenes").EnumerateArray().Single(static s => s.GetProperty("scene").GetString() == "InGame");
-        Assert.Equal(0, inGame.GetProperty("median_bytes").GetInt64());
+        // Every scene's frames, the bot's watching, waiting and pressing among them, allocate nothing as a rule.
+        Assert.All(report.RootElement.GetProperty("scenes").EnumerateArray(), static s => Assert.True(
+            s.GetProperty("median_bytes").GetInt64() == 0, $"{s.GetProperty("scene").GetString()} frames allocate {s.GetProperty("median_bytes").GetInt64()} bytes"));
 
         // Every run was recorded; a second program plays the best one and reaches its score.
         var replays = Path.Combine(dataFolder, "Replays");
@@ -146,19 +146,26 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [SkippableFact]
-    public void Windowed_run_saves_a_png_of_its_last_frame_and_keeps_raylibs_lines_off_standard_output()
+    public void Windowed_run_allocates_nothing_a_frame_saves_a_png_of_its_last_frame_and_keeps_raylibs_lines_off_standard_output()
     {
         using var display = XvfbDisplay.TryOpen(out var whyNot);
         Skip.If(display is null, whyNot);
         var screenshot = Path.Combine(dataFolder, "shot.png");
 
+        // The bot takes the window through the loading screen and the menu into the first seconds of a run.
         var (exitCode, output, errors) = DesktopProcess.Run(
-            ["--frames", "60", "--screenshot", screenshot, "--data-dir", dataFolder, "--verbose"],
-            new Dictionary<string, string> { ["DISPLAY"] = display!.Name });
+            ["--frames", "1000", "--autoplay", "1", "--screenshot", screenshot, "--data-dir", dataFolder, "--verbose"],
+            new Dictionary<string, string> { ["DISPLAY"] = display!.Name }, timeoutSeconds: 180);
 
         Assert.True(exitCode == 0, errors);
         // raylib prints its own lines to standard output; they belong in the game's log.
-        using (JsonDocument.Parse(Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)))) { }
+        using (var report = JsonDocument.Parse(Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries))))
+        {
+            // A window draws more than a headless run does: its frames too allocate nothing as a rule.
+            var allocated = report.RootElement.GetProperty("scenes").EnumerateArray()
+                .ToDictionary(static s => s.GetProperty("scene").GetString()!, static s => s.GetProperty("median_bytes").GetInt64());
+            Assert.Equal(new Dictionary<string, long> { ["Loading"] = 0, ["Menu"] = 0, ["InGame"] = 0 }, allocated);
+        }
         Assert.Contains("[Debug] raylib: ", errors);
         Assert.Contains("raylib: ", File.ReadAllText(Path.Combine(dataFolder, "game.log")));
         var bytes = File.ReadAllBytes(screenshot);

@@ -22,15 +22,6 @@ public sealed class SceneManager
     /// <summary>Raised after a loaded scene has been built and brought to life.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    internal IEnumerable<Scene> LiveScenes
-    {
-        get
-        {
-            yield return persistent;
-            yield return ActiveScene;
-        }
-    }
-
     internal Scene PersistentScene => persistent;
 
     /// <param name="prepare">

@@ -105,9 +105,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would allocate its enumerator at every node.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -149,32 +151,47 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null, bool keepWorldPose = false) =>
         ObjectCloner.Instantiate(template, parent, keepWorldPose);
 
-    /// <summary>Every live component of type T in the active scene and the persistent objects.</summary>
+    /// <summary>Every live component of type T in the persistent objects and the active scene.</summary>
     public static List<T> FindAll<T>() where T : class
     {
         var found = new List<T>();
         if (EngineRuntime.Current is not { } runtime) return found;
-        foreach (var scene in runtime.Scenes.LiveScenes)
-        {
-            foreach (var root in scene.Roots)
-                root.CollectInChildren(found, includeInactive: false);
-        }
-
+        foreach (var root in runtime.Scenes.PersistentScene.Roots) root.CollectInChildren(found, includeInactive: false);
+        foreach (var root in runtime.Scenes.ActiveScene.Roots) root.CollectInChildren(found, includeInactive: false);
         return found;
+    }
+
+    /// <summary>
+    /// The first of <see cref="FindAll{T}"/> that <paramref name="match"/> takes (any, without one),
+    /// or null, found without allocating: for what is looked for every frame.
+    /// </summary>
+    public static T? FindFirst<T>(Func<T, bool>? match = null) where T : class
+    {
+        if (EngineRuntime.Current is not { } runtime) return null;
+        return FirstIn(runtime.Scenes.PersistentScene.Roots, match) ?? FirstIn(runtime.Scenes.ActiveScene.Roots, match);
     }
 
     public static SceneObject? Find(string name)
     {
         if (EngineRuntime.Current is not { } runtime) return null;
-        foreach (var scene in runtime.Scenes.LiveScenes)
-        {
-            foreach (var root in scene.Roots)
-            {
-                var found = root.FindInTree(name);
-                if (found is not null) return found;
-            }
-        }
+        return FindIn(runtime.Scenes.PersistentScene.Roots, name) ?? FindIn(runtime.Scenes.ActiveScene.Roots, name);
+    }
 
+    private static T? FirstIn<T>(IReadOnlyList<SceneObject> roots, Func<T, bool>? match) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].FirstInTree(match) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(IReadOnlyList<SceneObject> roots, string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].FindInTree(name) is { } found) return found;
+        }
         return null;
     }
 
@@ -222,10 +239,24 @@ public sealed class SceneObject
     {
         if (!ActiveInHierarchy) return null;
         if (Name == name) return this;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.FindInTree(name);
+            var found = children[i].SceneObject.FindInTree(name);
             if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private T? FirstInTree<T>(Func<T, bool>? match) where T : class
+    {
+        if (!ActiveInHierarchy) return null;
+        foreach (var component in components)
+            if (component is T candidate && !component.IsDestroyed && (match is null || match(candidate))) return candidate;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.FirstInTree(match) is { } found) return found;
         }
         return null;
     }
@@ -235,7 +266,8 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var component in components)
             if (component is T match && !component.IsDestroyed) found.Add(match);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(found, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(found, includeInactive);
     }
 
     internal static SceneObject CreateDetached(string name) => new(name, scene: null);

@@ -57,25 +57,28 @@ public sealed class Text : Graphic
     }
 
     /// <summary>
-    /// Shows <paramref name="number"/> in invariant decimal digits. The digits are written into
-    /// the text's own buffer, so a number that changes every frame (a score, a coin count) costs
-    /// no new string at any size; reading <see cref="Value"/> afterwards makes one.
+    /// Shows <paramref name="number"/> in invariant decimal digits, between <paramref name="prefix"/>
+    /// and <paramref name="suffix"/> ("42%"). The characters are written into the text's own buffer,
+    /// so a number that changes every frame (a score, a coin count, a percentage) costs no new string
+    /// at any size; reading <see cref="Value"/> afterwards makes one.
     /// </summary>
-    public void SetNumber(long number)
+    public void SetNumber(long number, string prefix = "", string suffix = "")
     {
-        Span<char> formatted = stackalloc char[20];
-        number.TryFormat(formatted, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
-        formatted = formatted[..length];
+        Span<char> formatted = stackalloc char[20 + prefix.Length + suffix.Length];
+        prefix.CopyTo(formatted);
+        number.TryFormat(formatted[prefix.Length..], out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+        suffix.CopyTo(formatted[(prefix.Length + length)..]);
+        formatted = formatted[..(prefix.Length + length + suffix.Length)];
         if (content is null && formatted.SequenceEqual(digits.AsSpan(0, digitCount))) return;
-        if (digits.Length < length) digits = new char[20];
+        if (digits.Length < formatted.Length) digits = new char[Math.Max(20, formatted.Length)];
         formatted.CopyTo(digits);
-        digitCount = length;
+        digitCount = formatted.Length;
         content = null;
         layoutValid = false;
     }
 
     /// <summary>What is shown, without making a string of a number.</summary>
-    internal ReadOnlySpan<char> Characters => content is not null ? content.AsSpan() : digits.AsSpan(0, digitCount);
+    public ReadOnlySpan<char> Characters => content is not null ? content.AsSpan() : digits.AsSpan(0, digitCount);
 
     public float FontSize
     {

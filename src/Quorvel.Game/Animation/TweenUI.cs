@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
 
@@ -19,16 +18,16 @@ public static partial class Zu
             public static IEnumerator ImageFill(Image target, float time, Curve? curve = null) =>
                 new Tween<float>(static () => 0f, 1f, time, curve, Lerp, value => target.FillAmount = value);
 
-            /// <summary>Counts from <paramref name="start"/> to <paramref name="end"/>, cut toward zero.</summary>
+            /// <summary>Counts from <paramref name="start"/> to <paramref name="end"/>, cut toward zero; no step makes a string.</summary>
             public static IEnumerator TextValue(Text target, int start, int end, float time, Curve? curve = null) =>
-                new Tween<int>(() => start, end, time, curve, Lerp, value => target.Value = value.ToString(CultureInfo.InvariantCulture));
+                new Tween<int>(() => start, end, time, curve, Lerp, value => target.SetNumber(value));
 
             /// <summary>Counts with <paramref name="text"/> before the number (<paramref name="isLeft"/>) or after it.</summary>
             public static IEnumerator TextValue(Text target, string text, bool isLeft, int start, int end, float time, Curve? curve = null) =>
                 new Tween<int>(() => start, end, time, curve, Lerp, value =>
                 {
-                    var number = value.ToString(CultureInfo.InvariantCulture);
-                    target.Value = isLeft ? text + number : number + text;
+                    if (isLeft) target.SetNumber(value, prefix: text);
+                    else target.SetNumber(value, suffix: text);
                 });
 
             public static IEnumerator TextColor(Text target, Color end, float time, Curve? curve = null) =>

@@ -266,7 +266,6 @@ public sealed class AutoplayBot : Behaviour
     private static T? Live<T>(ref T? kept) where T : Component
     {
         if (kept is { IsDestroyed: false, SceneObject.ActiveInHierarchy: true }) return kept;
-        var found = SceneObject.FindAll<T>();
-        return kept = found.Count > 0 ? found[0] : null;
+        return kept = SceneObject.FindFirst<T>();
     }
 }

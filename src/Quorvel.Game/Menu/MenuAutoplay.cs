@@ -142,9 +142,5 @@ public static class MenuAutoplay
 
     private static void Click(SceneObject target) => target.GetComponent<Button>()?.OnClick.Invoke();
 
-    private static T? Find<T>() where T : class
-    {
-        var found = SceneObject.FindAll<T>();
-        return found.Count > 0 ? found[0] : null;
-    }
+    private static T? Find<T>() where T : class => SceneObject.FindFirst<T>();
 }

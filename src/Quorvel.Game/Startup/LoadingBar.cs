@@ -15,18 +15,17 @@ public sealed class LoadingBar : Behaviour
     /// <summary>The fill, stretched from the bar's left edge; its right anchor follows the percentage.</summary>
     public required RectTransform fill { get; init; }
 
-    private string shown = "";
+    private int shown = -1;
 
     protected override void OnCreate() => Follow();
 
     protected override void OnLateUpdate() => Follow();
 
+    // The text's characters, not its Value: a counted number is no string until one is asked for.
     private void Follow()
     {
-        var text = percent.Value;
-        if (ReferenceEquals(text, shown) || text == shown) return;
-        shown = text;
-        if (!int.TryParse(text.AsSpan().TrimEnd('%'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return;
+        if (!int.TryParse(percent.Characters.TrimEnd('%'), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value == shown) return;
+        shown = value;
         fill.AnchorMax = fill.AnchorMax with { X = Math.Clamp(value, 0, 100) / 100f };
     }
 }

@@ -122,6 +122,38 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void FindFirst_is_the_first_that_FindAll_finds_and_looking_allocates_nothing()
+    {
+        using var test = new TestRuntime(_ =>
+        {
+            var hidden = new SceneObject("hidden");
+            new SceneObject("under hidden", hidden.Transform).AddComponent<Recorder>();
+            hidden.SetActive(false);
+            var outer = new SceneObject("outer");
+            new SceneObject("deep", new SceneObject("middle", outer.Transform).Transform).AddComponent<Recorder>();
+            new SceneObject("last").AddComponent<Recorder>();
+        });
+        var service = new SceneObject("service");
+        service.AddComponent<Recorder>().Log = [];
+        test.Runtime.Scenes.Persist(service);
+        Func<Recorder, bool> inScene = static r => r.Log is null;
+        _ = SceneObject.FindFirst<Recorder>(inScene);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var first = SceneObject.FindFirst<Recorder>();
+        var firstInScene = SceneObject.FindFirst<Recorder>(inScene);
+        var none = SceneObject.FindFirst<Marker>();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(SceneObject.FindAll<Recorder>()[0], first);
+        Assert.Equal("service", first!.SceneObject.Name);
+        // Depth first, and past what is inactive.
+        Assert.Equal("deep", firstInScene!.SceneObject.Name);
+        Assert.Null(none);
+    }
+
+    [Fact]
     public void Instantiate_clones_the_tree_and_points_references_into_the_clone()
     {
         using var test = new TestRuntime(_ => { });

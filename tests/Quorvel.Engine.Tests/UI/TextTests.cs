@@ -84,12 +84,14 @@ public class TextTests
     }
 
     [Theory]
-    [InlineData(0L, "0")]
-    [InlineData(300L, "300")]
-    [InlineData(1234567L, "1234567")]
-    [InlineData(-42L, "-42")]
-    [InlineData(long.MinValue, "-9223372036854775808")]
-    public void A_number_shows_its_invariant_decimal_digits_and_measures_as_that_text(long number, string expected)
+    [InlineData(0L, "", "", "0")]
+    [InlineData(300L, "", "", "300")]
+    [InlineData(1234567L, "", "", "1234567")]
+    [InlineData(-42L, "", "", "-42")]
+    [InlineData(long.MinValue, "", "", "-9223372036854775808")]
+    [InlineData(42L, "", "%", "42%")]
+    [InlineData(-7L, "x", " coins", "x-7 coins")]
+    public void A_number_shows_its_invariant_decimal_digits_and_measures_as_that_text(long number, string prefix, string suffix, string expected)
     {
         using var test = new TestRuntime(_ => { });
         var shown = Label(test, 2000f, "");
@@ -99,7 +101,7 @@ public class TextTests
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("sv-SE");
         try
         {
-            shown.SetNumber(number);
+            shown.SetNumber(number, prefix, suffix);
         }
         finally
         {
@@ -115,22 +117,23 @@ public class TextTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_number_that_changes_every_frame_is_laid_out_again_without_allocating_at_any_size(bool shrinkToFit)
+    [InlineData(false, "")]
+    [InlineData(true, "")]
+    [InlineData(false, "%")]
+    public void A_number_that_changes_every_frame_is_laid_out_again_without_allocating_at_any_size(bool shrinkToFit, string suffix)
     {
         using var test = new TestRuntime(_ => { });
         // The shrinking label is too narrow for the larger numbers, so they are fitted by halving.
         var text = Label(test, shrinkToFit ? 120f : 400f, "");
         text.Wrap = !shrinkToFit;
         text.ShrinkToFit = shrinkToFit;
-        text.SetNumber(1);
+        text.SetNumber(1, suffix: suffix);
         _ = text.Lines;
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (long number = 9_990; number < 10_000_000_000; number = number * 3 + 7)
         {
-            text.SetNumber(number);
+            text.SetNumber(number, suffix: suffix);
             _ = text.Lines;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;

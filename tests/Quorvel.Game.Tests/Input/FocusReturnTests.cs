@@ -2,6 +2,7 @@ using Quorvel.Engine.Input;
 using Quorvel.Engine.Scenes;
 using Quorvel.Engine.UI;
 using Quorvel.Game.Menu.RopeShop;
+using Quorvel.Game.Menu.Runs;
 using Quorvel.Game.Menu.Settings;
 using Quorvel.Game.Tests.Menu;
 using Quorvel.Game.Tests.Support;
@@ -92,6 +93,22 @@ public class FocusReturnTests(RealServer server) : IClassFixture<RealServer>
         game.Press(KeyCode.Escape);
         game.Seconds(1f);
         Assert.Same(ropes, Events.Focused);
+    }
+
+    [Fact]
+    public void On_the_runs_screen_opened_with_keys_the_arrows_move_the_focus_and_the_shoulders_turn_the_page()
+    {
+        using var game = new MenuTestGame(server.Root);
+        var runs = game.MenuUI.runsCanvas!.GetComponent<RunsUI>()!;
+        game.Choose(SceneObject.Find("Runs Button")!);
+        Assert.True(runs.SceneObject.ActiveSelf);
+
+        game.Press(KeyCode.RightArrow);
+        Assert.Equal(0, runs.Page);
+        Assert.NotNull(Events.Focused);
+        game.Runtime.Input.Report(new InputEvent(InputEventKind.PadDown, Button: PadButton.RightShoulder));
+        game.Frames(2);
+        Assert.Equal(1, runs.Page);
     }
 
     [Fact]

@@ -118,9 +118,10 @@ public sealed class RunsUI : Behaviour
             if (input.GetKeyDown(KeyCode.Enter)) EditName();
             return;
         }
-        if (EventSystem.Current is { KeysInUse: true }) return;
-        if (input.GetKeyDown(KeyCode.LeftArrow)) ShowPage(Page - 1);
-        else if (input.GetKeyDown(KeyCode.RightArrow)) ShowPage(Page + 1);
+        // The sideways keys page for a player who points; on keys they move the focus, and the tabs and the pad's shoulders page.
+        bool sideways = EventSystem.Current is not { KeysInUse: true };
+        if ((sideways && input.GetKeyDown(KeyCode.LeftArrow)) || input.GetPadButtonDown(PadButton.LeftShoulder)) ShowPage(Page - 1);
+        else if ((sideways && input.GetKeyDown(KeyCode.RightArrow)) || input.GetPadButtonDown(PadButton.RightShoulder)) ShowPage(Page + 1);
     }
 
     /// <summary>Starts or ends typing the name (a tap on the name's box).</summary>

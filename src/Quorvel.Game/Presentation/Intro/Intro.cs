@@ -81,7 +81,12 @@ public sealed class Intro : Behaviour
     /// <summary>Takes the tap: the title leaves, the camera returns and the menu opens.</summary>
     public void Dismiss()
     {
-        if (isClicked) return;
+        // The bot asks every frame: the answer to a second tap allocates nothing.
+        if (!isClicked) Leave();
+    }
+
+    private void Leave()
+    {
         GameManager.Instance.ShowIntro = true;
         isClicked = true;
         StopAllSequences();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
@@ -40,15 +39,7 @@ public sealed class AdvertCard : Behaviour
     public float Remaining => remaining;
 
     /// <summary>Some advert card is up in the running game.</summary>
-    public static bool IsShowing
-    {
-        get
-        {
-            foreach (var card in SceneObject.FindAll<AdvertCard>())
-                if (!card.isFinished) return true;
-            return false;
-        }
-    }
+    public static bool IsShowing => SceneObject.FindFirst<AdvertCard>(static card => !card.isFinished) is not null;
 
     /// <summary>Puts up a card on a network's <paramref name="background"/> that plays <paramref name="seconds"/> real seconds; <paramref name="onEnded"/> hears how it ended.</summary>
     public static AdvertCard Show(Color background, float seconds, Action<AdvertOutcome> onEnded)
@@ -111,8 +102,10 @@ public sealed class AdvertCard : Behaviour
         float left = MathF.Max(remaining, 0f);
         int seconds = (int)MathF.Ceiling(left);
         if (progress is not null) progress.FillAmount = duration > 0f ? left / duration : 0f;
-        if (count is not null) count.Value = seconds.ToString(CultureInfo.InvariantCulture);
-        if (caption is not null) caption.Value = seconds > 0 ? $"Reward in {seconds.ToString(CultureInfo.InvariantCulture)} s" : "Reward earned";
+        // Written every frame, so in the texts' own buffers rather than as new strings.
+        count?.SetNumber(seconds);
+        if (seconds > 0) caption?.SetNumber(seconds, "Reward in ", " s");
+        else if (caption is not null) caption.Value = "Reward earned";
     }
 
     private void Build(RectTransform root, Color background)
