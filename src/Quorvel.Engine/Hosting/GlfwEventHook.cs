@@ -23,14 +23,19 @@ internal static unsafe class GlfwEventHook
     private static delegate* unmanaged[Cdecl]<nint, uint, void> raylibChar;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibMouseButton;
 
-    private static nint[]? setters;
-    private static string whyNoSetters = "";
+    private static Task<(nint[]? Setters, string WhyNot)>? finding;
+
+    /// <summary>
+    /// Starts looking the setters up in raylib's symbol table on the thread pool, once raylib is
+    /// loaded: reading the table takes a while, which the window's opening can hide.
+    /// </summary>
+    public static void FindAhead() => finding ??= Task.Run(static () => (FindSetters(out var whyNot), whyNot));
 
     /// <summary>Installs the hook on raylib's open window; false, with the reason, where it cannot.</summary>
     public static bool TryInstall(out string whyNot)
     {
-        setters ??= FindSetters(out whyNoSetters);
-        whyNot = whyNoSetters;
+        FindAhead();
+        (var setters, whyNot) = finding!.GetAwaiter().GetResult();
         if (setters is null) return false;
         // Each window raylib opens is a new GLFW window with raylib's callbacks of its own.
         nint window = (nint)Raylib.GetWindowHandle();

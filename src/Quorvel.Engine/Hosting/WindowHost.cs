@@ -53,6 +53,8 @@ public sealed class WindowHost : IDisposable
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // raylib is loaded now; its symbols are looked up while the window opens.
+        GlfwEventHook.FindAhead();
         var remembered = placementFile is null ? null : WindowPlacement.Read(placementFile);
         if (remembered is not null && settings.RestoreSize) (width, height) = (remembered.Width, remembered.Height);
         Raylib.InitWindow(width, height, title);

@@ -40,6 +40,9 @@ public sealed class WindowPlacementTests : IDisposable
 
         Assert.Equal(placement, WindowPlacement.Read(file));
         Assert.Null(WindowPlacement.Read(Path.Combine(folder, "none.json")));
+        // As earlier builds of the program wrote it.
+        File.WriteAllText(file, """{"x":930,"y":720,"width":540,"height":960,"fullscreen":false}""");
+        Assert.Equal(new WindowPlacement(930, 720, 540, 960, false), WindowPlacement.Read(file));
         Assert.Empty(warnings);
     }
 
@@ -48,6 +51,9 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("""{"x":10,"y":10,"width":120,"height":900,"fullscreen":false}""", "too small (120×900)")]
     [InlineData("{}", "too small (0×0)")]
     [InlineData("null", "is empty")]
+    [InlineData("[930, 720]", "cannot be read")]
+    [InlineData("""{"x":"left","y":10,"width":540,"height":960,"fullscreen":false}""", "cannot be read")]
+    [InlineData("""{"x":10,"y":10,"width":540,"height":960,"fullscreen":"yes"}""", "cannot be read")]
     public void A_corrupt_or_too_small_record_is_ignored_with_a_log_line(string content, string said)
     {
         Directory.CreateDirectory(folder);
