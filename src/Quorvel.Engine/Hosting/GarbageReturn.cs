@@ -5,7 +5,8 @@ namespace Quorvel.Engine.Hosting;
 /// garbage comes only from building, and none of it would ever meet a full collection on its own:
 /// a new scene (the old scene, the new one's building and its first uploads), or, inside a scene,
 /// a load such as a popup's pictures decoded or a glyph atlas for a new size, whose large arrays
-/// would otherwise wait for the next scene.
+/// would otherwise wait for the next scene. The C heap's free pages go back with it
+/// (<see cref="NativeHeapTrim"/>).
 /// </summary>
 internal sealed class GarbageReturn
 {
@@ -26,6 +27,7 @@ internal sealed class GarbageReturn
         allocatedAtFrame = allocated;
         if (!newScene && !(loadFrame && allocated - allocatedAtCollection >= KeptBytes)) return;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeapTrim.Trim();
         allocatedAtCollection = allocatedAtFrame = GC.GetTotalAllocatedBytes();
     }
 }
