@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Quorvel.Engine;
 using Quorvel.Engine.Hosting;
@@ -119,6 +120,16 @@ public static class GameLauncher
                 director = ReplayDirector.Start(runtime, replay, quitWhenDone: options.Headless);
             }
             runtime.Scenes.SceneLoaded += Watch;
+        }
+
+        // A session's end or Ctrl+C ends the game as closing its window does: after the frame, with
+        // every change handed over written, rather than in the middle of one.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        void Quit(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            runtime.RequestQuit();
         }
 
         var clock = Stopwatch.StartNew();

@@ -56,6 +56,13 @@ internal sealed class DesktopProcess : IDisposable
         return (process.ExitCode, await output, await errors);
     }
 
+    /// <summary>Asks the program to end, as a session's logout (TERM) or Ctrl+C (INT) does.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     /// <summary>Ends the program at once, as a crash or a pulled plug does: SIGKILL, no clean-up of its own.</summary>
     public void KillHard()
     {

@@ -72,6 +72,38 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal(bestScore, replay.GetProperty("score").GetInt32());
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_signal_in_the_middle_of_play_ends_the_program_as_closing_its_window_does_with_every_change_kept(string signal)
+    {
+        var log = Path.Combine(dataFolder, "game.log");
+        int shown;
+        using (var game = DesktopProcess.Start(["--headless", "--autoplay", "30", "--data-dir", dataFolder]))
+        {
+            // A few runs paid, the bot still playing.
+            while (!game.HasExited && QueuedChanges(log) < 4) await Task.Delay(20);
+            Assert.False(game.HasExited, "the bot finished before the signal");
+            game.Signal(signal);
+            var (exitCode, output, errors) = await game.WaitAsync();
+            Assert.True(exitCode == 0, errors);
+            using var report = JsonDocument.Parse(output.Trim());
+            // Ended by the signal, not by the bot (a run just continued is not counted yet).
+            Assert.InRange(report.RootElement.GetProperty("runs").GetArrayLength(), 0, 29);
+            shown = report.RootElement.GetProperty("ruby_coin").GetInt32();
+        }
+        using var next = JsonDocument.Parse(DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", dataFolder]).StandardOutput.Trim());
+        Assert.Equal(0, next.RootElement.GetProperty("pending").GetInt32());
+        Assert.Equal(shown, next.RootElement.GetProperty("ruby_coin").GetInt32());
+    }
+
+    private static int QueuedChanges(string log)
+    {
+        if (!File.Exists(log)) return 0;
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd().Split('\n').Count(static line => line.EndsWith(" queued", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_replay_file_that_is_cut_short_is_refused_with_status_2()
     {
