@@ -5,8 +5,8 @@ namespace Quorvel.Engine.Hosting;
 /// garbage comes only from building, and none of it would ever meet a full collection on its own:
 /// a new scene (the old scene, the new one's building and its first uploads), or, inside a scene,
 /// a load such as a popup's pictures decoded or a glyph atlas for a new size, whose large arrays
-/// would otherwise wait for the next scene. The C heap's free pages go back with it
-/// (<see cref="NativeHeapTrim"/>).
+/// would otherwise wait for the next scene. A new scene's collection also gives the C heap's free
+/// pages back (<see cref="NativeHeapTrim"/>).
 /// </summary>
 internal sealed class GarbageReturn
 {
@@ -27,7 +27,8 @@ internal sealed class GarbageReturn
         allocatedAtFrame = allocated;
         if (!newScene && !(loadFrame && allocated - allocatedAtCollection >= KeptBytes)) return;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeapTrim.Trim();
+        // ~40 ms with a session's free pages: only in a first frame, which the game clock does not count.
+        if (newScene) NativeHeapTrim.Trim();
         allocatedAtCollection = allocatedAtFrame = GC.GetTotalAllocatedBytes();
     }
 }
