@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Quorvel.Desktop.Tests;
@@ -79,7 +80,10 @@ public sealed class DesktopSmokeTests : IDisposable
     {
         var log = Path.Combine(dataFolder, "game.log");
         int shown;
-        using (var game = DesktopProcess.Start(["--headless", "--autoplay", "30", "--data-dir", dataFolder]))
+        // Headless runs go as fast as the machine allows: enough of them that a test process kept
+        // waiting on a loaded machine still finds the bot playing.
+        const int runs = 1000;
+        using (var game = DesktopProcess.Start(["--headless", "--autoplay", runs.ToString(CultureInfo.InvariantCulture), "--data-dir", dataFolder]))
         {
             // A few runs paid, the bot still playing.
             while (!game.HasExited && QueuedChanges(log) < 4) await Task.Delay(20);
@@ -89,7 +93,7 @@ public sealed class DesktopSmokeTests : IDisposable
             Assert.True(exitCode == 0, errors);
             using var report = JsonDocument.Parse(output.Trim());
             // Ended by the signal, not by the bot (a run just continued is not counted yet).
-            Assert.InRange(report.RootElement.GetProperty("runs").GetArrayLength(), 0, 29);
+            Assert.InRange(report.RootElement.GetProperty("runs").GetArrayLength(), 0, runs - 1);
             shown = report.RootElement.GetProperty("ruby_coin").GetInt32();
         }
         using var next = JsonDocument.Parse(DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", dataFolder]).StandardOutput.Trim());
