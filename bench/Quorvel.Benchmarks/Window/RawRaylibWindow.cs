@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quorvel.Benchmarks.Window;
@@ -8,6 +9,8 @@ namespace Quorvel.Benchmarks.Window;
 /// The baseline: a plain raylib window that draws the meshes of a <see cref="SceneSnapshot"/>
 /// with one small lit shader, and no UI, over a cleared background or, the way a raylib program
 /// draws a sky, over raylib's own vertical gradient rectangle in the snapshot's sky colours.
+/// It clears as a raylib program does (ClearBackground), or, to show how much of the game's lead
+/// is its own clear, with the game's clear of colour, depth and stencil together.
 /// </summary>
 internal sealed unsafe class RawRaylibWindow : IDisposable
 {
@@ -39,6 +42,13 @@ internal sealed unsafe class RawRaylibWindow : IDisposable
         }
         """;
 
+    // Where raylib keeps its pointer to glClear, for the game's clear.
+    private static readonly Lazy<nint> ClearPointer = new(static () =>
+        NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib) &&
+        NativeLibrary.TryGetExport(raylib, "glad_glClear", out var pointer)
+            ? pointer
+            : throw new InvalidOperationException("raylib's glClear entry point was not found"));
+
     private readonly Raylib_cs.Shader shader;
     private Material material;
 
@@ -53,7 +63,7 @@ internal sealed unsafe class RawRaylibWindow : IDisposable
     }
 
     /// <summary>Draws <paramref name="snapshot"/> for <paramref name="frames"/> frames as fast as they go, with or without its sky; returns each frame's time in seconds.</summary>
-    public double[] Run(SceneSnapshot snapshot, int frames, bool sky)
+    public double[] Run(SceneSnapshot snapshot, int frames, bool sky, bool gameClear = false)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var (top, bottom) = snapshot.Sky is { } gradient ? (ToRaylib(gradient.Top), ToRaylib(gradient.Bottom)) : (default, default);
@@ -66,7 +76,9 @@ internal sealed unsafe class RawRaylibWindow : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(90, 150, 220, 255));
+            var background = new Raylib_cs.Color(90, 150, 220, 255);
+            if (gameClear) ClearWithStencil(background);
+            else Raylib.ClearBackground(background);
             if (sky) Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
             Raylib.BeginMode3D(camera);
             foreach (var (mesh, model, tint) in meshes)
@@ -82,6 +94,13 @@ internal sealed unsafe class RawRaylibWindow : IDisposable
         }
         foreach (var (mesh, _, _) in meshes) Raylib.UnloadMesh(mesh);
         return times;
+    }
+
+    // The game's clear: colour, depth and stencil in one call to raylib's own glClear.
+    private static void ClearWithStencil(Raylib_cs.Color color)
+    {
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        ((delegate* unmanaged[Stdcall]<uint, void>)*(nint*)ClearPointer.Value)(0x4000 | 0x0100 | 0x0400);
     }
 
     public void Dispose()

@@ -39,13 +39,15 @@ internal static class WindowFrameBenchmark
             foreach (var snapshot in snapshots.Values)
                 Console.WriteLine($"// {snapshot.Scene}: {snapshot.Draws.Count} meshes, {snapshot.Triangles} triangles");
 
-            // Two baselines: the meshes over a bare clear, and over a sky drawn the way raylib draws one.
-            Console.WriteLine($"| Window | Scene | raw raylib, clear (ms) | raw raylib, sky (ms) | game (ms) | ratio to clear | ratio to sky |  (antialiasing {(antialiasing ? "4×" : "off")}, vsync off, median of {Rounds})");
-            Console.WriteLine("|---|---|---|---|---|---|---|");
+            // Three baselines: the meshes over a bare clear, over a sky drawn the way raylib draws one,
+            // and over that sky with the game's own clear, so the game's cheaper clear is no part of its ratio.
+            Console.WriteLine($"| Window | Scene | raw raylib, clear (ms) | raw raylib, sky (ms) | raw raylib, sky, game's clear (ms) | game (ms) | ratio to clear | ratio to sky | ratio to sky with game's clear |  (antialiasing {(antialiasing ? "4×" : "off")}, vsync off, median of {Rounds})");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
             foreach (var (width, height) in Sizes)
             {
                 var raw = Scenes.ToDictionary(static s => s, static _ => new List<double>());
                 var rawSky = Scenes.ToDictionary(static s => s, static _ => new List<double>());
+                var rawSkyGameClear = Scenes.ToDictionary(static s => s, static _ => new List<double>());
                 var game = Scenes.ToDictionary(static s => s, static _ => new List<double>());
                 for (int round = 0; round < Rounds; round++)
                 {
@@ -55,6 +57,7 @@ internal static class WindowFrameBenchmark
                         {
                             raw[scene].Add(Median(window.Run(snapshots[scene], RawFrames, sky: false)) * 1000.0);
                             rawSky[scene].Add(Median(window.Run(snapshots[scene], RawFrames, sky: true)) * 1000.0);
+                            rawSkyGameClear[scene].Add(Median(window.Run(snapshots[scene], RawFrames, sky: true, gameClear: true)) * 1000.0);
                         }
                     }
                     var run = DesktopRun.Start(
@@ -64,8 +67,8 @@ internal static class WindowFrameBenchmark
                 }
                 foreach (var scene in Scenes)
                 {
-                    double r = Median(raw[scene]), s = Median(rawSky[scene]), g = Median(game[scene]);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {width}×{height} | {scene} | {r:0.00} | {s:0.00} | {g:0.00} | {g / r:0.00}× | {g / s:0.00}× |"));
+                    double r = Median(raw[scene]), s = Median(rawSky[scene]), c = Median(rawSkyGameClear[scene]), g = Median(game[scene]);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {width}×{height} | {scene} | {r:0.00} | {s:0.00} | {c:0.00} | {g:0.00} | {g / r:0.00}× | {g / s:0.00}× | {g / c:0.00}× |"));
                 }
             }
 
